@@ -1,0 +1,172 @@
+using System.Globalization;
+using AirTW.App.Platform.Ui;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Drawing;
+
+/// <summary>
+/// Breaks a text into lines that fit a width and places them in a box. Chinese text may break between
+/// any two characters; Latin words break at spaces and are split only when a word alone is too wide.
+/// </summary>
+public static class TextLayout
+{
+    public const string Ellipsis = "…";
+
+    public static float LineHeight(SKFont font) => font.Size * 1.25f;
+
+    public static List<string> BreakLines(string text, SKFont font, float maxWidth, bool wrap)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            BreakParagraph(paragraph, font, maxWidth, lines);
+        }
+        return lines;
+    }
+
+    private static void BreakParagraph(string paragraph, SKFont font, float maxWidth, List<string> lines)
+    {
+        if (paragraph.Length == 0)
+        {
+            lines.Add("");
+            return;
+        }
+        var units = SplitUnits(paragraph);
+        var current = "";
+        foreach (var unit in units)
+        {
+            var candidate = current + unit;
+            if (font.MeasureText(candidate) <= maxWidth || current.Length == 0 && font.MeasureText(unit) <= maxWidth)
+            {
+                current = candidate;
+                continue;
+            }
+            if (current.Length > 0)
+            {
+                lines.Add(current.TrimEnd());
+                current = unit.TrimStart();
+            }
+            // A single unit wider than the line is split by characters.
+            while (current.Length > 1 && font.MeasureText(current) > maxWidth)
+            {
+                var fit = FitCount(current, font, maxWidth);
+                lines.Add(current[..fit]);
+                current = current[fit..];
+            }
+        }
+        lines.Add(current.TrimEnd());
+    }
+
+    private static int FitCount(string text, SKFont font, float maxWidth)
+    {
+        var elements = StringInfo.GetTextElementEnumerator(text);
+        var count = 0;
+        while (elements.MoveNext())
+        {
+            var next = elements.ElementIndex + elements.GetTextElement().Length;
+            if (font.MeasureText(text[..next]) > maxWidth)
+            {
+                break;
+            }
+            count = next;
+        }
+        return Math.Max(count, StringInfo.GetNextTextElementLength(text));
+    }
+
+    /// <summary>Units that may not be split across lines: a Latin word with its trailing space, or one CJK character.</summary>
+    private static List<string> SplitUnits(string text)
+    {
+        var units = new List<string>();
+        var word = new System.Text.StringBuilder();
+        var elements = StringInfo.GetTextElementEnumerator(text);
+        while (elements.MoveNext())
+        {
+            var element = elements.GetTextElement();
+            if (IsWide(element))
+            {
+                if (word.Length > 0)
+                {
+                    units.Add(word.ToString());
+                    word.Clear();
+                }
+                units.Add(element);
+                continue;
+            }
+            word.Append(element);
+            if (element == " ")
+            {
+                units.Add(word.ToString());
+                word.Clear();
+            }
+        }
+        if (word.Length > 0)
+        {
+            units.Add(word.ToString());
+        }
+        return units;
+    }
+
+    private static bool IsWide(string element)
+    {
+        var c = char.ConvertToUtf32(element, 0);
+        return c >= 0x2E80 && c <= 0x9FFF || c >= 0xAC00 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF
+            || c >= 0xFF00 && c <= 0xFFEF || c >= 0x20000;
+    }
+
+    /// <summary>Cuts the lines to those that fit the height; the last kept line ends in an ellipsis when text was dropped.</summary>
+    public static List<string> FitHeight(List<string> lines, SKFont font, float maxWidth, float maxHeight)
+    {
+        var fitting = Math.Max(1, (int)Math.Floor(maxHeight / LineHeight(font) + 0.01f));
+        if (lines.Count <= fitting)
+        {
+            return lines;
+        }
+        var kept = lines.Take(fitting).ToList();
+        var last = kept[^1];
+        while (last.Length > 0 && font.MeasureText(last + Ellipsis) > maxWidth)
+        {
+            last = last[..^1];
+        }
+        kept[^1] = last + Ellipsis;
+        return kept;
+    }
+
+    public static void Draw(SKCanvas canvas, string text, SKFont font, SKPaint paint, SKRect box, TextAnchor anchor,
+        bool wrap, bool ellipsis)
+    {
+        var lines = BreakLines(text, font, box.Width, wrap);
+        if (ellipsis)
+        {
+            lines = FitHeight(lines, font, box.Width, box.Height);
+        }
+        var lineHeight = LineHeight(font);
+        var metrics = font.Metrics;
+        var blockHeight = lines.Count * lineHeight;
+        float top = anchor switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => box.Top,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => box.Bottom - blockHeight,
+            _ => box.MidY - blockHeight / 2,
+        };
+        // Centre the glyph box (ascent to descent) inside each line's height.
+        var glyphHeight = metrics.Descent - metrics.Ascent;
+        var baselineOffset = (lineHeight - glyphHeight) / 2 - metrics.Ascent;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var width = font.MeasureText(line);
+            float x = anchor switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => box.Left,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => box.Right - width,
+                _ => box.MidX - width / 2,
+            };
+            canvas.DrawText(line, x, top + i * lineHeight + baselineOffset, SKTextAlign.Left, font, paint);
+        }
+    }
+}

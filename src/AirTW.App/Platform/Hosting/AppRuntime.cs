@@ -1,0 +1,336 @@
+using System.Numerics;
+using AirTW.App.Platform.Drawing;
+using AirTW.App.Platform.Http;
+using AirTW.App.Platform.Input;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Tasks;
+using AirTW.App.Platform.Ui;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Hosting;
+
+/// <summary>
+/// One running app: the open screen, the frame scheduler and the input. The host calls <see cref="Step"/> once
+/// per frame and <see cref="Render"/> when it wants a picture. A frame runs, in order: input events, resumed
+/// tasks, the controllers' per-frame calls, end-of-frame waits, animations and layout.
+/// </summary>
+public sealed class AppRuntime : IClipboardAccess
+{
+    private readonly List<InputEvent> _queued = new();
+    private readonly UiInputDispatcher _dispatcher = new();
+    private string? _pendingScreen;
+    private bool _opening;
+    private bool _changedThisFrame = true;
+
+    public AppRuntime(AppServices services, ScreenCatalog screens)
+    {
+        Services = services;
+        ScreenCatalog = screens;
+        Scheduler = new FrameScheduler(services.Clock);
+        Http = new AppHttp(services.HttpTransport);
+        Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
+        Scheduler.TaskFaulted += (scope, error) =>
+        {
+            services.Log.Write($"{scope.Name}: {error.GetType().Name}: {error.Message}");
+            TaskFaulted?.Invoke(scope, error);
+        };
+    }
+
+    public AppServices Services { get; }
+    public ScreenCatalog ScreenCatalog { get; }
+    public FrameScheduler Scheduler { get; }
+    public AppHttp Http { get; }
+    public InputState Input { get; } = new();
+    public Random Random { get; }
+    public Screen? Current { get; private set; }
+    public int ScreenWidth { get; private set; } = 540;
+    public int ScreenHeight { get; private set; } = 960;
+    public Element? Focused => _dispatcher.Focused;
+    public bool QuitRequested { get; private set; }
+
+    public Platform.Storage.DebugLog Log => Services.Log;
+    public Platform.Storage.AppFiles Files => Services.Files;
+    public Platform.Settings.AppSettings Settings => Services.Settings;
+    public TimeProvider Clock => Services.Clock;
+    public Location.ILocationService Location => Services.Location;
+    public Notifications.INotificationScheduler Notifications => Services.Notifications;
+    public PictureLibrary Pictures => Services.Pictures;
+    public string PlatformName => Services.Host.PlatformName;
+
+    /// <summary>An exception escaped a task (already written to the debug log).</summary>
+    public event Action<TaskScope, Exception>? TaskFaulted;
+
+    public void Resize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+        Input.SetScreenSize(ScreenWidth, ScreenHeight);
+        _changedThisFrame = true;
+    }
+
+    /// <summary>Queues an input event for the next frame.</summary>
+    public void Enqueue(InputEvent e) => _queued.Add(e);
+
+    /// <summary>
+    /// Opens a screen by name: the current screen's controllers and tasks end at once (pending waits are
+    /// cancelled and their finally blocks run), then the new screen is built and opened.
+    /// </summary>
+    public void OpenScreen(string name)
+    {
+        if (_opening)
+        {
+            _pendingScreen = name;
+            return;
+        }
+        _opening = true;
+        try
+        {
+            OpenNow(name);
+            while (_pendingScreen is { } next)
+            {
+                _pendingScreen = null;
+                OpenNow(next);
+            }
+        }
+        finally
+        {
+            _opening = false;
+        }
+    }
+
+    private void OpenNow(string name)
+    {
+        var build = ScreenCatalog.Builder(name);
+        Current?.Tasks.Cancel();
+        _dispatcher.Reset();
+        var screen = new Screen(this, name, Scheduler.Root.CreateChild("screen " + name));
+        Current = screen;
+        _changedThisFrame = true;
+        build(screen);
+        UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+        foreach (var controller in screen.Controllers.OrderBy(c => c.BuildOrder).ToList())
+        {
+            if (screen.IsClosed)
+            {
+                return;
+            }
+            controller.OnBuild();
+        }
+        foreach (var controller in screen.Controllers.ToList())
+        {
+            if (screen.IsClosed)
+            {
+                return;
+            }
+            if (controller.Element.ActiveInHierarchy)
+            {
+                controller.Enable();
+            }
+        }
+        foreach (var controller in screen.Controllers.ToList())
+        {
+            if (screen.IsClosed)
+            {
+                return;
+            }
+            controller.IsOpened = true;
+            if (controller.Element.ActiveInHierarchy)
+            {
+                controller.OnOpen();
+            }
+        }
+    }
+
+    public void Quit()
+    {
+        QuitRequested = true;
+        Services.Host.Quit();
+    }
+
+    /// <summary>
+    /// Opens an address in the system browser. Only absolute http and https addresses are handed over;
+    /// anything else is written to the debug log and dropped.
+    /// </summary>
+    public bool OpenUrl(string? url)
+    {
+        if (Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && !string.IsNullOrEmpty(uri.Host))
+        {
+            Services.Host.OpenUrl(uri.AbsoluteUri);
+            return true;
+        }
+        Log.Write($"Not opened (not an http or https address): {url}");
+        return false;
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaSeconds"/> real seconds.</summary>
+    public void Step(float deltaSeconds)
+    {
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.SynchronizationContext);
+        try
+        {
+            Scheduler.BeginFrame(deltaSeconds);
+            Input.BeginFrame();
+            var events = _queued.ToList();
+            _queued.Clear();
+            _changedThisFrame |= events.Count > 0;
+            foreach (var e in events)
+            {
+                ApplyInput(e);
+            }
+            SyncActivation();
+            Scheduler.RunResumed();
+            SyncActivation();
+            UpdateControllers();
+            SyncActivation();
+            Scheduler.RunEndOfFrame();
+            SyncActivation();
+            if (Current is { } screen)
+            {
+                TickElements(screen.Root, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount));
+                UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+                _dispatcher.Validate(screen.Root);
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void ApplyInput(InputEvent e)
+    {
+        if (e is ResizeEvent resize)
+        {
+            Resize(resize.Width, resize.Height);
+            return;
+        }
+        Input.Apply(e);
+        if (Current is { } screen)
+        {
+            if (e is PointerEvent pointer)
+            {
+                UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+                if (pointer.Phase == PointerPhase.Move)
+                {
+                    Input.Hover(pointer.Position);
+                }
+            }
+            _dispatcher.Dispatch(e, screen.Root, this);
+        }
+    }
+
+    private void UpdateControllers()
+    {
+        if (Current is not { } screen)
+        {
+            return;
+        }
+        foreach (var controller in screen.Controllers.ToList())
+        {
+            if (screen.IsClosed)
+            {
+                return;
+            }
+            if (controller.IsOpened && controller.WasEnabled && controller.Element.ActiveInHierarchy)
+            {
+                controller.OnUpdate();
+            }
+        }
+    }
+
+    private void SyncActivation()
+    {
+        if (Current is not { } screen)
+        {
+            return;
+        }
+        foreach (var controller in screen.Controllers.ToList())
+        {
+            if (screen.IsClosed || !controller.IsOpened)
+            {
+                return;
+            }
+            var active = controller.Element.ActiveInHierarchy;
+            if (active && !controller.WasEnabled)
+            {
+                controller.Enable();
+            }
+            else if (!active && controller.WasEnabled)
+            {
+                controller.Disable();
+            }
+        }
+    }
+
+    private bool _animating;
+
+    private void TickElements(Element element, FrameTime time)
+    {
+        if (!element.Active)
+        {
+            return;
+        }
+        if (element.Animator is { } animator)
+        {
+            animator.Tick(time.DeltaTime);
+            _animating |= animator.IsPlaying;
+        }
+        element.Tick(time);
+        foreach (var child in element.Children.ToList())
+        {
+            TickElements(child, time);
+        }
+    }
+
+    /// <summary>
+    /// Seconds the host may sleep before the next frame is needed when no input arrives: 0 while something
+    /// moves or a task waits for a frame, the time to the next timed wait, or null when nothing is scheduled.
+    /// </summary>
+    public double? IdleSeconds()
+    {
+        if (_animating || _queued.Count > 0 || Focused is not null)
+        {
+            _animating = false;
+            return Focused is not null ? 0.25 : 0;
+        }
+        var timed = Scheduler.SecondsUntilNextTimedWait();
+        if (Scheduler.HasPendingWork && timed is null && Scheduler.ExternalInFlight == 0)
+        {
+            return 0;
+        }
+        return timed is { } t ? Math.Max(0, t) : null;
+    }
+
+    /// <summary>Whether the last frames changed anything worth drawing; cleared by <see cref="Render"/>.</summary>
+    public bool NeedsRender => _changedThisFrame || Scheduler.HasPendingWork;
+
+    public void Render(SKCanvas canvas)
+    {
+        _changedThisFrame = false;
+        if (Current is not { } screen)
+        {
+            canvas.Clear(SKColors.White);
+            return;
+        }
+        UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+        var context = new DrawContext(Pictures, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount), Focused);
+        UiRenderer.Draw(canvas, screen.Root, context);
+    }
+
+    /// <summary>The device-pixel centre of an element, for tapping it.</summary>
+    public Vector2 CenterOf(Element element)
+    {
+        if (Current is { } screen)
+        {
+            UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+        }
+        var bounds = UiLayout.DeviceBounds(element);
+        return new Vector2(bounds.MidX, bounds.MidY);
+    }
+
+    string? IClipboardAccess.GetText() => Services.Host.GetClipboardText();
+
+    void IClipboardAccess.SetText(string text) => Services.Host.SetClipboardText(text);
+}

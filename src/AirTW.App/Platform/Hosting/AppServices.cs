@@ -1,0 +1,24 @@
+using AirTW.App.Platform.Drawing;
+using AirTW.App.Platform.Http;
+using AirTW.App.Platform.Location;
+using AirTW.App.Platform.Notifications;
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Storage;
+
+namespace AirTW.App.Platform.Hosting;
+
+/// <summary>The platform facilities one app instance runs on; the desktop and headless hosts each supply their own.</summary>
+public sealed class AppServices
+{
+    public required TimeProvider Clock { get; init; }
+    public required AppSettings Settings { get; init; }
+    public required AppFiles Files { get; init; }
+    public required DebugLog Log { get; init; }
+    public required IHttpTransport HttpTransport { get; init; }
+    public required ILocationService Location { get; init; }
+    public required INotificationScheduler Notifications { get; init; }
+    public required IPlatformHost Host { get; init; }
+    public PictureLibrary Pictures { get; init; } = new();
+    /// <summary>Seed for the app's random numbers; null for a random seed.</summary>
+    public int? RandomSeed { get; init; }
+}

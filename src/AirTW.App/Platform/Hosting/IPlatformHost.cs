@@ -1,0 +1,21 @@
+namespace AirTW.App.Platform.Hosting;
+
+/// <summary>What the window host offers the app besides drawing and input.</summary>
+public interface IPlatformHost
+{
+    /// <summary>The platform's name, such as "Linux" or "Android".</summary>
+    string PlatformName { get; }
+
+    /// <summary>Asks the host to close the app after the current frame.</summary>
+    void Quit();
+
+    /// <summary>Hands an address to the system browser. Called only with http and https addresses.</summary>
+    void OpenUrl(string url);
+
+    string? GetClipboardText();
+
+    void SetClipboardText(string text);
+
+    /// <summary>Text input (with IME composition) is wanted while an input field has focus; the rect is in device pixels.</summary>
+    void SetTextInput(bool active, SkiaSharp.SKRectI caretArea);
+}

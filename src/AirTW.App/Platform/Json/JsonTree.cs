@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace AirTW.App.Platform.Json;
+
+/// <summary>
+/// A parsed JSON value: objects by key, arrays by position and enumeration, values as text, integer, decimal or
+/// JSON text. <see cref="Parse"/> gives no tree (null) for text that holds no JSON object or array.
+/// </summary>
+public sealed class JsonTree
+{
+    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private readonly JsonNode? _node;
+
+    private JsonTree(JsonNode? node)
+    {
+        _node = node;
+    }
+
+    public static JsonTree? Parse(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+        try
+        {
+            var node = JsonNode.Parse(text, documentOptions: Options);
+            return node is JsonObject or JsonArray ? new JsonTree(node) : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    public static JsonTree Wrap(JsonNode? node) => new(node);
+
+    public bool IsObject => _node is JsonObject;
+    public bool IsArray => _node is JsonArray;
+    public bool IsNull => _node is null;
+    public bool IsString => _node is JsonValue v && v.GetValueKind() == JsonValueKind.String;
+
+    /// <summary>The member of an object; a tree of JSON null when absent.</summary>
+    public JsonTree this[string key] => new(_node is JsonObject o && o.TryGetPropertyValue(key, out var child) ? child : null);
+
+    /// <summary>The element of an array; a tree of JSON null when out of range.</summary>
+    public JsonTree this[int index] => new(_node is JsonArray a && index >= 0 && index < a.Count ? a[index] : null);
+
+    public bool Has(string key) => _node is JsonObject o && o.ContainsKey(key);
+
+    public int Count => _node switch
+    {
+        JsonArray a => a.Count,
+        JsonObject o => o.Count,
+        _ => 0,
+    };
+
+    public IEnumerable<JsonTree> Items => _node switch
+    {
+        JsonArray a => a.Select(n => new JsonTree(n)),
+        JsonObject o => o.Select(p => new JsonTree(p.Value)),
+        _ => Enumerable.Empty<JsonTree>(),
+    };
+
+    public IEnumerable<string> Keys => _node is JsonObject o ? o.Select(p => p.Key) : Enumerable.Empty<string>();
+
+    /// <summary>The value's text: a string's contents, a number's text, or the JSON text of an object or array; empty for null.</summary>
+    public string Text => _node switch
+    {
+        null => "",
+        JsonValue v when v.GetValueKind() == JsonValueKind.String => v.GetValue<string>(),
+        JsonValue v when v.GetValueKind() == JsonValueKind.True => "true",
+        JsonValue v when v.GetValueKind() == JsonValueKind.False => "false",
+        _ => _node.ToJsonString(),
+    };
+
+    /// <summary>The JSON text of this value.</summary>
+    public string JsonText => _node?.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null";
+
+    /// <summary>The value as a number; false for anything that is not a number or numeric text.</summary>
+    public bool TryNumber(out double value)
+    {
+        value = 0;
+        if (_node is not JsonValue v)
+        {
+            return false;
+        }
+        return v.GetValueKind() switch
+        {
+            JsonValueKind.Number => double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value),
+            JsonValueKind.String => double.TryParse(v.GetValue<string>().Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
+                && double.IsFinite(value),
+            _ => false,
+        };
+    }
+
+    public override string ToString() => JsonText;
+}

@@ -1,0 +1,9 @@
+namespace AirTW.App.Platform.Location;
+
+public enum LocationStatus
+{
+    Stopped,
+    Initializing,
+    Running,
+    Failed,
+}

@@ -1,0 +1,40 @@
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Tasks;
+using AirTW.App.Platform.Ui;
+
+namespace AirTW.App.Platform.Screens;
+
+/// <summary>One screen: its element tree, its controllers and the scope that owns their tasks.</summary>
+public sealed class Screen
+{
+    private readonly List<Controller> _controllers = new();
+
+    internal Screen(AppRuntime app, string name, TaskScope tasks)
+    {
+        App = app;
+        Name = name;
+        Tasks = tasks;
+        Root = new Canvas(name) { Owner = this };
+    }
+
+    public AppRuntime App { get; }
+    public string Name { get; }
+    public Canvas Root { get; }
+    public TaskScope Tasks { get; }
+    public bool IsClosed => Tasks.IsCancelled;
+    public IReadOnlyList<Controller> Controllers => _controllers;
+
+    /// <summary>Puts a controller on an element of this screen.</summary>
+    public T Add<T>(T controller, Element? element = null) where T : Controller
+    {
+        controller.Attach(App, this, element ?? Root);
+        _controllers.Add(controller);
+        return controller;
+    }
+
+    public T Get<T>() where T : Controller => _controllers.OfType<T>().First();
+
+    public T? Find<T>() where T : Controller => _controllers.OfType<T>().FirstOrDefault();
+
+    public Element? FindElement(string name) => Root.Find(name);
+}

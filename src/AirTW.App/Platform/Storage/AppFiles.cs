@@ -1,0 +1,67 @@
+using System.Text;
+
+namespace AirTW.App.Platform.Storage;
+
+/// <summary>
+/// Files in the app's private data directory. Names are plain file names; anything that would leave the
+/// directory is refused. Writes replace the file atomically: a crash or a full disk mid-write leaves the old file.
+/// </summary>
+public sealed class AppFiles
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    public AppFiles(string directory)
+    {
+        Directory = Path.GetFullPath(directory);
+        System.IO.Directory.CreateDirectory(Directory);
+    }
+
+    public string Directory { get; }
+
+    public string PathOf(string fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName) || fileName.IndexOfAny(new[] { '/', '\\' }) >= 0 || fileName is "." or ".."
+            || fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            throw new ArgumentException($"Not a plain file name: {fileName}", nameof(fileName));
+        }
+        return Path.Combine(Directory, fileName);
+    }
+
+    public bool Exists(string fileName) => File.Exists(PathOf(fileName));
+
+    public string ReadAllText(string fileName) => File.ReadAllText(PathOf(fileName), Encoding.UTF8);
+
+    public void WriteAllText(string fileName, string text) => WriteAllBytes(fileName, Utf8NoBom.GetBytes(text));
+
+    public void WriteAllBytes(string fileName, byte[] bytes)
+    {
+        var target = PathOf(fileName);
+        var temp = Path.Combine(Directory, $".{fileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+            File.Move(temp, target, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(temp))
+            {
+                File.Delete(temp);
+            }
+        }
+    }
+
+    public void Delete(string fileName)
+    {
+        var path = PathOf(fileName);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using AirTW.App.Platform.Drawing;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Ui;
+
+/// <summary>A pressable image. <see cref="Clicked"/> fires when a press is released over the button.</summary>
+public class Button : Image
+{
+    public Button(string name = "", string? picture = null) : base(name, picture)
+    {
+    }
+
+    public bool Interactable { get; set; } = true;
+    public event Action? Clicked;
+    internal bool IsPressed { get; set; }
+
+    public override bool IsHitTarget => true;
+
+    /// <summary>Adds a centred caption label as a child.</summary>
+    public Label AddCaption(string text, float fontSize = 40, SKColor? color = null)
+    {
+        var label = Add(new Label(Name + "Text", text) { FontSize = fontSize, Color = color ?? new SKColor(0x33, 0x33, 0x33) });
+        label.Stretch();
+        return label;
+    }
+
+    /// <summary>Fires the click handlers as a user's tap would.</summary>
+    public void Click()
+    {
+        if (Interactable && ActiveInHierarchy)
+        {
+            Clicked?.Invoke();
+        }
+    }
+
+    public override void DrawSelf(SKCanvas canvas, DrawContext context)
+    {
+        base.DrawSelf(canvas, context);
+        if (!Interactable || IsPressed)
+        {
+            using var shade = new SKPaint { Color = new SKColor(0, 0, 0, Interactable ? (byte)40 : (byte)70), IsAntialias = true };
+            canvas.DrawRoundRect(new SKRect(0, 0, Size.X, Size.Y), CornerRadius, CornerRadius, shade);
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace AirTW.App.Platform.Ui;
+
+/// <summary>
+/// The root of a screen. Its rect is the device size divided by <see cref="ScaleFactor"/>; screens are designed
+/// on a canvas <see cref="ReferenceWidth"/> units wide.
+/// </summary>
+public class Canvas : Element
+{
+    public const float ReferenceWidth = 1080;
+
+    public Canvas(string name = "Canvas") : base(name)
+    {
+    }
+
+    /// <summary>Device pixels per design unit.</summary>
+    public float ScaleFactor { get; set; } = 1;
+
+    /// <summary>The canvas width as laid out before the scale factor is applied: the design width.</summary>
+    public float DesignWidth { get; set; } = ReferenceWidth;
+
+    internal void LayoutRoot(int deviceWidth, int deviceHeight)
+    {
+        var scale = ScaleFactor <= 0 ? 1 : ScaleFactor;
+        var width = deviceWidth / scale;
+        var height = deviceHeight / scale;
+        Rect = new LayoutRect(-width / 2, -height / 2, width, height);
+        SizeDelta = new Vector2(width, height);
+        WorldToDevice = new SkiaSharp.SKMatrix(scale, 0, deviceWidth / 2f, 0, -scale, deviceHeight / 2f, 0, 0, 1);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using AirTW.App.Platform.Drawing;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Ui;
+
+/// <summary>
+/// A node of a screen's element tree. Positions follow the design canvas: units are design pixels,
+/// the y axis points up, and a rect is placed by anchors (fractions of the parent's rect), a pivot,
+/// an anchored position and a size delta. Children draw after their parent, later siblings over earlier ones.
+/// </summary>
+public class Element
+{
+    private readonly List<Element> _children = new();
+    private bool _active = true;
+
+    public Element(string name = "")
+    {
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public Element? Parent { get; private set; }
+    public IReadOnlyList<Element> Children => _children;
+
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    /// <summary>Rotation about the pivot in degrees, counter-clockwise on screen.</summary>
+    public float Rotation { get; set; }
+    public Vector2 Scale { get; set; } = Vector2.One;
+
+    /// <summary>Clips the children's drawing and hit testing to this element's rect.</summary>
+    public bool ClipsChildren { get; set; }
+
+    /// <summary>Optional animation controller attached to this element.</summary>
+    public Animator? Animator { get; set; }
+
+    /// <summary>The screen this element's tree belongs to; set on the root.</summary>
+    public object? Owner { get; set; }
+
+    public bool Active
+    {
+        get => _active;
+        set => _active = value;
+    }
+
+    public bool ActiveInHierarchy => _active && (Parent?.ActiveInHierarchy ?? true);
+
+    /// <summary>Size of the rect as laid out in the last layout pass.</summary>
+    public Vector2 Size => Rect.Size;
+
+    /// <summary>The rect in this element's own space: origin at the pivot.</summary>
+    public LayoutRect Rect { get; internal set; }
+
+    /// <summary>Maps this element's own space to device pixels; set by the layout pass.</summary>
+    public SKMatrix WorldToDevice { get; internal set; } = SKMatrix.Identity;
+
+    public Vector2 LocalPosition
+    {
+        get => AnchoredPosition;
+        set => AnchoredPosition = value;
+    }
+
+    public T Add<T>(T child) where T : Element
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        _children.Add(child);
+        return child;
+    }
+
+    public void Insert(int index, Element child)
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        _children.Insert(index, child);
+    }
+
+    public void Remove(Element child)
+    {
+        if (_children.Remove(child))
+        {
+            child.Parent = null;
+        }
+    }
+
+    public void RemoveAllChildren()
+    {
+        foreach (var child in _children)
+        {
+            child.Parent = null;
+        }
+        _children.Clear();
+    }
+
+    /// <summary>Removes this element from its parent (the "destroy" of the UI toolkit).</summary>
+    public void Destroy() => Parent?.Remove(this);
+
+    public int ChildCount => _children.Count;
+
+    public Element GetChild(int index) => _children[index];
+
+    public Element Root => Parent?.Root ?? this;
+
+    /// <summary>Finds a descendant by name, depth first.</summary>
+    public Element? Find(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.Name == name)
+            {
+                return child;
+            }
+            var found = child.Find(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public T? Find<T>(string name) where T : Element => Find(name) as T;
+
+    public IEnumerable<Element> Descendants()
+    {
+        foreach (var child in _children)
+        {
+            yield return child;
+            foreach (var d in child.Descendants())
+            {
+                yield return d;
+            }
+        }
+    }
+
+    /// <summary>Places the element by its centre relative to the anchor point, with a fixed size.</summary>
+    public Element Place(Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        AnchoredPosition = offset;
+        SizeDelta = size;
+        return this;
+    }
+
+    /// <summary>Stretches the element over the parent's rect with the given insets (left, bottom, right, top).</summary>
+    public Element Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        SizeDelta = new Vector2(-(left + right), -(bottom + top));
+        AnchoredPosition = new Vector2((left - right) / 2, (bottom - top) / 2);
+        return this;
+    }
+
+    /// <summary>Sets the width and height while keeping anchors (for point-anchored elements).</summary>
+    public void SetSize(float width, float height) => SizeDelta = new Vector2(width, height);
+
+    /// <summary>Whether pointer events stop at this element.</summary>
+    public virtual bool IsHitTarget => false;
+
+    /// <summary>Draws this element's own content in its own space (children are drawn by the renderer).</summary>
+    public virtual void DrawSelf(SKCanvas canvas, DrawContext context)
+    {
+    }
+
+    /// <summary>Called once per frame before layout, for elements that animate or track state.</summary>
+    public virtual void Tick(FrameTime time)
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name}({Name})";
+}

@@ -1,0 +1,36 @@
+using AirTW.App.Platform.Drawing;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Ui;
+
+/// <summary>A text in the bundled font. Font size is in design units.</summary>
+public class Label : Element
+{
+    public Label(string name = "", string text = "") : base(name)
+    {
+        Text = text;
+    }
+
+    public string Text { get; set; }
+    public float FontSize { get; set; } = 40;
+    public SKColor Color { get; set; } = new(0x33, 0x33, 0x33);
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
+    public bool Italic { get; set; }
+    public bool Bold { get; set; }
+    /// <summary>Breaks lines at the rect's width; otherwise each paragraph stays on one line.</summary>
+    public bool Wrap { get; set; } = true;
+    /// <summary>Drops the lines that do not fit the rect's height, ending the last kept one with "…".</summary>
+    public bool Ellipsis { get; set; }
+
+    public override void DrawSelf(SKCanvas canvas, DrawContext context)
+    {
+        if (string.IsNullOrEmpty(Text) || Color.Alpha == 0)
+        {
+            return;
+        }
+        using var font = AppFont.Create(FontSize, Italic);
+        font.Embolden = Bold;
+        using var paint = new SKPaint { Color = Color, IsAntialias = true };
+        TextLayout.Draw(canvas, Text, font, paint, new SKRect(0, 0, Size.X, Size.Y), Alignment, Wrap, Ellipsis);
+    }
+}

@@ -1,0 +1,62 @@
+using AirTW.App.Platform.Drawing;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Ui;
+
+/// <summary>Shows a decoded downloaded picture stretched over its rect; without one it draws <see cref="Color"/>.</summary>
+public class RawImage : Element
+{
+    /// <summary>Pictures larger than this many pixels on a side are refused rather than decoded.</summary>
+    public const int MaxSide = 8192;
+
+    public RawImage(string name = "") : base(name)
+    {
+    }
+
+    public SKImage? Texture { get; private set; }
+    public SKColor Color { get; set; } = SKColors.White;
+
+    /// <summary>Decodes PNG or JPEG bytes. A broken or oversized picture leaves the element empty and returns false.</summary>
+    public bool SetPicture(byte[]? bytes)
+    {
+        Texture?.Dispose();
+        Texture = Decode(bytes);
+        return Texture is not null;
+    }
+
+    public void ClearPicture()
+    {
+        Texture?.Dispose();
+        Texture = null;
+    }
+
+    public static SKImage? Decode(byte[]? bytes)
+    {
+        if (bytes is null || bytes.Length == 0)
+        {
+            return null;
+        }
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null || codec.Info.Width <= 0 || codec.Info.Height <= 0
+            || codec.Info.Width > MaxSide || codec.Info.Height > MaxSide)
+        {
+            return null;
+        }
+        using var bitmap = SKBitmap.Decode(codec);
+        return bitmap is null ? null : SKImage.FromBitmap(bitmap);
+    }
+
+    public override void DrawSelf(SKCanvas canvas, DrawContext context)
+    {
+        var rect = new SKRect(0, 0, Size.X, Size.Y);
+        if (Texture is null)
+        {
+            using var plain = new SKPaint { Color = Color };
+            canvas.DrawRect(rect, plain);
+            return;
+        }
+        using var paint = new SKPaint { IsAntialias = true };
+        canvas.DrawImage(Texture, rect, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+    }
+}
