@@ -1,0 +1,201 @@
+using System.Numerics;
+using AirTW.App.Platform.Http;
+using AirTW.App.Platform.Input;
+using AirTW.App.Platform.Location;
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Storage;
+using AirTW.App.Platform.Tasks;
+using AirTW.App.Platform.Ui;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Hosting;
+
+/// <summary>
+/// Runs the app without a window: frames advance a virtual clock by a fixed frame time, tests inject pointer
+/// and key events, answer HTTP requests (or let them reach real loopback servers) and render screens to PNG.
+/// </summary>
+public sealed class HeadlessHost : IPlatformHost, IDisposable
+{
+    private readonly bool _ownsDirectory;
+    private string? _clipboard;
+
+    public HeadlessHost(HeadlessOptions? options = null)
+    {
+        options ??= new HeadlessOptions();
+        FrameSeconds = options.FrameSeconds;
+        Clock = new ManualClock(options.Start);
+        _ownsDirectory = options.DataDirectory is null;
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "airtw-headless-" + Guid.NewGuid().ToString("N"));
+        Http = new FakeHttpTransport();
+        if (options.RealNetwork)
+        {
+            Http.PassThrough = new SystemHttpTransport();
+        }
+        var settings = new AppSettings(options.Settings);
+        Location = options.Location ?? new FixedLocationService(Clock,
+            settings.GetDouble(AppSettings.LocationLatitude, AppSettings.DefaultLatitude),
+            settings.GetDouble(AppSettings.LocationLongitude, AppSettings.DefaultLongitude));
+        var services = new AppServices
+        {
+            Clock = Clock,
+            Settings = settings,
+            Files = new AppFiles(DataDirectory),
+            Log = new DebugLog(Clock),
+            HttpTransport = Http,
+            Location = Location,
+            Notifications = Notifications,
+            Host = this,
+            RandomSeed = 1234,
+        };
+        App = (options.CreateApp ?? AirTWApp.Create)(services);
+        App.Resize(options.Width, options.Height);
+        App.TaskFaulted += (scope, error) => Faults.Add(error);
+    }
+
+    public AppRuntime App { get; }
+    public ManualClock Clock { get; }
+    public FakeHttpTransport Http { get; }
+    public ILocationService Location { get; }
+    public RecordingNotificationScheduler Notifications { get; } = new();
+    public string DataDirectory { get; }
+    public float FrameSeconds { get; }
+    public List<Exception> Faults { get; } = new();
+    public List<string> OpenedUrls { get; } = new();
+    public bool QuitCalled { get; private set; }
+    public DebugLog Log => App.Log;
+
+    public string PlatformName => "Headless";
+
+    public void Quit() => QuitCalled = true;
+
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+
+    public string? GetClipboardText() => _clipboard;
+
+    public void SetClipboardText(string text) => _clipboard = text;
+
+    public void SetTextInput(bool active, SKRectI caretArea)
+    {
+    }
+
+    public void Open(string screen)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(App.Scheduler.SynchronizationContext);
+        try
+        {
+            App.OpenScreen(screen);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs frames; each advances the virtual clock by the frame time.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            App.Step(FrameSeconds);
+        }
+    }
+
+    /// <summary>Runs frames of the virtual clock for the given seconds.</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
+
+    /// <summary>
+    /// Runs frames until the condition holds, at most <paramref name="maxFrames"/>. While requests to real
+    /// servers are in flight, each frame first waits briefly for their answers so that the virtual clock does
+    /// not run far ahead of the network.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+            if (App.Scheduler.ExternalInFlight > 0 && Http.PassThrough is not null)
+            {
+                App.Scheduler.WaitForPosted(TimeSpan.FromSeconds(5));
+                App.Scheduler.Post(() => { });
+            }
+            Step();
+        }
+        return condition();
+    }
+
+    public void Send(InputEvent e) => App.Enqueue(e);
+
+    /// <summary>Presses and releases the primary pointer at a device point, one frame each.</summary>
+    public void Tap(Vector2 position)
+    {
+        Send(new PointerEvent(PointerPhase.Down, 0, position));
+        Step();
+        Send(new PointerEvent(PointerPhase.Up, 0, position));
+        Step();
+    }
+
+    public void Tap(Element element) => Tap(App.CenterOf(element));
+
+    /// <summary>Drags the primary pointer from one device point to another in the given number of frames.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 6)
+    {
+        Send(new PointerEvent(PointerPhase.Down, 0, from));
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            Send(new PointerEvent(PointerPhase.Move, 0, Vector2.Lerp(from, to, i / (float)frames)));
+            Step();
+        }
+        Send(new PointerEvent(PointerPhase.Up, 0, to));
+        Step();
+    }
+
+    public void PressKey(AppKey key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Send(new KeyEvent(key, true, modifiers));
+        Step();
+        Send(new KeyEvent(key, false, modifiers));
+        Step();
+    }
+
+    public void Type(string text)
+    {
+        Send(new TextInputEvent(text));
+        Step();
+    }
+
+    public T Find<T>(string name) where T : Element =>
+        App.Current?.Root.Find<T>(name) ?? throw new InvalidOperationException($"No {typeof(T).Name} named {name} on {App.Current?.Name}.");
+
+    public byte[] RenderPng()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(App.ScreenWidth, App.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        App.Render(surface.Canvas);
+        using var image = surface.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public void SavePng(string path) => File.WriteAllBytes(path, RenderPng());
+
+    public void Dispose()
+    {
+        App.Current?.Tasks.Cancel();
+        (Http.PassThrough as IDisposable)?.Dispose();
+        if (_ownsDirectory)
+        {
+            try
+            {
+                Directory.Delete(DataDirectory, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}

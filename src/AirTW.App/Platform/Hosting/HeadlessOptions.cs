@@ -1,0 +1,18 @@
+using AirTW.App.Platform.Location;
+
+namespace AirTW.App.Platform.Hosting;
+
+public sealed class HeadlessOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public float FrameSeconds { get; init; } = 1f / 60;
+    /// <summary>The virtual clock's start: 2026-12-23 09:00 in Taipei unless told otherwise.</summary>
+    public DateTimeOffset Start { get; init; } = new(2026, 12, 23, 9, 0, 0, TimeSpan.FromHours(8));
+    public string? DataDirectory { get; init; }
+    public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
+    /// <summary>Requests go to the real network (loopback servers) instead of waiting for the test.</summary>
+    public bool RealNetwork { get; init; }
+    public ILocationService? Location { get; init; }
+    public Func<AppServices, AppRuntime>? CreateApp { get; init; }
+}
