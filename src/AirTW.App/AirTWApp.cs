@@ -1,6 +1,9 @@
+using AirTW.App.AirView;
+using AirTW.App.Home;
 using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Screens;
+using AirTW.App.Shell;
 
 namespace AirTW.App;
 
@@ -12,7 +15,10 @@ public static class AirTWApp
     public static AppRuntime Create(AppServices services)
     {
         BasicArtwork.Register(services.Pictures);
+        LevelArtwork.Register(services.Pictures);
         var screens = new ScreenCatalog();
+        screens.Register(StartScreen, Shell.StartScreen.Build);
+        screens.Register(HomeScreen.Name, HomeScreen.Build);
         var runtime = new AppRuntime(services, screens);
         return runtime;
     }

@@ -34,6 +34,7 @@ public sealed class AppRuntime : IClipboardAccess
             services.Log.Write($"{scope.Name}: {error.GetType().Name}: {error.Message}");
             TaskFaulted?.Invoke(scope, error);
         };
+        Scheduler.TaskEnded += (scope, ended) => services.Log.Write($"{scope.Name}: {ended.Message}");
     }
 
     public AppServices Services { get; }

@@ -55,7 +55,8 @@ public sealed class FakeHttpTransport : IHttpTransport
 
     public sealed class PendingRequest
     {
-        private readonly TaskCompletionSource<HttpResult> _source = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Completed inline, so the answer is queued for the UI thread before Answer returns.
+        private readonly TaskCompletionSource<HttpResult> _source = new();
 
         internal PendingRequest(HttpRequestSpec request)
         {

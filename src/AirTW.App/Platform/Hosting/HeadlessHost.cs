@@ -97,8 +97,23 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
     {
         for (var i = 0; i < frames; i++)
         {
+            AwaitAnsweredRequests();
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             App.Step(FrameSeconds);
+        }
+    }
+
+    /// <summary>Answers the test released may reach the UI thread a moment later; a frame waits for them.</summary>
+    private void AwaitAnsweredRequests()
+    {
+        if (Http.PassThrough is not null)
+        {
+            return;
+        }
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (App.Scheduler.ExternalInFlight - App.Scheduler.PostedCount > Http.Pending.Count && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class FrameScheduler
     /// <summary>External completions (HTTP answers) not yet handed back.</summary>
     public int ExternalInFlight => Volatile.Read(ref _externalInFlight);
 
+    /// <summary>Work handed back from other threads that the next frame will run.</summary>
+    public int PostedCount => _posted.Count;
+
     /// <summary>Whether any wait could resume on a coming frame.</summary>
     public bool HasPendingWork => _timed.Count > 0 || _nextFrame.Count > 0 || _endOfFrame.Count > 0 || !_posted.IsEmpty || ExternalInFlight > 0;
 
@@ -62,6 +65,9 @@ public sealed class FrameScheduler
 
     /// <summary>An exception escaped a task; that task has ended.</summary>
     public event Action<TaskScope, Exception>? TaskFaulted;
+
+    /// <summary>A task ended on purpose through a <see cref="TaskEndedException"/>.</summary>
+    public event Action<TaskScope, TaskEndedException>? TaskEnded;
 
     public FrameWait NextFrame(TaskScope scope) => new(scope, FrameCount, WaitKind.NextFrame);
     public FrameWait EndOfFrame(TaskScope scope) => new(scope, FrameCount, WaitKind.EndOfFrame);
@@ -191,6 +197,11 @@ public sealed class FrameScheduler
     {
         if (error is OperationCanceledException)
         {
+            return;
+        }
+        if (error is TaskEndedException ended)
+        {
+            TaskEnded?.Invoke(scope, ended);
             return;
         }
         TaskFaulted?.Invoke(scope, error);

@@ -1,0 +1,10 @@
+namespace AirTW.App.Shell;
+
+public enum StatusBarState
+{
+    Unset,
+    Visible,
+    VisibleOverContent,
+    TranslucentOverContent,
+    Hidden,
+}

@@ -1,0 +1,62 @@
+using AirTW.App.AirData;
+using AirTW.App.AirView;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Storage;
+using AirTW.App.Platform.Ui;
+
+namespace AirTW.App.Tests.AirView;
+
+public class HomeReadingPanelTests
+{
+    private static HomeReadingPanel NewPanel(DebugLog log) => new(log, new Label(),
+        PollutantBounds.Rows.ToDictionary(r => r.Key, _ => new ReadingRow(new Label(), new Image(), new Label())));
+
+    [Theory]
+    [InlineData("620", "620", "AQI等級/良好")]
+    [InlineData("ND", "ND", "AQI等級/良好")]
+    [InlineData("150", "150", "AQI等級/對所有族群不良")]
+    public void AirIndex_AfterAGoodReading_ShowsLevelOrKeepsPictureAboveTheScale(string aqi, string shown, string picture)
+    {
+        var panel = NewPanel(new DebugLog(new ManualClock(DateTimeOffset.UnixEpoch)));
+        panel.PlacetoHome(AirDataClient.Parse("""{"AQI":"35"}"""), "x");
+
+        panel.PlacetoHome(AirDataClient.Parse($$"""{"AQI":"{{aqi}}"}"""), "y");
+
+        var row = panel.Rows["AQI"];
+        Assert.Equal(shown, row.Value.Text);
+        Assert.Equal("", row.Status.Text);
+        Assert.Equal(picture, row.Image.Picture);
+        Assert.Equal("y", panel.Country.Text);
+    }
+
+    [Fact]
+    public void AirIndex_MissingValue_ShowsMaintenanceTextAndLogsOnce()
+    {
+        var log = new DebugLog(new ManualClock(DateTimeOffset.UnixEpoch));
+        var panel = NewPanel(log);
+
+        panel.PlacetoHome(AirDataClient.Parse("""{"AQI":"","PM25":"8"}"""), "臺北市 中山");
+
+        var row = panel.Rows["AQI"];
+        Assert.Equal(("", HomeReadingPanel.MaintenanceText, 30f), (row.Value.Text, row.Status.Text, row.Status.FontSize));
+        Assert.Null(row.Image.Picture);
+        Assert.Equal(new System.Numerics.Vector2(200, 100), row.Image.SizeDelta);
+        Assert.Equal(1, log.Lines.Count(l => l == "AQI value is null"));
+        Assert.Equal("AQI等級/良好", panel.Rows["PM25"].Image.Picture);
+    }
+
+    [Fact]
+    public void PostTool_AnswerWithoutAqi_ShowsLevelOnePicture()
+    {
+        using var host = new HeadlessHost();
+        host.Open("Home");
+        host.RunUntil(() => host.Http.Pending.Count == 1, 30);
+
+        host.Http.Respond("/api/GetLatestInfo", """{"Country":"連江縣 馬祖"}""");
+        host.Step();
+
+        var image = host.Find<Image>("image");
+        Assert.Equal("AQI等級/良好", image.Picture);
+        Assert.Equal(new System.Numerics.Vector2(200, 100), image.SizeDelta);
+    }
+}

@@ -1,0 +1,91 @@
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Input;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+
+namespace AirTW.App.Tests.Shell;
+
+public class ShellTests
+{
+    [Fact]
+    public void StartScreen_AfterTwoSeconds_OpensHome()
+    {
+        using var host = new HeadlessHost();
+        host.Open("Start");
+
+        host.StepSeconds(1.9);
+        Assert.Equal("Start", host.App.Current!.Name);
+        host.StepSeconds(0.2);
+        Assert.Equal("Home", host.App.Current!.Name);
+    }
+
+    [Fact]
+    public void Spinner_After25Steps_Holds21DotsOnTheCircle()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameSeconds = 0.04f });
+        host.Open("Home");
+        var panel = host.Find<Element>("LoadingPanel");
+
+        host.Step(25);
+
+        Assert.Equal(21, panel.ChildCount);
+        Assert.All(panel.Children, dot => Assert.Equal(Loading.DotPicture, ((Image)dot).Picture));
+        Assert.All(panel.Children, dot => Assert.Equal(100, dot.LocalPosition.Length(), 3));
+        // The newest dot is 5 degrees further clockwise (from straight below, through the left).
+        var newest = panel.Children[^1].LocalPosition;
+        Assert.True(newest.X < 0 || newest.Y > 0);
+    }
+
+    [Fact]
+    public void BackKey_HeldOnHome_ShowsQuitPanelOnceAndNoHidesIt()
+    {
+        using var host = new HeadlessHost();
+        host.Open("Home");
+        var panel = host.Find<Image>("QuitPanel");
+
+        host.Send(new KeyEvent(AppKey.Back, true));
+        host.Step();
+        Assert.True(panel.Active);
+        Assert.True(host.App.Input.BackPressedThisFrame);
+        host.Send(new KeyEvent(AppKey.Back, true, IsRepeat: true));
+        host.Step();
+        Assert.False(host.App.Input.BackPressedThisFrame);
+
+        host.Tap(host.Find<Button>("BtnNo"));
+        Assert.False(panel.Active);
+        Assert.False(host.QuitCalled);
+
+        host.Send(new KeyEvent(AppKey.Back, false));
+        host.PressKey(AppKey.Back);
+        host.Tap(host.Find<Button>("BtnYes"));
+        Assert.True(host.QuitCalled);
+    }
+
+    [Theory]
+    [InlineData("https://airtw.example.org/map", true)]
+    [InlineData("http://example.org/a?b=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("rm -rf /", false)]
+    [InlineData("", false)]
+    public void OpenUrl_OnlyHttpAndHttpsReachTheBrowser(string url, bool opened)
+    {
+        using var host = new HeadlessHost();
+
+        Assert.Equal(opened, host.App.OpenUrl(url));
+        Assert.Equal(opened ? 1 : 0, host.OpenedUrls.Count);
+    }
+
+    [Fact]
+    public void CanvasScale_FollowsScreenWidth()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Width = 720, Height = 1280 });
+        host.Open("Home");
+        host.Step();
+
+        Assert.Equal(720f / 1080, host.App.Current!.Root.ScaleFactor, 5);
+        host.App.Resize(1080, 1920);
+        host.Step();
+        Assert.Equal(1f, host.App.Current!.Root.ScaleFactor, 5);
+    }
+}
