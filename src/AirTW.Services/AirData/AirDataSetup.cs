@@ -1,0 +1,17 @@
+namespace AirTW.Services.AirData;
+
+public static class AirDataSetup
+{
+    public static WebApplicationBuilder AddAirData(this WebApplicationBuilder builder)
+    {
+        builder.Services.AddOptions<AirDataOptions>().BindConfiguration(AirDataOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddSingleton<StationCatalog>();
+        builder.Services.AddSingleton<SimulatedReadingModel>();
+        builder.Services.AddSingleton<SimulatedWeatherModel>();
+        builder.Services.AddSingleton<ImportedReadingStore>();
+        builder.Services.AddSingleton<StationReadings>();
+        builder.Services.AddSingleton<IStationReadings>(sp => sp.GetRequiredService<StationReadings>());
+        builder.Services.AddSingleton<Pm25Forecast>();
+        return builder;
+    }
+}

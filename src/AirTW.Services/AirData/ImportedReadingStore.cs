@@ -1,0 +1,19 @@
+using System.Collections.Concurrent;
+
+namespace AirTW.Services.AirData;
+
+/// <summary>The latest real reading of each station, as the importer or the poller last saw it.</summary>
+public sealed class ImportedReadingStore
+{
+    private readonly ConcurrentDictionary<string, StationReading> _readings = new(StringComparer.OrdinalIgnoreCase);
+
+    public bool IsEmpty => _readings.IsEmpty;
+
+    public int Count => _readings.Count;
+
+    /// <summary>Keeps <paramref name="reading"/> unless the station already holds a newer one.</summary>
+    public void Put(Station station, StationReading reading) =>
+        _readings.AddOrUpdate(station.Id, reading, (_, old) => old.PublishTime > reading.PublishTime ? old : reading);
+
+    public StationReading? Get(Station station) => _readings.GetValueOrDefault(station.Id);
+}

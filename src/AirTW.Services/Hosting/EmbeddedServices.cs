@@ -1,0 +1,37 @@
+using System.Net;
+
+namespace AirTW.Services.Hosting;
+
+/// <summary>Starts all the services in the calling process on 127.0.0.1 with a port the system picks.</summary>
+public static class EmbeddedServices
+{
+    public static async Task<RunningServices> StartAsync(EmbeddedServicesOptions options, CancellationToken ct = default)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDirectory);
+        var settings = new Dictionary<string, string?>(options.Settings)
+        {
+            [ServiceOptions.Section + ":" + nameof(ServiceOptions.DataDirectory)] = options.DataDirectory,
+        };
+
+        var app = ServiceApp.Build([], builder =>
+        {
+            builder.Configuration.AddInMemoryCollection(settings);
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+            if (options.Time is not null)
+            {
+                builder.Services.AddSingleton(options.Time);
+            }
+        });
+
+        try
+        {
+            await app.StartAsync(ct);
+            return new RunningServices(app);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+    }
+}

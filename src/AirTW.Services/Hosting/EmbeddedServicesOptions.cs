@@ -1,0 +1,13 @@
+namespace AirTW.Services.Hosting;
+
+public sealed class EmbeddedServicesOptions
+{
+    /// <summary>The services' data directory (SQLite file, mail outbox); created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>Extra configuration keys, e.g. "Services:UsageLog:OperatorToken".</summary>
+    public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
+
+    /// <summary>The clock of the services; the system clock when null.</summary>
+    public TimeProvider? Time { get; init; }
+}

@@ -1,0 +1,3 @@
+using AirTW.Services;
+
+ServiceApp.Build(args).Run();

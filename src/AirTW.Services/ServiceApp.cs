@@ -1,0 +1,38 @@
+using System.Text.Encodings.Web;
+using System.Text.Unicode;
+using AirTW.Services.AirData;
+using AirTW.Services.Hosting;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+
+namespace AirTW.Services;
+
+/// <summary>Builds the web application that serves every endpoint, standalone or embedded.</summary>
+public static class ServiceApp
+{
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        {
+            Args = args,
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        configure?.Invoke(builder);
+
+        // Per-request lines from the framework would drown the services' own log; settings can still raise them.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddOptions<ServiceOptions>().BindConfiguration(ServiceOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        var maxBody = builder.Configuration.GetValue<long?>(ServiceOptions.Section + ":" + nameof(ServiceOptions.MaxRequestBodyBytes));
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = maxBody ?? new ServiceOptions().MaxRequestBodyBytes);
+        // Chinese texts stay readable in the answers; HTML-significant characters are still escaped.
+        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All));
+
+        builder.AddAirData();
+
+        var app = builder.Build();
+        app.UseJsonErrors();
+
+        app.MapAirDataApi();
+        return app;
+    }
+}

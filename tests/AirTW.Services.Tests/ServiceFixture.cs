@@ -1,0 +1,71 @@
+using System.Text;
+using AirTW.Services.Hosting;
+
+namespace AirTW.Services.Tests;
+
+/// <summary>
+/// The real services on 127.0.0.1 with a free port, a fresh data directory and a settable clock, shared by the tests
+/// of one class. Derive and override <see cref="Settings"/> for a class that needs other settings.
+/// </summary>
+public class ServiceFixture : IAsyncLifetime
+{
+    /// <summary>10:30 in Taiwan on 10 March 2026.</summary>
+    public static readonly DateTimeOffset DefaultStart = new(2026, 3, 10, 2, 30, 0, TimeSpan.Zero);
+
+    private RunningServices? _services;
+    private HttpClient? _client;
+
+    public FakeClock Clock { get; } = new(DefaultStart);
+
+    public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "airtw-svc-tests", Guid.NewGuid().ToString("N"));
+
+    public RunningServices Services => _services ?? throw new InvalidOperationException("The services have not started.");
+
+    public Uri BaseAddress => Services.BaseAddress;
+
+    public HttpClient Client => _client ?? throw new InvalidOperationException("The services have not started.");
+
+    protected virtual IDictionary<string, string?> Settings => new Dictionary<string, string?>();
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(DataDirectory);
+        await BeforeStartAsync();
+        _services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions
+        {
+            DataDirectory = DataDirectory,
+            Settings = Settings,
+            Time = Clock,
+        });
+        _client = new HttpClient { BaseAddress = _services.BaseAddress };
+    }
+
+    public async Task DisposeAsync()
+    {
+        _client?.Dispose();
+        if (_services is not null)
+        {
+            await _services.DisposeAsync();
+        }
+
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by the OS is left for the temp cleaner.
+        }
+    }
+
+    /// <summary>POSTs <paramref name="body"/> exactly as given, with the app's single Content-Type header.</summary>
+    public Task<HttpResponseMessage> PostAsync(string path, string body)
+    {
+        var content = new ByteArrayContent(Encoding.UTF8.GetBytes(body));
+        content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+        return Client.PostAsync(path.TrimStart('/'), content);
+    }
+
+    /// <summary>Runs before the services start, e.g. to write files the settings name.</summary>
+    protected virtual Task BeforeStartAsync() => Task.CompletedTask;
+}
