@@ -1,0 +1,10 @@
+namespace AirTW.Benchmarks;
+
+/// <summary>The small timing harnesses by name; each subsystem adds its own entry.</summary>
+public static class Harnesses
+{
+    public static Dictionary<string, Func<string[], Task>> All { get; } = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["home-frame"] = App.HomeFrameHarness.Run,
+    };
+}
