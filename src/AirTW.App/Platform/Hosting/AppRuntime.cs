@@ -296,10 +296,19 @@ public sealed class AppRuntime : IClipboardAccess
             _animating = false;
             return Focused is not null ? 0.25 : 0;
         }
+        if (Scheduler.PostedCount > 0)
+        {
+            return 0;
+        }
         var timed = Scheduler.SecondsUntilNextTimedWait();
         if (Scheduler.HasPendingWork && timed is null && Scheduler.ExternalInFlight == 0)
         {
             return 0;
+        }
+        // Answers arrive on other threads and raise Scheduler.WorkPosted; the short poll is only a safety net.
+        if (Scheduler.ExternalInFlight > 0)
+        {
+            timed = Math.Min(timed ?? 0.1, 0.1);
         }
         return timed is { } t ? Math.Max(0, t) : null;
     }

@@ -112,11 +112,15 @@ public sealed class FrameScheduler
         }
     }
 
+    /// <summary>Raised on the posting thread when work was queued for the UI thread, so that a sleeping host can wake up.</summary>
+    public event Action? WorkPosted;
+
     /// <summary>Queues work for the UI thread from any thread; it runs in the resumed-tasks phase.</summary>
     public void Post(Action action)
     {
         _posted.Enqueue(action);
         _postedSignal.Release();
+        WorkPosted?.Invoke();
     }
 
     /// <summary>Blocks the calling (UI) thread until external work is handed back or the time is up.</summary>
