@@ -1,7 +1,9 @@
 using System.Text.Encodings.Web;
 using System.Text.Unicode;
+using AirTW.Services.Accounts;
 using AirTW.Services.AirData;
 using AirTW.Services.Hosting;
+using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
 namespace AirTW.Services;
@@ -28,11 +30,15 @@ public static class ServiceApp
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All));
 
         builder.AddAirData();
+        builder.AddAccounts();
+        builder.AddUsageLog();
 
         var app = builder.Build();
         app.UseJsonErrors();
 
         app.MapAirDataApi();
+        app.MapAccountsApi();
+        app.MapUsageLogApi();
         return app;
     }
 }

@@ -1,0 +1,3 @@
+namespace AirTW.Services.Accounts;
+
+public sealed record AccountRecord(string Email, string? PasswordHash, bool IsConfirmed);

@@ -1,0 +1,53 @@
+using System.ComponentModel.DataAnnotations;
+
+namespace AirTW.Services.Accounts;
+
+/// <summary>Settings of the account service, section "Services:Accounts".</summary>
+public sealed class AccountsOptions : IValidatableObject
+{
+    public const string Section = "Services:Accounts";
+
+    /// <summary>
+    /// The address that links in mails start with, e.g. https://air.example.org. When not set, the address the server
+    /// listens on is used; the request's Host header never is, so a caller cannot point reset links elsewhere.
+    /// </summary>
+    public string? PublicBaseAddress { get; set; }
+
+    /// <summary>PBKDF2-SHA256 iterations for new password hashes.</summary>
+    [Range(600_000, 10_000_000)]
+    public int PasswordIterations { get; set; } = 600_000;
+
+    [Range(8, 64)]
+    public int MinPasswordLength { get; set; } = 8;
+
+    public TimeSpan ConfirmationLifetime { get; set; } = TimeSpan.FromDays(2);
+
+    public TimeSpan ResetLifetime { get; set; } = TimeSpan.FromMinutes(30);
+
+    /// <summary>Failed sign-ins allowed for one address within <see cref="RateWindow"/>.</summary>
+    [Range(1, 1000)]
+    public int MaxFailuresPerAddress { get; set; } = 5;
+
+    /// <summary>Sign-in attempts allowed from one client address within <see cref="RateWindow"/>.</summary>
+    [Range(1, 100_000)]
+    public int MaxAttemptsPerClient { get; set; } = 30;
+
+    public TimeSpan RateWindow { get; set; } = TimeSpan.FromMinutes(15);
+
+    public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
+    {
+        if (!string.IsNullOrWhiteSpace(PublicBaseAddress)
+            && !(Uri.TryCreate(PublicBaseAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+        {
+            yield return new ValidationResult("PublicBaseAddress must be an absolute http or https address.", [nameof(PublicBaseAddress)]);
+        }
+
+        foreach (var (name, value) in new[] { (nameof(ConfirmationLifetime), ConfirmationLifetime), (nameof(ResetLifetime), ResetLifetime), (nameof(RateWindow), RateWindow) })
+        {
+            if (value <= TimeSpan.Zero)
+            {
+                yield return new ValidationResult(name + " must be positive.", [name]);
+            }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using AirTW.Services.Mail;
+using AirTW.Services.Storage;
+using Microsoft.Extensions.Options;
+
+namespace AirTW.Services.Accounts;
+
+public static class AccountsSetup
+{
+    public static WebApplicationBuilder AddAccounts(this WebApplicationBuilder builder)
+    {
+        builder.Services.AddOptions<AccountsOptions>().BindConfiguration(AccountsOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddOptions<MailOptions>().BindConfiguration(MailOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddServiceDatabase();
+        builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.AddSingleton<SignInRateLimiter>();
+        builder.Services.AddSingleton<LinkBuilder>();
+        builder.Services.AddSingleton<AccountMails>();
+        builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton<OutboxMailSender>();
+        builder.Services.AddSingleton<SmtpMailSender>();
+        builder.Services.AddSingleton<IMailSender>(sp => sp.GetRequiredService<IOptions<MailOptions>>().Value.UsesSmtp
+            ? sp.GetRequiredService<SmtpMailSender>()
+            : sp.GetRequiredService<OutboxMailSender>());
+        return builder;
+    }
+}

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Text;
+using Microsoft.Extensions.Options;
+
+namespace AirTW.Services.Accounts;
+
+/// <summary>
+/// The small pages the mail links open: a form that sets the password for a confirmation or reset token. The token
+/// travels in a hidden field and is checked again (and used up) when the form is posted, so the form needs no
+/// anti-forgery cookie: without a valid token a post changes nothing.
+/// </summary>
+public static class PasswordPages
+{
+    private const int MaxPasswordLength = 128;
+    private const int MaxFormBytes = 8 * 1024;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        app.MapGet(AccountMails.ConfirmPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Confirm, store, null));
+        app.MapGet(AccountMails.ResetPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Reset, store, null));
+        app.MapPost(AccountMails.ConfirmPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
+            Submit(request, TokenPurpose.Confirm, store, hasher, options.Value));
+        app.MapPost(AccountMails.ResetPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
+            Submit(request, TokenPurpose.Reset, store, hasher, options.Value));
+    }
+
+    private static IResult Form(string? token, TokenPurpose purpose, AccountStore store, string? error)
+    {
+        var email = string.IsNullOrEmpty(token) ? null : store.PeekToken(token, purpose);
+        if (email is null)
+        {
+            return Expired();
+        }
+
+        var path = purpose == TokenPurpose.Confirm ? AccountMails.ConfirmPath : AccountMails.ResetPath;
+        var heading = purpose == TokenPurpose.Confirm ? "設定密碼並啟用帳號" : "重設密碼";
+        var body = new StringBuilder()
+            .Append("<h1>").Append(heading).Append("</h1>")
+            .Append("<p>帳號：").Append(WebUtility.HtmlEncode(email)).Append("</p>");
+        if (error is not null)
+        {
+            body.Append("<p class=\"error\">").Append(WebUtility.HtmlEncode(error)).Append("</p>");
+        }
+
+        body.Append("<form method=\"post\" action=\"").Append(path).Append("\">")
+            .Append("<input type=\"hidden\" name=\"token\" value=\"").Append(WebUtility.HtmlEncode(token)).Append("\">")
+            .Append("<label>新密碼<input type=\"password\" name=\"password\" autocomplete=\"new-password\" required></label>")
+            .Append("<label>再輸入一次<input type=\"password\" name=\"confirm\" autocomplete=\"new-password\" required></label>")
+            .Append("<button type=\"submit\">送出</button></form>");
+        return Page(heading, body.ToString(), StatusCodes.Status200OK);
+    }
+
+    private static async Task<IResult> Submit(HttpRequest request, TokenPurpose purpose, AccountStore store, PasswordHasher hasher, AccountsOptions options)
+    {
+        if (!request.HasFormContentType || request.ContentLength is null or > MaxFormBytes)
+        {
+            return Page("錯誤", "<p>表單內容無效。</p>", StatusCodes.Status400BadRequest);
+        }
+
+        var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        var token = form["token"].ToString();
+        var password = form["password"].ToString();
+        var confirm = form["confirm"].ToString();
+        if (token.Length == 0 || store.PeekToken(token, purpose) is null)
+        {
+            return Expired();
+        }
+
+        var error = password.Length < options.MinPasswordLength ? $"密碼至少需要 {options.MinPasswordLength} 個字元。"
+            : password.Length > MaxPasswordLength ? $"密碼最多 {MaxPasswordLength} 個字元。"
+            : password != confirm ? "兩次輸入的密碼不一致。"
+            : null;
+        if (error is not null)
+        {
+            var again = Form(token, purpose, store, error);
+            return again;
+        }
+
+        if (!store.RedeemToken(token, purpose, hasher.Hash(password)))
+        {
+            return Expired();
+        }
+
+        return Page("完成", "<h1>密碼已設定</h1><p>現在可以回到 AirTW App 以電子郵件與新密碼登入。</p>", StatusCodes.Status200OK);
+    }
+
+    private static IResult Expired() =>
+        Page("連結無效", "<h1>連結無效或已過期</h1><p>請回到 AirTW App 重新寄送確認信，或使用「忘記密碼」。</p>", StatusCodes.Status400BadRequest);
+
+    private static IResult Page(string title, string body, int status) => Results.Content(
+        $$"""
+        <!DOCTYPE html>
+        <html lang="zh-Hant"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
+        <meta name="referrer" content="no-referrer"><title>AirTW {{WebUtility.HtmlEncode(title)}}</title>
+        <style>body{font-family:sans-serif;max-width:28em;margin:2em auto;padding:0 1em}label{display:block;margin:1em 0}
+        input{display:block;width:100%;font-size:1.1em}button{font-size:1.1em}.error{color:#b00}</style></head>
+        <body>{{body}}</body></html>
+        """,
+        "text/html; charset=utf-8",
+        Encoding.UTF8,
+        status);
+}

@@ -1,0 +1,8 @@
+namespace AirTW.Services.Accounts;
+
+public enum SignInResult
+{
+    Success,
+    Refused,
+    RateLimited,
+}

@@ -1,0 +1,89 @@
+using AirTW.Services.Hosting;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Options;
+
+namespace AirTW.Services.Storage;
+
+/// <summary>The services' SQLite file in the data directory. Every statement goes through parameters.</summary>
+public sealed class ServiceDatabase
+{
+    public const string FileName = "airtw-services.db";
+
+    private const string Schema = """
+        PRAGMA journal_mode = WAL;
+        CREATE TABLE IF NOT EXISTS accounts (
+            email TEXT NOT NULL PRIMARY KEY,
+            password_hash TEXT NULL,
+            confirmed INTEGER NOT NULL DEFAULT 0,
+            created_utc TEXT NOT NULL
+        );
+        CREATE TABLE IF NOT EXISTS account_tokens (
+            token_hash TEXT NOT NULL PRIMARY KEY,
+            email TEXT NOT NULL,
+            purpose TEXT NOT NULL,
+            expires_utc TEXT NOT NULL,
+            used INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX IF NOT EXISTS account_tokens_email ON account_tokens (email, purpose);
+        CREATE TABLE IF NOT EXISTS usage_log (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            account TEXT NOT NULL,
+            time_text TEXT NOT NULL,
+            actionlog TEXT NOT NULL,
+            received_utc TEXT NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS usage_log_received ON usage_log (received_utc);
+        """;
+
+    private readonly string _connectionString;
+
+    public ServiceDatabase(IOptions<ServiceOptions> options)
+    {
+        Directory.CreateDirectory(options.Value.DataDirectory);
+        Path = System.IO.Path.Combine(options.Value.DataDirectory, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public SqliteConnection Open()
+    {
+        var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        return connection;
+    }
+
+    public void CreateSchema()
+    {
+        using var connection = Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = Schema;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>Runs one statement with named parameters ("$name") and gives the number of rows changed.</summary>
+    public int Execute(string sql, params (string Name, object? Value)[] parameters)
+    {
+        using var connection = Open();
+        using var command = Command(connection, sql, parameters);
+        return command.ExecuteNonQuery();
+    }
+
+    public static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+        {
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+
+        return command;
+    }
+}

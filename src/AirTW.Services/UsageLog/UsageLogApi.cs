@@ -1,0 +1,88 @@
+using System.Security.Cryptography;
+using System.Text;
+using AirTW.Services.Http;
+using Microsoft.Extensions.Options;
+
+namespace AirTW.Services.UsageLog;
+
+public static class UsageLogApi
+{
+    private const int MaxAccount = 320;
+    private const int MaxTime = 64;
+    private const int MaxAction = 2000;
+    private const int PageSize = 1000;
+
+    public static IEndpointRouteBuilder MapUsageLogApi(this IEndpointRouteBuilder app)
+    {
+        app.MapPost("/api/AppLog", Add);
+        app.MapGet("/api/AppLog", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options, long? after, int? limit, string? account) =>
+            Authorised(request, options.Value) ?? Results.Json(store.List(after ?? 0, Math.Clamp(limit ?? PageSize, 1, PageSize), account)));
+        app.MapGet("/api/AppLog/export", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options) =>
+            Authorised(request, options.Value) ?? Export(store));
+        return app;
+    }
+
+    private static async Task<IResult> Add(HttpRequest request, UsageLogStore store)
+    {
+        var body = await JsonRequestReader.ReadObjectAsync(request);
+        if (body.Error is not null)
+        {
+            return ApiMessage.BadRequest(body.Error);
+        }
+
+        var account = body.String("account");
+        var time = body.String("time");
+        var action = body.String("actionlog");
+        if (account is null || time is null || action is null)
+        {
+            return ApiMessage.BadRequest("account、time 與 actionlog 必須是文字");
+        }
+
+        if (account.Length > MaxAccount || time.Length > MaxTime || action.Length > MaxAction)
+        {
+            return ApiMessage.BadRequest("欄位內容過長");
+        }
+
+        store.Add(account, time, action);
+        return ApiMessage.Ok("已記錄");
+    }
+
+    /// <summary>Null when the request carries the operator token; otherwise the refusal to send.</summary>
+    private static IResult? Authorised(HttpRequest request, UsageLogOptions options)
+    {
+        if (string.IsNullOrEmpty(options.OperatorToken))
+        {
+            return Results.NotFound();
+        }
+
+        var header = request.Headers.Authorization.ToString();
+        const string prefix = "Bearer ";
+        var given = header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) ? header[prefix.Length..].Trim() : string.Empty;
+        var expected = SHA256.HashData(Encoding.UTF8.GetBytes(options.OperatorToken));
+        var actual = SHA256.HashData(Encoding.UTF8.GetBytes(given));
+        return CryptographicOperations.FixedTimeEquals(expected, actual) ? null : ApiMessage.Status(StatusCodes.Status401Unauthorized, "需要管理者權杖");
+    }
+
+    private static IResult Export(UsageLogStore store)
+    {
+        var csv = new StringBuilder(UsageLogCsv.Header).Append("\r\n");
+        long after = 0;
+        while (true)
+        {
+            var page = store.List(after, PageSize, null);
+            foreach (var record in page)
+            {
+                UsageLogCsv.AppendRow(csv, record);
+            }
+
+            if (page.Count < PageSize)
+            {
+                break;
+            }
+
+            after = page[^1].Id;
+        }
+
+        return Results.File(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(csv.ToString())).ToArray(), "text/csv; charset=utf-8", "usage-log.csv");
+    }
+}

@@ -1,0 +1,14 @@
+using AirTW.Services.Storage;
+
+namespace AirTW.Services.UsageLog;
+
+public static class UsageLogSetup
+{
+    public static WebApplicationBuilder AddUsageLog(this WebApplicationBuilder builder)
+    {
+        builder.Services.AddOptions<UsageLogOptions>().BindConfiguration(UsageLogOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddServiceDatabase();
+        builder.Services.AddSingleton<UsageLogStore>();
+        return builder;
+    }
+}

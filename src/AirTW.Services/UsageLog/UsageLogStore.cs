@@ -1,0 +1,40 @@
+using System.Globalization;
+using AirTW.Services.Storage;
+
+namespace AirTW.Services.UsageLog;
+
+public sealed class UsageLogStore(ServiceDatabase database, TimeProvider time)
+{
+    public void Add(string account, string timeText, string actionlog) =>
+        database.Execute(
+            "INSERT INTO usage_log (account, time_text, actionlog, received_utc) VALUES ($account, $time, $action, $received)",
+            ("$account", account),
+            ("$time", timeText),
+            ("$action", actionlog),
+            ("$received", time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+
+    /// <summary>Records in arrival order, after <paramref name="afterId"/>, optionally of one account.</summary>
+    public IReadOnlyList<UsageRecord> List(long afterId, int limit, string? account)
+    {
+        using var connection = database.Open();
+        using var command = ServiceDatabase.Command(
+            connection,
+            "SELECT id, account, time_text, actionlog, received_utc FROM usage_log WHERE id > $after AND ($account IS NULL OR account = $account) ORDER BY id LIMIT $limit",
+            ("$after", afterId),
+            ("$account", account),
+            ("$limit", limit));
+        using var reader = command.ExecuteReader();
+        var records = new List<UsageRecord>();
+        while (reader.Read())
+        {
+            records.Add(new UsageRecord(
+                reader.GetInt64(0),
+                reader.GetString(1),
+                reader.GetString(2),
+                reader.GetString(3),
+                DateTimeOffset.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal)));
+        }
+
+        return records;
+    }
+}
