@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using AirTW.App;
+using AirTW.App.Platform.Drawing;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Http;
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Storage;
+using AirTW.Desktop.Embedded;
+using AirTW.Desktop.Hosting;
+using AirTW.Desktop.Location;
+using AirTW.Desktop.Notifications;
+using AirTW.Desktop.Settings;
+using AirTW.Services.Hosting;
+using SDL;
+
+namespace AirTW.Desktop;
+
+/// <summary>The desktop app from start to quit: settings, data directory, embedded services, window and frame loop.</summary>
+public static class DesktopApp
+{
+    public const string Title = "AirTW 空氣品質";
+
+    public static int Run(string[] args)
+    {
+        var settings = DesktopSettings.Load(args);
+        var dataDirectory = DesktopSettings.DataDirectory(settings);
+        var clock = TimeProvider.System;
+        var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
+        if (settings[AppSettings.MapsApiKey] is { } configuredKey)
+        {
+            log.Secrets.Add(configuredKey);
+        }
+        // The services start while SDL opens the window.
+        var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, log));
+        try
+        {
+            if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            {
+                var error = $"No window can be opened: {SDL3.SDL_GetError()}";
+                log.Write(error);
+                Console.Error.WriteLine(error);
+                return 1;
+            }
+            SDL3.SDL_SetAppMetadata("AirTW", "1.0", "tw.airtw.AirTW");
+            var window = WindowOptions.From(settings);
+            using var sdlWindow = new SdlWindow(Title, window.Width, window.Height, window.Renderer);
+            servicesStart.GetAwaiter().GetResult();
+            return RunWindow(sdlWindow, settings, dataDirectory, clock, log);
+        }
+        finally
+        {
+            SDL3.SDL_Quit();
+            StopServices(servicesStart);
+        }
+    }
+
+    private static void StopServices(Task<RunningServices?> start)
+    {
+        // A start still under way (the window failed first) is awaited, so that its server does not outlive the app.
+        ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
+        if (start.IsCompletedSuccessfully && start.Result is { } running)
+        {
+            running.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static int RunWindow(SdlWindow window, AppSettings settings, string dataDirectory, TimeProvider clock, DebugLog log)
+    {
+        AppRuntime? runtime = null;
+        Action<Action> toUiThread = action => runtime?.Scheduler.Post(action);
+        var fallback = new InAppNotificationFallback(toUiThread);
+        var pictures = new PictureLibrary();
+        var iconPath = Path.Combine(dataDirectory, AppIconImage.FileName);
+        using var notifications = new FreedesktopNotificationScheduler(null, iconPath, fallback, line => toUiThread(() => log.Write(line)), clock);
+        using var http = new SystemHttpTransport();
+        var host = new SdlPlatformHost(window, log);
+        runtime = AirTWApp.Create(new AppServices
+        {
+            Clock = clock,
+            Settings = settings,
+            Files = new AppFiles(dataDirectory),
+            Log = log,
+            HttpTransport = http,
+            Location = DesktopLocation.Create(settings, clock, log),
+            Notifications = notifications,
+            Host = host,
+            Pictures = pictures,
+        });
+        AppIconImage.EnsurePng(pictures, dataDirectory);
+        window.SetIcon(pictures);
+        using var waker = new SchedulerWaker(runtime.Scheduler);
+        var loop = new DesktopFrameLoop(runtime, window, host, waker);
+        loop.FirstFramePresented += () => log.Write($"first frame after {SinceProcessStart().TotalMilliseconds:F0} ms");
+        log.Write($"Window {window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
+        OpenOnUiThread(runtime, AirTWApp.StartScreen);
+        window.Show();
+        loop.Run();
+        runtime.Current?.Tasks.Cancel();
+        return 0;
+    }
+
+    private static void OpenOnUiThread(AppRuntime runtime, string screen)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(runtime.Scheduler.SynchronizationContext);
+        try
+        {
+            runtime.OpenScreen(screen);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return DateTime.Now - process.StartTime;
+    }
+}

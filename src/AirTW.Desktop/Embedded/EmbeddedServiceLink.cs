@@ -1,0 +1,45 @@
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Storage;
+using AirTW.Services.Hosting;
+
+namespace AirTW.Desktop.Embedded;
+
+/// <summary>
+/// Starts the in-process services when any remote base address is not configured and points the unset
+/// addresses at them. Configured addresses are left alone.
+/// </summary>
+public static class EmbeddedServiceLink
+{
+    public static readonly IReadOnlyList<string> AddressKeys =
+    [
+        AppSettings.AirDataBaseAddress,
+        AppSettings.AccountsBaseAddress,
+        AppSettings.UsageLogBaseAddress,
+        AppSettings.MapsBaseAddress,
+    ];
+
+    public static bool IsNeeded(AppSettings settings) => AddressKeys.Any(key => !settings.IsSet(key));
+
+    /// <summary>Returns the started services, or null when every address is configured.</summary>
+    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, DebugLog log, CancellationToken ct = default)
+    {
+        if (!IsNeeded(settings))
+        {
+            return null;
+        }
+        var services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services") }, ct);
+        Apply(settings, services, log);
+        return services;
+    }
+
+    public static void Apply(AppSettings settings, RunningServices services, DebugLog log)
+    {
+        var address = services.BaseAddress.AbsoluteUri;
+        var unset = AddressKeys.Where(key => !settings.IsSet(key)).ToList();
+        foreach (var key in unset)
+        {
+            settings[key] = address;
+        }
+        log.Write($"Embedded services at {address} for {string.Join(", ", unset)}");
+    }
+}

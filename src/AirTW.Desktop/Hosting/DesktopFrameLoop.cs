@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using AirTW.App.Platform.Hosting;
+using SDL;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>
+/// Runs the app in the window: events, one frame, a picture when something changed, then sleep in
+/// SDL_WaitEventTimeout until input arrives, work is handed back or the next timed wait is due. Frames are at
+/// most 60 a second; an idle screen sleeps without a timeout.
+/// </summary>
+public sealed unsafe class DesktopFrameLoop
+{
+    private readonly AppRuntime _runtime;
+    private readonly SdlWindow _window;
+    private readonly SdlPlatformHost _host;
+    private readonly SdlInputTranslator _input = new();
+    private readonly SchedulerWaker _waker;
+    private readonly Stopwatch _clock = new();
+    private readonly FramePacer _pacer = new();
+    private bool _closeRequested;
+    private bool _exposed = true;
+
+    public DesktopFrameLoop(AppRuntime runtime, SdlWindow window, SdlPlatformHost host, SchedulerWaker waker)
+    {
+        _runtime = runtime;
+        _window = window;
+        _host = host;
+        _waker = waker;
+        SyncWindowSize();
+    }
+
+    /// <summary>Called once, after the first picture is on screen.</summary>
+    public event Action? FirstFramePresented;
+
+    public long FramesPresented { get; private set; }
+
+    public void Run()
+    {
+        _clock.Start();
+        while (!ShouldStop)
+        {
+            WaitForWork();
+            if (ShouldStop)
+            {
+                break;
+            }
+            RunFrame(_pacer.BeginFrame(Now));
+            _pacer.EndFrame(Now, _runtime.IdleSeconds());
+        }
+    }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
+
+    private bool ShouldStop => _closeRequested || _host.QuitRequested || _runtime.QuitRequested;
+
+    private void RunFrame(float dt)
+    {
+        try
+        {
+            _runtime.Step(dt);
+            _host.FollowFocus(_runtime.Focused);
+            if (_runtime.NeedsRender || _exposed)
+            {
+                _exposed = false;
+                _window.Present(_runtime.Render);
+                if (FramesPresented++ == 0)
+                {
+                    FirstFramePresented?.Invoke();
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            // One faulty frame must not take the window down; the fault is in the log.
+            _runtime.Log.Write($"Frame failed: {e}");
+        }
+    }
+
+    /// <summary>Handles events until the next frame is due; true when an event asked for the frame.</summary>
+    private bool WaitForWork()
+    {
+        var woke = false;
+        SDL_Event e;
+        while (!ShouldStop)
+        {
+            var deadline = _pacer.Deadline(woke);
+            var waitMs = deadline is { } d ? (int)Math.Ceiling((d - Now) * 1000) : -1;
+            if (deadline is not null && waitMs <= 0)
+            {
+                while (SDL3.SDL_PollEvent(&e))
+                {
+                    woke |= Handle(e);
+                }
+                return woke;
+            }
+            if (!SDL3.SDL_WaitEventTimeout(&e, waitMs))
+            {
+                return woke;
+            }
+            woke |= Handle(e);
+            while (SDL3.SDL_PollEvent(&e))
+            {
+                woke |= Handle(e);
+            }
+        }
+        return woke;
+    }
+
+    private bool Handle(in SDL_Event e)
+    {
+        if (_waker.IsWakeEvent(e))
+        {
+            return true;
+        }
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                _closeRequested = true;
+                return true;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+                _exposed = true;
+                return true;
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                _input.PixelDensity = _window.PixelDensity;
+                _exposed = true;
+                return true;
+        }
+        if (_input.Translate(e) is not { } input)
+        {
+            return false;
+        }
+        if (input is App.Platform.Input.ResizeEvent)
+        {
+            _input.PixelDensity = _window.PixelDensity;
+            _exposed = true;
+        }
+        _runtime.Enqueue(input);
+        return true;
+    }
+
+    private void SyncWindowSize()
+    {
+        var (width, height) = _window.PixelSize;
+        _input.PixelWidth = width;
+        _input.PixelHeight = height;
+        _input.PixelDensity = _window.PixelDensity;
+        _runtime.Resize(width, height);
+    }
+}

@@ -1,0 +1,109 @@
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Input;
+using AirTW.App.Platform.Storage;
+using AirTW.App.Platform.Ui;
+using SDL;
+using SkiaSharp;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>What the SDL window offers the app: quitting, the system browser, the clipboard and text input.</summary>
+public sealed unsafe class SdlPlatformHost : IPlatformHost
+{
+    private readonly SdlWindow _window;
+    private readonly DebugLog _log;
+    private bool _textInput;
+    private SKRectI _caretArea;
+    private Element? _textInputFor;
+
+    public SdlPlatformHost(SdlWindow window, DebugLog log)
+    {
+        _window = window;
+        _log = log;
+    }
+
+    public string PlatformName =>
+        OperatingSystem.IsLinux() ? "Linux"
+        : OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "macOS"
+        : OperatingSystem.IsFreeBSD() ? "FreeBSD"
+        : "Desktop";
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public void OpenUrl(string url)
+    {
+        if (!SDL3.SDL_OpenURL(url))
+        {
+            _log.Write($"The browser could not be started: {SDL3.SDL_GetError()}");
+        }
+    }
+
+    public string? GetClipboardText() => SDL3.SDL_HasClipboardText() ? SDL3.SDL_GetClipboardText() : null;
+
+    public void SetClipboardText(string text)
+    {
+        if (!SDL3.SDL_SetClipboardText(text))
+        {
+            _log.Write($"The clipboard could not be set: {SDL3.SDL_GetError()}");
+        }
+    }
+
+    public void SetTextInput(bool active, SKRectI caretArea)
+    {
+        if (active)
+        {
+            if (!_textInput || caretArea != _caretArea)
+            {
+                SetArea(caretArea);
+            }
+            if (!_textInput)
+            {
+                SDL3.SDL_StartTextInput(_window.Handle);
+            }
+        }
+        else if (_textInput)
+        {
+            SDL3.SDL_StopTextInput(_window.Handle);
+        }
+        _textInput = active;
+        _caretArea = caretArea;
+    }
+
+    /// <summary>
+    /// Keeps text input (and the input method) on while an element that takes text has focus; the input
+    /// method's candidate window is placed at that element.
+    /// </summary>
+    public void FollowFocus(Element? focused)
+    {
+        var wanted = focused as IKeyboardHandler is not null ? focused : null;
+        if (ReferenceEquals(wanted, _textInputFor))
+        {
+            return;
+        }
+        _textInputFor = wanted;
+        if (wanted is null)
+        {
+            SetTextInput(false, default);
+            return;
+        }
+        var bounds = UiLayout.DeviceBounds(wanted);
+        SetTextInput(true, SKRectI.Round(bounds));
+    }
+
+    private void SetArea(SKRectI area)
+    {
+        // SDL takes the area in window coordinates.
+        var density = _window.PixelDensity;
+        var rect = new SDL_Rect
+        {
+            x = (int)(area.Left / density),
+            y = (int)(area.Top / density),
+            w = Math.Max(1, (int)(area.Width / density)),
+            h = Math.Max(1, (int)(area.Height / density)),
+        };
+        SDL3.SDL_SetTextInputArea(_window.Handle, &rect, 0);
+    }
+}

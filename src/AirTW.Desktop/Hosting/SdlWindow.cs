@@ -1,0 +1,128 @@
+using AirTW.App.Platform.Drawing;
+using SDL;
+using SkiaSharp;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>
+/// The native window: SkiaSharp draws each frame into a raster surface of the window's pixel size, which is
+/// copied into a streaming texture and presented. All members must be called on the thread that created it.
+/// </summary>
+public sealed unsafe class SdlWindow : IDisposable
+{
+    private readonly SDL_Window* _window;
+    private readonly SDL_Renderer* _renderer;
+    private SDL_Texture* _texture;
+    private SKSurface? _surface;
+    private int _textureWidth;
+    private int _textureHeight;
+
+    public SdlWindow(string title, int width, int height, string? renderer)
+    {
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+        _window = SDL3.SDL_CreateWindow(title, width, height, flags);
+        if (_window is null)
+        {
+            throw new SdlException("SDL_CreateWindow");
+        }
+        _renderer = SDL3.SDL_CreateRenderer(_window, renderer);
+        if (_renderer is null && renderer is not null)
+        {
+            _renderer = SDL3.SDL_CreateRenderer(_window, (string?)null);
+        }
+        if (_renderer is null)
+        {
+            SDL3.SDL_DestroyWindow(_window);
+            throw new SdlException("SDL_CreateRenderer");
+        }
+        SDL3.SDL_SetWindowMinimumSize(_window, 180, 320);
+        RendererName = SDL3.SDL_GetRendererName(_renderer) ?? "";
+    }
+
+    public string RendererName { get; }
+
+    public SDL_Window* Handle => _window;
+
+    public (int Width, int Height) PixelSize
+    {
+        get
+        {
+            int w, h;
+            SDL3.SDL_GetWindowSizeInPixels(_window, &w, &h);
+            return (Math.Max(1, w), Math.Max(1, h));
+        }
+    }
+
+    /// <summary>Device pixels per window coordinate.</summary>
+    public float PixelDensity
+    {
+        get
+        {
+            var density = SDL3.SDL_GetWindowPixelDensity(_window);
+            return density > 0 ? density : 1;
+        }
+    }
+
+    public void Show() => SDL3.SDL_ShowWindow(_window);
+
+    public void SetIcon(PictureLibrary pictures)
+    {
+        using var bitmap = AppIconImage.Render(pictures, 128);
+        var icon = SDL3.SDL_CreateSurfaceFrom(bitmap.Width, bitmap.Height, SDL3.SDL_PIXELFORMAT_BGRA32, bitmap.GetPixels(), bitmap.RowBytes);
+        if (icon is not null)
+        {
+            SDL3.SDL_SetWindowIcon(_window, icon);
+            SDL3.SDL_DestroySurface(icon);
+        }
+    }
+
+    /// <summary>Draws a frame of the window's current pixel size and shows it.</summary>
+    public void Present(Action<SKCanvas> draw)
+    {
+        var (width, height) = PixelSize;
+        EnsureTarget(width, height);
+        draw(_surface!.Canvas);
+        _surface.Flush();
+        using (var pixmap = _surface.PeekPixels())
+        {
+            SDL3.SDL_UpdateTexture(_texture, null, pixmap.GetPixels(), pixmap.RowBytes);
+        }
+        SDL3.SDL_RenderClear(_renderer);
+        SDL3.SDL_RenderTexture(_renderer, _texture, null, null);
+        SDL3.SDL_RenderPresent(_renderer);
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_texture is not null && width == _textureWidth && height == _textureHeight)
+        {
+            return;
+        }
+        _surface?.Dispose();
+        if (_texture is not null)
+        {
+            SDL3.SDL_DestroyTexture(_texture);
+        }
+        _texture = SDL3.SDL_CreateTexture(_renderer, SDL3.SDL_PIXELFORMAT_BGRA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, width, height);
+        if (_texture is null)
+        {
+            throw new SdlException("SDL_CreateTexture");
+        }
+        SDL3.SDL_SetTextureBlendMode(_texture, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        _surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException($"No {width}x{height} drawing surface.");
+        _textureWidth = width;
+        _textureHeight = height;
+    }
+
+    public void Dispose()
+    {
+        _surface?.Dispose();
+        if (_texture is not null)
+        {
+            SDL3.SDL_DestroyTexture(_texture);
+        }
+        SDL3.SDL_DestroyRenderer(_renderer);
+        SDL3.SDL_DestroyWindow(_window);
+    }
+}

@@ -1,0 +1,243 @@
+using AirTW.App.Platform.Notifications;
+using Tmds.DBus.Protocol;
+
+namespace AirTW.Desktop.Notifications;
+
+/// <summary>
+/// Local notifications through the desktop's notification service on the session D-Bus. Each one is posted
+/// after its delay by a timer off the UI thread; when there is no session bus or no service answers, the
+/// notification goes to the in-app fallback instead. Scheduling the same id again replaces the shown one.
+/// </summary>
+public sealed class FreedesktopNotificationScheduler : INotificationScheduler, IDisposable
+{
+    public static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly string? _busAddress;
+    private readonly string? _iconPath;
+    private readonly InAppNotificationFallback _fallback;
+    private readonly Action<string> _log;
+    private readonly TimeProvider _time;
+    private readonly object _gate = new();
+    private readonly SemaphoreSlim _connectGate = new(1, 1);
+    private readonly Dictionary<int, uint> _shown = new();
+    private CancellationTokenSource _pending = new();
+    private DBusConnection? _connection;
+    private bool _disposed;
+
+    /// <param name="busAddress">The D-Bus address to use; the session bus when null.</param>
+    /// <param name="iconPath">A PNG shown as the notifications' image, or null.</param>
+    /// <param name="fallback">Takes the notifications the desktop cannot show.</param>
+    /// <param name="log">Receives log lines, from any thread.</param>
+    /// <param name="time">The clock of the delays; the system clock when null.</param>
+    public FreedesktopNotificationScheduler(string? busAddress, string? iconPath, InAppNotificationFallback fallback, Action<string> log, TimeProvider? time = null)
+    {
+        _busAddress = busAddress;
+        _iconPath = iconPath;
+        _fallback = fallback;
+        _log = log;
+        _time = time ?? TimeProvider.System;
+    }
+
+    public void Schedule(NotificationRequest request)
+    {
+        CancellationToken token;
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            token = _pending.Token;
+        }
+        _ = ShowLaterAsync(request, token);
+    }
+
+    public void CancelAll()
+    {
+        List<uint> shown;
+        DBusConnection? connection;
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _pending.Cancel();
+            _pending.Dispose();
+            _pending = new CancellationTokenSource();
+            shown = _shown.Values.ToList();
+            _shown.Clear();
+            connection = _connection;
+        }
+        if (shown.Count > 0 && connection is not null)
+        {
+            _ = CloseAsync(connection, shown);
+        }
+    }
+
+    private async Task ShowLaterAsync(NotificationRequest request, CancellationToken token)
+    {
+        try
+        {
+            if (request.Delay > TimeSpan.Zero)
+            {
+                await Task.Delay(request.Delay, _time, token).ConfigureAwait(false);
+            }
+            if (token.IsCancellationRequested || await TryNotifyAsync(request, token).ConfigureAwait(false))
+            {
+                return;
+            }
+            if (!token.IsCancellationRequested)
+            {
+                _fallback.Deliver(request.Title, request.Text);
+            }
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+        }
+    }
+
+    private async Task<bool> TryNotifyAsync(NotificationRequest request, CancellationToken token)
+    {
+        var connection = await ConnectAsync().ConfigureAwait(false);
+        if (connection is null)
+        {
+            return false;
+        }
+        uint replaces;
+        lock (_gate)
+        {
+            _shown.TryGetValue(request.Id, out replaces);
+        }
+        try
+        {
+            // The call is not cancelled with the token: once sent, the notification may be up and has to be closed.
+            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _iconPath)
+                .WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
+            bool cancelled;
+            lock (_gate)
+            {
+                cancelled = token.IsCancellationRequested || _disposed;
+                if (!cancelled)
+                {
+                    _shown[request.Id] = id;
+                }
+            }
+            if (cancelled)
+            {
+                await CloseAsync(connection, [id]).ConfigureAwait(false);
+            }
+            return true;
+        }
+        catch (DBusErrorReplyException e)
+        {
+            _log($"Desktop notification refused: {e.ErrorName}");
+        }
+        catch (DBusExceptionBase e)
+        {
+            Forget(connection);
+            _log($"Desktop notification failed: {e.Message}");
+        }
+        catch (TimeoutException)
+        {
+            _log("The desktop notification service did not answer.");
+        }
+        return false;
+    }
+
+    private async Task CloseAsync(DBusConnection connection, IEnumerable<uint> ids)
+    {
+        var proxy = new NotificationsProxy(connection);
+        foreach (var id in ids)
+        {
+            try
+            {
+                await proxy.CloseAsync(id).WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is DBusExceptionBase or TimeoutException)
+            {
+                // A notification the user already dismissed cannot be closed; nothing is left to do.
+            }
+        }
+    }
+
+    private async Task<DBusConnection?> ConnectAsync()
+    {
+        await _connectGate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            lock (_gate)
+            {
+                if (_disposed)
+                {
+                    return null;
+                }
+                if (_connection is not null)
+                {
+                    return _connection;
+                }
+            }
+            var address = _busAddress ?? DBusAddress.Session;
+            if (string.IsNullOrWhiteSpace(address))
+            {
+                _log("No session bus; notifications are shown in the app.");
+                return null;
+            }
+            var connection = new DBusConnection(address);
+            try
+            {
+                await connection.ConnectAsync().AsTask().WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is DBusExceptionBase or TimeoutException)
+            {
+                connection.Dispose();
+                _log($"No session bus ({e.Message}); notifications are shown in the app.");
+                return null;
+            }
+            lock (_gate)
+            {
+                if (_disposed)
+                {
+                    connection.Dispose();
+                    return null;
+                }
+                _connection = connection;
+            }
+            return connection;
+        }
+        finally
+        {
+            _connectGate.Release();
+        }
+    }
+
+    private void Forget(DBusConnection connection)
+    {
+        lock (_gate)
+        {
+            if (ReferenceEquals(_connection, connection))
+            {
+                _connection = null;
+            }
+        }
+        connection.Dispose();
+    }
+
+    public void Dispose()
+    {
+        DBusConnection? connection;
+        lock (_gate)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+            _disposed = true;
+            _pending.Cancel();
+            _pending.Dispose();
+            connection = _connection;
+            _connection = null;
+        }
+        connection?.Dispose();
+    }
+}
