@@ -1,7 +1,9 @@
 using AirTW.App.AirView;
 using AirTW.App.Home;
+using AirTW.App.Location;
 using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Location;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Shell;
 
@@ -16,9 +18,11 @@ public static class AirTWApp
     {
         BasicArtwork.Register(services.Pictures);
         LevelArtwork.Register(services.Pictures);
+        (services.Location as FixedLocationService)?.KeepIn(services.Files);
         var screens = new ScreenCatalog();
         screens.Register(StartScreen, Shell.StartScreen.Build);
         screens.Register(HomeScreen.Name, HomeScreen.Build);
+        screens.Register(PositionScreen.Name, PositionScreen.Build);
         var runtime = new AppRuntime(services, screens);
         return runtime;
     }
