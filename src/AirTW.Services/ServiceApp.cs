@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Unicode;
 using AirTW.Services.Accounts;
 using AirTW.Services.AirData;
+using AirTW.Services.Feeds;
 using AirTW.Services.Hosting;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection.Extensions;
@@ -23,6 +24,7 @@ public static class ServiceApp
         // Per-request lines from the framework would drown the services' own log; settings can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Services.TryAddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<PublicAddress>();
         builder.Services.AddOptions<ServiceOptions>().BindConfiguration(ServiceOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         var maxBody = builder.Configuration.GetValue<long?>(ServiceOptions.Section + ":" + nameof(ServiceOptions.MaxRequestBodyBytes));
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = maxBody ?? new ServiceOptions().MaxRequestBodyBytes);
@@ -30,6 +32,7 @@ public static class ServiceApp
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All));
 
         builder.AddAirData();
+        builder.AddFeeds();
         builder.AddAccounts();
         builder.AddUsageLog();
 
@@ -37,6 +40,7 @@ public static class ServiceApp
         app.UseJsonErrors();
 
         app.MapAirDataApi();
+        app.MapFeedsApi();
         app.MapAccountsApi();
         app.MapUsageLogApi();
         return app;

@@ -1,3 +1,4 @@
+using AirTW.Services.Hosting;
 using AirTW.Services.Mail;
 using Microsoft.Extensions.Options;
 using MimeKit;
@@ -5,7 +6,7 @@ using MimeKit;
 namespace AirTW.Services.Accounts;
 
 /// <summary>The texts of the account mails.</summary>
-public sealed class AccountMails(IOptions<MailOptions> options, LinkBuilder links)
+public sealed class AccountMails(IOptions<MailOptions> options, PublicAddress links)
 {
     public const string ConfirmPath = "/accounts/confirm";
     public const string ResetPath = "/accounts/reset";
@@ -18,7 +19,7 @@ public sealed class AccountMails(IOptions<MailOptions> options, LinkBuilder link
 
         感謝您註冊 AirTW。請在 {Hours(lifetime)} 小時內開啟以下連結，設定您的密碼並啟用帳號：
 
-        {links.Page(ConfirmPath, token)}
+        {links.For(ConfirmPath + "?token=" + Uri.EscapeDataString(token))}
 
         若您沒有註冊 AirTW，請忽略這封信。
         """);
@@ -31,7 +32,7 @@ public sealed class AccountMails(IOptions<MailOptions> options, LinkBuilder link
 
         我們收到重設 AirTW 密碼的要求。請在 {Minutes(lifetime)} 分鐘內開啟以下連結設定新密碼（連結只能使用一次）：
 
-        {links.Page(ResetPath, token)}
+        {links.For(ResetPath + "?token=" + Uri.EscapeDataString(token))}
 
         若您沒有提出這個要求，請忽略這封信，您的密碼不會改變。
         """);

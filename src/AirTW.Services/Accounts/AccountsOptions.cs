@@ -7,12 +7,6 @@ public sealed class AccountsOptions : IValidatableObject
 {
     public const string Section = "Services:Accounts";
 
-    /// <summary>
-    /// The address that links in mails start with, e.g. https://air.example.org. When not set, the address the server
-    /// listens on is used; the request's Host header never is, so a caller cannot point reset links elsewhere.
-    /// </summary>
-    public string? PublicBaseAddress { get; set; }
-
     /// <summary>PBKDF2-SHA256 iterations for new password hashes.</summary>
     [Range(600_000, 10_000_000)]
     public int PasswordIterations { get; set; } = 600_000;
@@ -36,12 +30,6 @@ public sealed class AccountsOptions : IValidatableObject
 
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
-        if (!string.IsNullOrWhiteSpace(PublicBaseAddress)
-            && !(Uri.TryCreate(PublicBaseAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
-        {
-            yield return new ValidationResult("PublicBaseAddress must be an absolute http or https address.", [nameof(PublicBaseAddress)]);
-        }
-
         foreach (var (name, value) in new[] { (nameof(ConfirmationLifetime), ConfirmationLifetime), (nameof(ResetLifetime), ResetLifetime), (nameof(RateWindow), RateWindow) })
         {
             if (value <= TimeSpan.Zero)

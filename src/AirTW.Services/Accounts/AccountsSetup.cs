@@ -14,7 +14,6 @@ public static class AccountsSetup
         builder.Services.AddSingleton<AccountStore>();
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<SignInRateLimiter>();
-        builder.Services.AddSingleton<LinkBuilder>();
         builder.Services.AddSingleton<AccountMails>();
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<OutboxMailSender>();
