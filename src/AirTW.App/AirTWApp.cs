@@ -23,6 +23,7 @@ public static class AirTWApp
         screens.Register(StartScreen, Shell.StartScreen.Build);
         screens.Register(HomeScreen.Name, HomeScreen.Build);
         screens.Register(PositionScreen.Name, PositionScreen.Build);
+        screens.Register(ForecastScreen.Name, ForecastScreen.Build);
         var runtime = new AppRuntime(services, screens);
         return runtime;
     }

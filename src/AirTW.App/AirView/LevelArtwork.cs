@@ -72,6 +72,12 @@ public static class LevelArtwork
     private static void DrawRing(SKCanvas canvas, SKRect rect, SKColor color)
     {
         var r = Math.Min(rect.Width, rect.Height) / 2;
+        // Chart segments stretch the point picture along the line between two points.
+        if (rect.Width > 2 * rect.Height || rect.Height > 2 * rect.Width)
+        {
+            BasicArtwork.FillRound(canvas, rect, color, r);
+            return;
+        }
         using var white = new SKPaint { Color = SKColors.White, IsAntialias = true };
         using var ring = new SKPaint { Color = color, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = r * 0.35f };
         canvas.DrawCircle(rect.MidX, rect.MidY, r * 0.82f, white);

@@ -15,6 +15,7 @@ public static class ScreenChrome
     public static List<(string Target, string Caption)> NavEntries { get; } = new()
     {
         ("Home", "首頁"),
+        ("Forecast", "預報"),
         ("link:airmap", "空氣地圖"),
         ("link:pdf", "使用說明"),
     };

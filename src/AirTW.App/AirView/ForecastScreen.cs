@@ -1,0 +1,91 @@
+using System.Numerics;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+using SkiaSharp;
+
+namespace AirTW.App.AirView;
+
+/// <summary>The forecast screen: two twelve-hour PM2.5 charts for the device position, under a loading overlay until the answer comes.</summary>
+public static class ForecastScreen
+{
+    public const string Name = "Forecast";
+    public const float CardWidth = 1000;
+    public const float CardHeight = 680;
+    public const float ChartWidth = 960;
+    public const float ChartHeight = 660;
+    private const float LegendHeight = 56;
+    private const float TitleHeight = 62;
+
+    public static void Build(Screen screen)
+    {
+        ScreenChrome.AddBase(screen);
+        ScreenChrome.AddHeader(screen, "PM2.5 預報");
+        var top = -ScreenChrome.HeaderHeight;
+        AddLegend(screen.Root, top - LegendHeight / 2 - 6);
+        top -= LegendHeight + 6;
+        var (text, panel) = BuildChart(screen.Root, "Forecast1", "未來 12 小時", top);
+        var (text2, panel2) = BuildChart(screen.Root, "Forecast2", "12 至 24 小時後", top - TitleHeight - CardHeight);
+        var loading = BuildLoadingOverlay(screen);
+        ScreenChrome.AddNavBar(screen, Name);
+        screen.Add(new PhoneDownButton());
+        screen.Add(new PredictPicture
+        {
+            PM25_text = text,
+            PM25_text2 = text2,
+            PM25_Panel = panel,
+            PM25_Panel2 = panel2,
+            LoadingPanel = loading,
+        });
+    }
+
+    private static (Label Text, Element Panel) BuildChart(Element root, string name, string title, float top)
+    {
+        var heading = root.Add(new Label(name + "Title", title) { FontSize = 42, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true });
+        heading.Place(new Vector2(0.5f, 1), new Vector2(-CardWidth / 2 + 20 + 300, top - TitleHeight / 2), new Vector2(600, TitleHeight));
+        var unit = root.Add(new Label(name + "Unit", "PM2.5 μg/m³") { FontSize = 30, Color = Palette.MutedText, Alignment = TextAnchor.MiddleRight });
+        unit.Place(new Vector2(0.5f, 1), new Vector2(CardWidth / 2 - 20 - 160, top - TitleHeight / 2), new Vector2(320, TitleHeight));
+
+        var card = root.Add(new Image(name, "ui/card"));
+        card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
+        card.Pivot = new Vector2(0.5f, 1);
+        card.AnchoredPosition = new Vector2(0, top - TitleHeight);
+        card.SizeDelta = new Vector2(CardWidth, CardHeight);
+
+        var panel = card.Add(new Element(name + "Panel"));
+        panel.Place(new Vector2(0.5f, 0), new Vector2(0, 10 + ChartHeight / 2), new Vector2(ChartWidth, ChartHeight));
+        var message = card.Add(new Label(name + "Text", "") { FontSize = 40, Color = Palette.MutedText });
+        message.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 120));
+        return (message, panel);
+    }
+
+    /// <summary>A row of the six level colours with their names, so that a reader can tell what a dot's colour means.</summary>
+    private static void AddLegend(Element root, float y)
+    {
+        const float swatch = 22;
+        const float charWidth = 25;
+        var widths = AqiLevel.All.Select(l => charWidth * l.Name.Length).ToArray();
+        var total = widths.Sum() + AqiLevel.All.Count * (swatch + 8) + (AqiLevel.All.Count - 1) * 22;
+        var x = -total / 2;
+        for (var i = 0; i < AqiLevel.All.Count; i++)
+        {
+            var level = AqiLevel.All[i];
+            var dot = root.Add(new Image("Legend" + level.Index, level.DotPicture));
+            dot.Place(new Vector2(0.5f, 1), new Vector2(x + swatch / 2, y), new Vector2(swatch, swatch));
+            x += swatch + 8;
+            var caption = root.Add(new Label("LegendText" + level.Index, level.Name) { FontSize = 24, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            caption.Place(new Vector2(0.5f, 1), new Vector2(x + widths[i] / 2, y), new Vector2(widths[i] + 4, 40));
+            x += widths[i] + 22;
+        }
+    }
+
+    private static Element BuildLoadingOverlay(Screen screen)
+    {
+        var overlay = screen.Root.Add(new Image("LoadingPanel") { Color = new SKColor(0xEE, 0xF3, 0xF2, 0xE6), BlocksPointer = true });
+        overlay.Stretch(0, ScreenChrome.NavHeight, 0, ScreenChrome.HeaderHeight);
+        ScreenChrome.AddSpinner(screen, overlay, "Spinner");
+        var caption = overlay.Add(new Label("LoadingText", "預報讀取中…") { FontSize = 40, Color = Palette.MutedText });
+        caption.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(600, 80));
+        return overlay;
+    }
+}

@@ -1,0 +1,92 @@
+using AirTW.App.AirData;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Ui;
+
+namespace AirTW.App.AirView;
+
+/// <summary>
+/// The forecast screen's controller: once, when the screen opens, asks the PM2.5 forecast for the device position
+/// and draws the next twelve hours and the twelve after them as two animated charts.
+/// </summary>
+public sealed class PredictPicture : Controller
+{
+    public const string MaintenanceText = "測站維修中";
+
+    public string www_json = "";
+    public required Label PM25_text;
+    public required Label PM25_text2;
+    public required Element PM25_Panel;
+    public required Element PM25_Panel2;
+    public required Element LoadingPanel;
+
+    protected internal override void OnOpen()
+    {
+        var position = App.Location.LastData;
+        var lat = CoordinateText.FromDevice(position.Latitude);
+        var lon = CoordinateText.FromDevice(position.Longitude);
+        StartTask(() => Post(lat, lon));
+    }
+
+    public async Task Post(string lat, string lon)
+    {
+        var client = new AirDataClient(App.Http, App.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
+        var result = await client.Post(AirDataClient.PM25PreValue, lat, lon);
+        if (!result.Succeeded)
+        {
+            App.Log.Write(result.Error);
+        }
+        www_json = result.Text;
+        var answer = AirDataClient.Parse(www_json);
+        App.Log.Write(answer.ToString());
+        LoadingPanel.Active = false;
+        Jsonfunction(answer, PM25_text, PM25_Panel);
+        Jsonfunction2(answer, PM25_text2, PM25_Panel2);
+    }
+
+    /// <summary>The current hour and the next eleven; a missing first value repeats the second.</summary>
+    public void Jsonfunction(AirAnswer N, Label text, Element Panel)
+    {
+        if (ShowsMaintenance(N, text))
+        {
+            return;
+        }
+        var list = new List<float> { N.IsMissing("pre_0") ? N.Float("pre_1") : N.Float("pre_0") };
+        for (var n = 1; n < PredictChart.Points; n++)
+        {
+            list.Add(N.Float("pre_" + n));
+        }
+        PredictAnimation(list, Panel, false);
+    }
+
+    /// <summary>The twelve hours after the first chart.</summary>
+    public void Jsonfunction2(AirAnswer N, Label text, Element Panel)
+    {
+        if (ShowsMaintenance(N, text))
+        {
+            return;
+        }
+        var list = new List<float>();
+        for (var n = PredictChart.Points; n < 2 * PredictChart.Points; n++)
+        {
+            list.Add(N.Float("pre_" + n));
+        }
+        PredictAnimation(list, Panel, true);
+    }
+
+    /// <summary>Starts one chart's drawing; the two charts animate side by side.</summary>
+    public Task PredictAnimation(List<float> list, Element Panel, bool addHour) =>
+        StartTask(() => new PredictChart(list, Panel, addHour).Animate(App.Clock, App.Log));
+
+    // An answer with no tree, or an object without members, has no forecast to draw.
+    private static bool ShowsMaintenance(AirAnswer answer, Label text)
+    {
+        if (answer.HasTree && answer.Tree.Count > 0)
+        {
+            return false;
+        }
+        text.FontSize = 30;
+        text.Text = MaintenanceText;
+        return true;
+    }
+}
