@@ -142,6 +142,11 @@ public sealed class AppRuntime : IClipboardAccess
         }
     }
 
+    /// <summary>The app asked to keep running (its loops and waits) while the window is minimised or unfocused.</summary>
+    public bool RunsInBackground { get; private set; }
+
+    public void KeepRunningInBackground() => RunsInBackground = true;
+
     public void Quit()
     {
         QuitRequested = true;
