@@ -13,10 +13,10 @@ public static class AirDataAnswers
         ["AQI"] = reading.Aqi.ToString(Invariant),
         ["PM25"] = Whole(reading.Pm25),
         ["PM10"] = Whole(reading.Pm10),
-        ["O3"] = reading.O3.ToString("0.#", Invariant),
-        ["CO"] = reading.Co.ToString("0.00", Invariant),
-        ["SO2"] = reading.So2.ToString("0.#", Invariant),
-        ["NO2"] = reading.No2.ToString("0.#", Invariant),
+        ["O3"] = Decimal(reading.O3, "0.#"),
+        ["CO"] = Decimal(reading.Co, "0.00"),
+        ["SO2"] = Decimal(reading.So2, "0.#"),
+        ["NO2"] = Decimal(reading.No2, "0.#"),
         ["PublishTime"] = reading.PublishTime.ToOffset(ModelClock.TaiwanOffset).ToString("yyyy/MM/dd HH:mm:ss", Invariant),
         ["Simulated"] = reading.IsSimulated ? "true" : "false",
     };
@@ -40,5 +40,9 @@ public static class AirDataAnswers
     };
 
     // The app reads PM2.5 as an integer, and the official feed publishes whole numbers for both particle sizes.
-    private static string Whole(double value) => Math.Round(value, MidpointRounding.AwayFromZero).ToString("0", Invariant);
+    // A pollutant the station did not measure is sent as the empty string, which the app shows as under maintenance.
+    private static string Whole(double value) =>
+        double.IsNaN(value) ? string.Empty : Math.Round(value, MidpointRounding.AwayFromZero).ToString("0", Invariant);
+
+    private static string Decimal(double value, string format) => double.IsNaN(value) ? string.Empty : value.ToString(format, Invariant);
 }

@@ -19,7 +19,7 @@ public sealed class Pm25Forecast(SimulatedReadingModel model, StationReadings re
         }
 
         var real = readings.Imported(station, now);
-        if (real is not null && values[0] > 0)
+        if (real is not null && double.IsFinite(real.Pm25) && values[0] > 0)
         {
             var ratio = real.Pm25 / values[0];
             for (var n = 0; n < Hours; n++)

@@ -1,0 +1,3 @@
+namespace AirTW.Services.AirData;
+
+public sealed record OpenDataImportResult(int Imported, int Skipped);
