@@ -4,6 +4,7 @@ using AirTW.Services.Accounts;
 using AirTW.Services.AirData;
 using AirTW.Services.Feeds;
 using AirTW.Services.Hosting;
+using AirTW.Services.Maps.Api;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
@@ -35,6 +36,7 @@ public static class ServiceApp
         builder.AddFeeds();
         builder.AddAccounts();
         builder.AddUsageLog();
+        builder.AddMaps();
 
         var app = builder.Build();
         app.UseJsonErrors();
@@ -43,6 +45,7 @@ public static class ServiceApp
         app.MapFeedsApi();
         app.MapAccountsApi();
         app.MapUsageLogApi();
+        app.MapMapsApi();
         return app;
     }
 }

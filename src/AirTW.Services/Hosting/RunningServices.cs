@@ -1,3 +1,4 @@
+using AirTW.Services.Maps.Access;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -14,10 +15,14 @@ public sealed class RunningServices : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
             ?? throw new InvalidOperationException("The embedded services did not report a listening address.");
         BaseAddress = new Uri(address.TrimEnd('/') + "/");
+        MapsApiKey = app.Services.GetRequiredService<MapsApiKey>().Value;
     }
 
     /// <summary>The loopback address every endpoint is served at, ending in a slash.</summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>The key the map service expects; the app sends it with every map request.</summary>
+    public string MapsApiKey { get; }
 
     public IServiceProvider Services => _app.Services;
 

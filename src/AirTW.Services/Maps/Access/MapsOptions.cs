@@ -1,0 +1,13 @@
+namespace AirTW.Services.Maps.Access;
+
+/// <summary>Settings of the map service, section "Maps".</summary>
+public sealed class MapsOptions
+{
+    public const string Section = "Maps";
+
+    /// <summary>
+    /// The key every request must carry. When it is not set, a key is generated on first start and kept in the
+    /// services' data directory (<see cref="MapsApiKeyFile.FileName"/>), and the embedded services hand it to the app.
+    /// </summary>
+    public string? ApiKey { get; set; }
+}

@@ -1,0 +1,37 @@
+using AirTW.Services.Maps.Directions;
+using AirTW.Services.Maps.Geocoding;
+
+namespace AirTW.Services.Maps.Api;
+
+/// <summary>
+/// GET /maps/api/directions/json?origin=…&amp;destination=…&amp;mode=walking&amp;alternatives=true: generated walking
+/// routes (see <see cref="WalkingRoutePlanner"/>); NOT_FOUND when an end does not geocode. Walking is the only mode
+/// that can be answered offline.
+/// </summary>
+internal static class DirectionsEndpoint
+{
+    public static IResult Handle(HttpRequest request, Gazetteer gazetteer, WalkingRoutePlanner planner)
+    {
+        var originText = request.Query["origin"].ToString();
+        var destinationText = request.Query["destination"].ToString();
+        if (string.IsNullOrWhiteSpace(originText) || string.IsNullOrWhiteSpace(destinationText))
+        {
+            return Results.Json(DirectionsAnswer.Invalid("Invalid request. Missing the 'origin' or 'destination' parameter."));
+        }
+        var mode = request.Query["mode"].ToString();
+        if (!string.Equals(mode, "walking", StringComparison.OrdinalIgnoreCase))
+        {
+            return Results.Json(DirectionsAnswer.Invalid("Only mode=walking can be answered by the offline map service."));
+        }
+
+        var origin = gazetteer.FindFirst(originText);
+        var destination = gazetteer.FindFirst(destinationText);
+        if (origin is null || destination is null)
+        {
+            return Results.Json(DirectionsAnswer.NotFound(origin, destination));
+        }
+        var alternatives = string.Equals(request.Query["alternatives"].ToString(), "true", StringComparison.OrdinalIgnoreCase);
+        var routes = planner.Plan(origin.Location, destination.Location, alternatives);
+        return Results.Json(DirectionsAnswer.Of(origin, destination, routes));
+    }
+}

@@ -1,0 +1,69 @@
+using SkiaSharp;
+
+namespace AirTW.Services.Maps.Rendering;
+
+/// <summary>
+/// Draws haloed text and keeps labels from overlapping: a label whose box meets one already placed is left out.
+/// One per picture.
+/// </summary>
+internal sealed class LabelPainter : IDisposable
+{
+    private readonly List<SKRect> _taken = [];
+    private readonly SKPaint _fill = new() { IsAntialias = true };
+    private readonly SKPaint _halo = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
+    private readonly Dictionary<float, SKFont> _fonts = [];
+
+    /// <summary>Reserves an area (a marker, the scale bar) so that no label covers it.</summary>
+    public void Reserve(SKRect area) => _taken.Add(area);
+
+    /// <summary>Draws the text centred on the point unless it would overlap; says whether it drew.</summary>
+    public bool TryDraw(SKCanvas canvas, string text, SKPoint centre, float size, SKColor colour, SKColor halo, SKRect within)
+    {
+        var font = Font(size);
+        var width = font.MeasureText(text);
+        var box = new SKRect(centre.X - width / 2 - 2, centre.Y - size * 0.62f, centre.X + width / 2 + 2, centre.Y + size * 0.62f);
+        if (!within.Contains(box) || _taken.Any(t => t.IntersectsWith(box)))
+        {
+            return false;
+        }
+        _taken.Add(box);
+        Draw(canvas, text, new SKPoint(centre.X, centre.Y + size * 0.36f), SKTextAlign.Center, size, colour, halo);
+        return true;
+    }
+
+    /// <summary>Draws the text with its baseline at the point, whatever is under it.</summary>
+    public void Draw(SKCanvas canvas, string text, SKPoint baseline, SKTextAlign align, float size, SKColor colour, SKColor halo)
+    {
+        var font = Font(size);
+        if (halo.Alpha > 0)
+        {
+            _halo.Color = halo;
+            _halo.StrokeWidth = Math.Max(2f, size / 4.5f);
+            canvas.DrawText(text, baseline.X, baseline.Y, align, font, _halo);
+        }
+        _fill.Color = colour;
+        canvas.DrawText(text, baseline.X, baseline.Y, align, font, _fill);
+    }
+
+    public float Measure(string text, float size) => Font(size).MeasureText(text);
+
+    public void Dispose()
+    {
+        _fill.Dispose();
+        _halo.Dispose();
+        foreach (var font in _fonts.Values)
+        {
+            font.Dispose();
+        }
+    }
+
+    private SKFont Font(float size)
+    {
+        if (!_fonts.TryGetValue(size, out var font))
+        {
+            font = MapFont.Create(size);
+            _fonts[size] = font;
+        }
+        return font;
+    }
+}

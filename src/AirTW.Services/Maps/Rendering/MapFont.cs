@@ -1,0 +1,28 @@
+using SkiaSharp;
+
+namespace AirTW.Services.Maps.Rendering;
+
+/// <summary>Noto Sans TC, linked into this assembly from the app's assets, for the Chinese map labels.</summary>
+internal static class MapFont
+{
+    public const string ResourceName = "AirTW.Services.Font.NotoSansTC";
+
+    private static readonly Lazy<SKTypeface> Face = new(Load);
+
+    public static SKTypeface Typeface => Face.Value;
+
+    public static SKFont Create(float size) => new(Typeface, size)
+    {
+        Subpixel = true,
+        Edging = SKFontEdging.Antialias,
+        Hinting = SKFontHinting.Slight,
+    };
+
+    private static SKTypeface Load()
+    {
+        using var stream = typeof(MapFont).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException("The map font is missing from the assembly.");
+        using var data = SKData.Create(stream);
+        return SKTypeface.FromData(data) ?? throw new InvalidOperationException("The map font cannot be read.");
+    }
+}

@@ -1,0 +1,9 @@
+namespace AirTW.Services.Maps.Rendering;
+
+public enum MapType
+{
+    Roadmap,
+    Satellite,
+    Hybrid,
+    Terrain,
+}

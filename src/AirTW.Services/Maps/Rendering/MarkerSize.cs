@@ -1,0 +1,9 @@
+namespace AirTW.Services.Maps.Rendering;
+
+public enum MarkerSize
+{
+    Normal,
+    Mid,
+    Small,
+    Tiny,
+}

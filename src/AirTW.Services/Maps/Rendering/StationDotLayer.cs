@@ -1,0 +1,51 @@
+using System.Globalization;
+using SkiaSharp;
+
+namespace AirTW.Services.Maps.Rendering;
+
+/// <summary>Monitoring stations as dots in their AQI level's colour; from zoom 10 the dot carries the AQI number.</summary>
+internal sealed class StationDotLayer
+{
+    public const int NumbersFromZoom = 10;
+
+    public void Draw(SKCanvas canvas, MapView view, MapPalette palette, LabelPainter labels, IReadOnlyList<StationDot> stations)
+    {
+        var s = view.Scale;
+        var zoom = view.Zoom;
+        var radius = (zoom <= 6 ? 3f : zoom == 7 ? 4.5f : zoom <= 9 ? 6f : zoom <= 11 ? 9f : 11f) * s;
+        var showsNumber = zoom >= NumbersFromZoom;
+        var frame = new SKRect(-radius, -radius, view.DeviceWidth + radius, view.DeviceHeight + radius);
+        using var paint = new SKPaint { IsAntialias = true };
+        using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1f, radius / 5f), Color = SKColors.White };
+        using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0x40) };
+
+        foreach (var station in stations)
+        {
+            var point = view.ToDevice(station.Location);
+            if (!frame.Contains(point))
+            {
+                continue;
+            }
+            var colour = AqiColours.Of(station.Aqi);
+            canvas.DrawCircle(point.X, point.Y + radius * 0.15f, radius * 1.08f, shadow);
+            paint.Color = colour;
+            canvas.DrawCircle(point, radius, paint);
+            canvas.DrawCircle(point, radius, outline);
+            var box = new SKRect(point.X - radius, point.Y - radius, point.X + radius, point.Y + radius);
+            labels.Reserve(box);
+            if (showsNumber)
+            {
+                var size = radius * (station.Aqi >= 100 ? 0.95f : 1.1f);
+                labels.Draw(canvas, station.Aqi.ToString(CultureInfo.InvariantCulture), new SKPoint(point.X, point.Y + size * 0.36f),
+                    SKTextAlign.Center, size, AqiColours.TextOn(colour), SKColors.Transparent);
+            }
+            if (zoom >= 12 && palette.ShowsLabels)
+            {
+                var size = 11f * s;
+                var width = labels.Measure(station.Name, size);
+                labels.TryDraw(canvas, station.Name, new SKPoint(point.X + radius + 4 * s + width / 2, point.Y), size, palette.Text, palette.Halo,
+                    new SKRect(0, 0, view.DeviceWidth, view.DeviceHeight));
+            }
+        }
+    }
+}
