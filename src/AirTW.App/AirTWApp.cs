@@ -1,4 +1,5 @@
 using AirTW.App.AirView;
+using AirTW.App.Feeds;
 using AirTW.App.Home;
 using AirTW.App.Location;
 using AirTW.App.Platform.Drawing;
@@ -6,6 +7,7 @@ using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Location;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Shell;
+using AirTW.App.State;
 
 namespace AirTW.App;
 
@@ -18,12 +20,20 @@ public static class AirTWApp
     {
         BasicArtwork.Register(services.Pictures);
         LevelArtwork.Register(services.Pictures);
+        PresentationArtwork.Register(services.Pictures);
+        FeedsArtwork.Register(services.Pictures);
         (services.Location as FixedLocationService)?.KeepIn(services.Files);
         var screens = new ScreenCatalog();
         screens.Register(StartScreen, Shell.StartScreen.Build);
         screens.Register(HomeScreen.Name, HomeScreen.Build);
         screens.Register(PositionScreen.Name, PositionScreen.Build);
+        screens.Register(Account.LoginScreen.Name, Account.LoginScreen.Build);
         screens.Register(ForecastScreen.Name, ForecastScreen.Build);
+        screens.Register(NewsScreen.Name, NewsScreen.Build);
+        screens.Register(AnnouncementScreen.Name, AnnouncementScreen.Build);
+        screens.Register(BusinessScreen.Name, BusinessScreen.Build);
+        screens.Register(SettingScreen.Name, SettingScreen.Build);
+        screens.Register(PersonalScreen.Name, PersonalScreen.Build);
         var runtime = new AppRuntime(services, screens);
         return runtime;
     }

@@ -11,13 +11,14 @@ public static class ScreenChrome
     public const float HeaderHeight = 180;
     public const float NavHeight = 170;
 
-    /// <summary>Screens the navigation bar offers: (screen name or link, caption). Later screens add themselves here.</summary>
+    /// <summary>Screens the navigation bar offers: (screen name, caption).</summary>
     public static List<(string Target, string Caption)> NavEntries { get; } = new()
     {
         ("Home", "首頁"),
         ("Forecast", "預報"),
-        ("link:airmap", "空氣地圖"),
-        ("link:pdf", "使用說明"),
+        ("News", "新聞"),
+        ("Business", "商城"),
+        ("Setting", "設定"),
     };
 
     /// <summary>Adds the background, the canvas scaling and the status-bar look.</summary>
@@ -40,7 +41,7 @@ public static class ScreenChrome
         return label;
     }
 
-    /// <summary>The bottom bar of navigation buttons; a button either opens a screen by name or a link.</summary>
+    /// <summary>The bottom bar of navigation buttons, each opening a screen by name.</summary>
     public static ButtonHome AddNavBar(Screen screen, string current)
     {
         var bar = screen.Root.Add(new Image("NavBar") { Color = SKColors.White, BlocksPointer = true });
@@ -63,12 +64,7 @@ public static class ScreenChrome
             button.SizeDelta = Vector2.Zero;
             var selected = target == current;
             button.AddCaption(caption, 40, selected ? Palette.Brand : Palette.MutedText);
-            button.Clicked += target switch
-            {
-                "link:airmap" => nav.OnBtnAirMapClick,
-                "link:pdf" => nav.OnBtnPDFClick,
-                _ => () => nav.OnBtnClick(target),
-            };
+            button.Clicked += () => nav.OnBtnClick(target);
         }
         return nav;
     }

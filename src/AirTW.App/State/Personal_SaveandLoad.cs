@@ -1,0 +1,94 @@
+using System.Globalization;
+using AirTW.App.Notify;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
+
+namespace AirTW.App.State;
+
+/// <summary>
+/// The profile screen has no save button: every frame it writes its nine texts, the health choice and the three
+/// alert sliders to the profile file and stops the notification loops.
+/// </summary>
+public sealed class Personal_SaveandLoad : Controller
+{
+    public required InputField Name;
+    public required InputField Sex;
+    public required InputField Tall;
+    public required InputField Blood;
+    public required InputField Breathe;
+    public required InputField Old;
+    public required InputField Weight;
+    public required InputField Heart;
+    public required InputField BloodAir;
+    public required Dropdown Health;
+    public required Slider AQI;
+    public required Slider PM25;
+    public required Slider UVI;
+    public Personal_State PS = new();
+    private string? _lastWritten;
+
+    protected internal override void OnOpen()
+    {
+        try
+        {
+            PS = new StateFiles(App.Files).Read<Personal_State>(Personal_State.FileName);
+        }
+        catch (StateFileException e)
+        {
+            App.Log.Write(e.Message);
+            return;
+        }
+        Name.Text = PS.Name ?? "";
+        Sex.Text = PS.Sex ?? "";
+        Tall.Text = PS.Tall ?? "";
+        Blood.Text = PS.Blood ?? "";
+        Breathe.Text = PS.Breathe ?? "";
+        Old.Text = PS.Old ?? "";
+        Weight.Text = PS.Weight ?? "";
+        Heart.Text = PS.Heart ?? "";
+        BloodAir.Text = PS.BloodAir ?? "";
+        // A value that does not convert stops the load there: later controls keep their designed values.
+        if (!int.TryParse(PS.Health, NumberStyles.Integer, CultureInfo.InvariantCulture, out var health))
+        {
+            App.Log.Write("Health is not a number");
+            return;
+        }
+        Health.Value = health;
+        foreach (var (slider, text) in new[] { (AQI, PS.AQI), (PM25, PS.PM25), (UVI, PS.UVI) })
+        {
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                App.Log.Write("Slider value is not a number");
+                return;
+            }
+            slider.Value = value;
+        }
+    }
+
+    protected internal override void OnUpdate()
+    {
+        PS.Name = Name.Text;
+        PS.Sex = Sex.Text;
+        PS.Tall = Tall.Text;
+        PS.Blood = Blood.Text;
+        PS.Breathe = Breathe.Text;
+        PS.Old = Old.Text;
+        PS.Weight = Weight.Text;
+        PS.Heart = Heart.Text;
+        PS.BloodAir = BloodAir.Text;
+        PS.Health = Health.Value.ToString(CultureInfo.InvariantCulture);
+        PS.AQI = SliderText(AQI.Value);
+        PS.PM25 = SliderText(PM25.Value);
+        PS.UVI = SliderText(UVI.Value);
+        var json = StateFiles.ToJson(PS);
+        if (json != _lastWritten)
+        {
+            new StateFiles(App.Files).WriteText(Personal_State.FileName, json);
+            _lastWritten = json;
+        }
+        LeftPanel_Notification.check = 1;
+    }
+
+    /// <summary>A single-precision value as general decimal text: 0.5, 1, 0.3333333.</summary>
+    public static string SliderText(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,69 @@
+using AirTW.App.Notify;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+using AirTW.App.State;
+
+namespace AirTW.App.Tests.StateScreens;
+
+public class PersonalScreenTests
+{
+    private static string Profile(string name, string health, string aqi) =>
+        $$"""{"Name":{{System.Text.Json.JsonSerializer.Serialize(name)}},"Sex":"女","Tall":"160","Blood":"O","Breathe":"","Old":"70","Weight":"","Heart":"","BloodAir":"","Health":"{{health}}","AQI":"{{aqi}}","PM25":"0.25","UVI":"0.5"}""";
+
+    private static HeadlessHost Open(string? file)
+    {
+        var host = new HeadlessHost();
+        if (file is not null)
+        {
+            host.App.Files.WriteAllText(Personal_State.FileName, file);
+        }
+        host.Open(PersonalScreen.Name);
+        return host;
+    }
+
+    [Fact]
+    public void Profile_WithChineseQuotesAndBackslash_RoundTripsAndSlidersLoad()
+    {
+        const string name = "王\"小明\"\\測試";
+        using var host = Open(Profile(name, "2", "0.5"));
+
+        Assert.Equal(name, host.Find<InputField>("Name").Text);
+        Assert.Equal(2, host.Find<Dropdown>("Health").Value);
+        Assert.Equal(0.5f, host.Find<Slider>("AQI").Value);
+        host.Step();
+
+        var saved = StateFiles.Parse<Personal_State>(Personal_State.FileName, host.App.Files.ReadAllText(Personal_State.FileName));
+        Assert.Equal((name, "2", "0.5", "0.25"), (saved.Name, saved.Health, saved.AQI, saved.PM25));
+        Assert.Equal("250", host.Find<Label>("AQIValue").Text);
+        Assert.Equal(1, LeftPanel_Notification.check);
+    }
+
+    [Fact]
+    public void HealthNotANumber_TextsLoadButDropdownAndSlidersKeepTheirDesign()
+    {
+        using var host = Open(Profile("A", "", "0.9"));
+
+        Assert.Equal("A", host.Find<InputField>("Name").Text);
+        Assert.Equal(0, host.Find<Dropdown>("Health").Value);
+        Assert.Equal(0.2f, host.Find<Slider>("AQI").Value);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 5f, 2)]
+    [InlineData(0.7f, 5f, 4)]
+    [InlineData(1f, 500.4f, 500)]
+    public void SliderReadout_RoundsHalfToEven(float value, float factor, double shown)
+    {
+        using var host = Open(null);
+        var slider = host.Find<Slider>("UVI");
+        var readout = host.App.Current!.Controllers.OfType<SliderReadout>().Single(r => r.slider == slider);
+        readout.multi_value = factor;
+
+        slider.Value = value;
+        host.Step();
+
+        Assert.Equal(shown, readout.x);
+        Assert.Equal(shown.ToString(System.Globalization.CultureInfo.InvariantCulture), readout.text.Text);
+    }
+}
