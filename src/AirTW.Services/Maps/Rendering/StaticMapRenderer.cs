@@ -69,11 +69,11 @@ public sealed class StaticMapRenderer
             _places.Draw(canvas, view, palette, labels);
         }
         _stationLayer.Draw(canvas, view, palette, labels, _stations.Current());
-        _paths.Draw(canvas, view, picture.Paths);
         if (!namesUnderDots)
         {
             _places.Draw(canvas, view, palette, labels);
         }
+        _paths.Draw(canvas, view, picture.Paths);
         _markers.Draw(canvas, view, labels, picture.Markers);
         _attribution.Draw(canvas, view, labels, picture.Notice);
         canvas.Flush();
