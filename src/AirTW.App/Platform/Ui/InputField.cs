@@ -1,0 +1,329 @@
+using System.Numerics;
+using AirTW.App.Platform.Drawing;
+using AirTW.App.Platform.Input;
+using SkiaSharp;
+
+namespace AirTW.App.Platform.Ui;
+
+/// <summary>
+/// A single-line text box. A press focuses it and places the caret; it then takes typed and input-method text,
+/// the editing keys, Ctrl+A/C/X/V, and shows a blinking caret that the text scrolls sideways to keep in view.
+/// <see cref="EndEdit"/> fires on Enter and when the field loses focus after being edited in.
+/// </summary>
+public class InputField : Element, IKeyboardHandler, IPointerHandler
+{
+    private const float PaddingX = 30;
+    private const double BlinkSeconds = 0.53;
+    private readonly InputFieldEditor _editor = new();
+    private float _scrollX;
+    private bool _restartBlink = true;
+    private double _blinkStart;
+    private InputContentType _contentType;
+    private float _fontSize = 40;
+
+    public InputField(string name = "") : base(name)
+    {
+        SizeDelta = new Vector2(700, 120);
+        Placeholder = Add(new Label(name + "Placeholder")
+        {
+            Alignment = TextAnchor.MiddleLeft,
+            Wrap = false,
+            Ellipsis = true,
+            FontSize = 40,
+            Color = new SKColor(0x9A, 0xA3, 0xAB),
+        });
+        Placeholder.Stretch(PaddingX, 0, PaddingX, 0);
+    }
+
+    public event Action<string>? ValueChanged;
+    public event Action<string>? EndEdit;
+
+    /// <summary>The hint shown while the field is empty.</summary>
+    public Label Placeholder { get; }
+
+    public bool Interactable { get; set; } = true;
+    public float FontSize
+    {
+        get => _fontSize;
+        set
+        {
+            _fontSize = value;
+            Placeholder.FontSize = value;
+        }
+    }
+
+    public SKColor TextColor { get; set; } = new(0x22, 0x22, 0x22);
+    public SKColor BackgroundColor { get; set; } = SKColors.White;
+    public SKColor BorderColor { get; set; } = new(0xCF, 0xD6, 0xDC);
+    public SKColor AccentColor { get; set; } = Toggle.DefaultOnColor;
+    public float CornerRadius { get; set; } = 22;
+
+    /// <summary>Whether the field is taking keys and text (it has focus and editing has not ended with Enter).</summary>
+    public bool IsFocused { get; private set; }
+
+    /// <summary>Most characters the text may hold; 0 for no limit.</summary>
+    public int CharacterLimit
+    {
+        get => _editor.CharacterLimit;
+        set => _editor.CharacterLimit = Math.Max(0, value);
+    }
+
+    public InputContentType ContentType
+    {
+        get => _contentType;
+        set
+        {
+            _contentType = value;
+            _editor.IsPassword = value == InputContentType.Password;
+        }
+    }
+
+    /// <summary>The text; setting a different one (cut to the limit) fires <see cref="ValueChanged"/>.</summary>
+    public string Text
+    {
+        get => _editor.Text;
+        set
+        {
+            var before = _editor.Text;
+            SetTextWithoutNotify(value);
+            if (_editor.Text != before)
+            {
+                ValueChanged?.Invoke(_editor.Text);
+            }
+        }
+    }
+
+    /// <summary>Caret and selection, as UTF-16 indices into <see cref="Text"/>.</summary>
+    public int CaretPosition => _editor.Caret;
+    public int SelectionStart => _editor.SelectionStart;
+    public int SelectionEnd => _editor.SelectionEnd;
+    public string Composition => _editor.Composition;
+
+    public override bool IsHitTarget => true;
+
+    public void SetTextWithoutNotify(string text)
+    {
+        _editor.SetText(text ?? "");
+        _restartBlink = true;
+    }
+
+    public void OnFocus()
+    {
+        if (Interactable)
+        {
+            IsFocused = true;
+            _restartBlink = true;
+        }
+    }
+
+    public void OnBlur()
+    {
+        _editor.SetComposition("", 0);
+        if (IsFocused)
+        {
+            IsFocused = false;
+            EndEdit?.Invoke(Text);
+        }
+    }
+
+    public void OnPointerDown(Vector2 position)
+    {
+        if (!Interactable || !ActiveInHierarchy)
+        {
+            return;
+        }
+        IsFocused = true;
+        if (UiLayout.TryDeviceToLocal(this, position, out var local))
+        {
+            _editor.MoveTo(IndexAt(local.X - Rect.X - PaddingX + _scrollX), false);
+        }
+        _restartBlink = true;
+    }
+
+    public void OnPointerUp(Vector2 position, bool isOverTarget)
+    {
+    }
+
+    public void OnKey(KeyEvent key, IClipboardAccess clipboard)
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+        var shift = key.Modifiers.HasFlag(KeyModifiers.Shift);
+        var control = key.Modifiers.HasFlag(KeyModifiers.Control);
+        var changed = false;
+        switch (key.Key)
+        {
+            case AppKey.Left:
+                _editor.MoveLeft(shift);
+                break;
+            case AppKey.Right:
+                _editor.MoveRight(shift);
+                break;
+            case AppKey.Home or AppKey.Up:
+                _editor.MoveHome(shift);
+                break;
+            case AppKey.End or AppKey.Down:
+                _editor.MoveEnd(shift);
+                break;
+            case AppKey.Backspace:
+                changed = _editor.Backspace();
+                break;
+            case AppKey.Delete:
+                changed = _editor.Delete();
+                break;
+            case AppKey.A when control:
+                _editor.SelectAll();
+                break;
+            case AppKey.C when control:
+                if (_editor.Copy() is { } copied)
+                {
+                    clipboard.SetText(copied);
+                }
+                break;
+            case AppKey.X when control:
+                if (_editor.Cut() is { } cut)
+                {
+                    clipboard.SetText(cut);
+                    changed = true;
+                }
+                break;
+            case AppKey.V when control:
+                changed = _editor.Insert(clipboard.GetText() ?? "");
+                break;
+            case AppKey.Enter:
+                IsFocused = false;
+                _editor.SetComposition("", 0);
+                EndEdit?.Invoke(Text);
+                return;
+            default:
+                return;
+        }
+        Edited(changed);
+    }
+
+    public void OnTextInput(string text)
+    {
+        if (IsFocused)
+        {
+            Edited(_editor.Insert(text));
+        }
+    }
+
+    public void OnTextEditing(string composition, int cursor)
+    {
+        if (IsFocused)
+        {
+            _editor.SetComposition(composition, cursor);
+            _restartBlink = true;
+        }
+    }
+
+    public override void Tick(FrameTime time)
+    {
+        if (_restartBlink)
+        {
+            _blinkStart = time.Time;
+            _restartBlink = false;
+        }
+    }
+
+    public override void DrawSelf(SKCanvas canvas, DrawContext context)
+    {
+        Placeholder.Active = _editor.Text.Length == 0 && _editor.Composition.Length == 0;
+        var rect = new SKRect(1.5f, 1.5f, Size.X - 1.5f, Size.Y - 1.5f);
+        var alpha = Interactable ? (byte)255 : (byte)130;
+        using (var fill = new SKPaint { Color = BackgroundColor.WithAlpha((byte)(BackgroundColor.Alpha * alpha / 255)), IsAntialias = true })
+        {
+            canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, fill);
+        }
+        using (var border = new SKPaint { Color = IsFocused ? AccentColor : BorderColor, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = IsFocused ? 4 : 3 })
+        {
+            canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, border);
+        }
+
+        using var font = AppFont.Create(FontSize);
+        var display = _editor.DisplayText();
+        var inner = Size.X - 2 * PaddingX;
+        var caretX = font.MeasureText(display[.._editor.DisplayCaret()]);
+        KeepInView(caretX, font.MeasureText(display), inner);
+
+        var metrics = font.Metrics;
+        var baseline = Size.Y / 2 - (metrics.Ascent + metrics.Descent) / 2;
+        var left = PaddingX - _scrollX;
+        canvas.Save();
+        canvas.ClipRect(new SKRect(PaddingX - 4, 0, Size.X - PaddingX + 4, Size.Y));
+        if (_editor.HasSelection && IsFocused)
+        {
+            var from = font.MeasureText(display[.._editor.ToDisplayIndex(_editor.SelectionStart)]);
+            var to = font.MeasureText(display[.._editor.ToDisplayIndex(_editor.SelectionEnd)]);
+            using var selection = new SKPaint { Color = AccentColor.WithAlpha(70) };
+            canvas.DrawRect(new SKRect(left + from, baseline + metrics.Ascent, left + to, baseline + metrics.Descent), selection);
+        }
+        using (var text = new SKPaint { Color = TextColor.WithAlpha((byte)(TextColor.Alpha * alpha / 255)), IsAntialias = true })
+        {
+            canvas.DrawText(display, left, baseline, SKTextAlign.Left, font, text);
+        }
+        if (_editor.Composition.Length > 0)
+        {
+            var start = _editor.ToDisplayIndex(_editor.Caret);
+            var from = font.MeasureText(display[..start]);
+            var to = font.MeasureText(display[..(start + ShownLength(_editor.Composition))]);
+            using var underline = new SKPaint { Color = TextColor, IsAntialias = true, StrokeWidth = 3 };
+            canvas.DrawLine(left + from, baseline + metrics.Descent * 0.6f, left + to, baseline + metrics.Descent * 0.6f, underline);
+        }
+        var blinkOn = (context.Time.Time - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
+        if (IsFocused && ReferenceEquals(context.Focused, this) && blinkOn && !_editor.HasSelection)
+        {
+            using var caret = new SKPaint { Color = AccentColor, IsAntialias = true, StrokeWidth = 4 };
+            canvas.DrawLine(left + caretX, baseline + metrics.Ascent, left + caretX, baseline + metrics.Descent, caret);
+        }
+        canvas.Restore();
+    }
+
+    private int ShownLength(string composition) => ContentType == InputContentType.Password
+        ? new System.Globalization.StringInfo(composition).LengthInTextElements
+        : composition.Length;
+
+    private void Edited(bool changed)
+    {
+        _restartBlink = true;
+        if (changed)
+        {
+            ValueChanged?.Invoke(Text);
+        }
+    }
+
+    private void KeepInView(float caretX, float textWidth, float inner)
+    {
+        if (caretX - _scrollX > inner)
+        {
+            _scrollX = caretX - inner;
+        }
+        if (caretX - _scrollX < 0)
+        {
+            _scrollX = caretX;
+        }
+        _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, textWidth - inner));
+    }
+
+    /// <summary>The text index whose caret place is nearest to x, measured from the text's start in design units.</summary>
+    private int IndexAt(float x)
+    {
+        using var font = AppFont.Create(FontSize);
+        var best = 0;
+        var bestDistance = float.MaxValue;
+        foreach (var boundary in _editor.Boundaries())
+        {
+            var width = font.MeasureText(_editor.DisplayText()[.._editor.ToDisplayIndex(boundary)]);
+            var distance = Math.Abs(width - x);
+            if (distance < bestDistance)
+            {
+                best = boundary;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+}
