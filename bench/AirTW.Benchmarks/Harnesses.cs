@@ -6,5 +6,7 @@ public static class Harnesses
     public static Dictionary<string, Func<string[], Task>> All { get; } = new(StringComparer.OrdinalIgnoreCase)
     {
         ["home-frame"] = App.HomeFrameHarness.Run,
+        ["services-load"] = Services.ServicesLoadHarness.Run,
+        ["maps"] = Maps.MapsHarness.Run,
     };
 }

@@ -4,21 +4,35 @@ namespace AirTW.Services.AirData;
 
 public static class AirDataApi
 {
-    private static readonly Dictionary<string, string> NoStation = [];
+    private const string JsonType = "application/json; charset=utf-8";
+    private static readonly byte[] NoStation = "{}"u8.ToArray();
 
     public static IEndpointRouteBuilder MapAirDataApi(this IEndpointRouteBuilder app)
     {
         var api = app.MapGroup("/api");
-        api.MapPost("/GetLatestInfo", (HttpRequest request, StationCatalog catalog, IStationReadings readings) =>
-            Answer(request, catalog, station => AirDataAnswers.Latest(station, readings.Current(station))));
-        api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast) =>
-            Answer(request, catalog, station => AirDataAnswers.Forecast(forecast.Next(station))));
-        api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, SimulatedWeatherModel weather, TimeProvider time) =>
-            Answer(request, catalog, station => AirDataAnswers.Weather(weather.WeatherAt(station, time.GetUtcNow()))));
+        api.MapPost("/GetLatestInfo", (HttpRequest request, StationCatalog catalog, IStationReadings readings, AnswerCache cache) =>
+            Answer(request, catalog, station =>
+            {
+                var reading = readings.Current(station);
+                return cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading));
+            }));
+        api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast, StationReadings readings, AnswerCache cache, TimeProvider time) =>
+            Answer(request, catalog, station =>
+            {
+                var now = time.GetUtcNow();
+                var version = (ModelClock.HourOf(now), readings.Imported(station, now));
+                return cache.Get("forecast", station, version, () => AirDataAnswers.Forecast(forecast.Next(station)));
+            }));
+        api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, SimulatedWeatherModel weather, AnswerCache cache, TimeProvider time) =>
+            Answer(request, catalog, station =>
+            {
+                var now = time.GetUtcNow();
+                return cache.Get("weather", station, ModelClock.HourOf(now), () => AirDataAnswers.Weather(weather.WeatherAt(station, now)));
+            }));
         return app;
     }
 
-    private static async Task<IResult> Answer(HttpRequest request, StationCatalog catalog, Func<Station, Dictionary<string, string>> answer)
+    private static async Task<IResult> Answer(HttpRequest request, StationCatalog catalog, Func<Station, byte[]> answer)
     {
         var input = CoordinateInput.From(await JsonRequestReader.ReadObjectAsync(request));
         if (input.Error is not null)
@@ -27,6 +41,6 @@ public static class AirDataApi
         }
 
         var station = input.HasPosition ? catalog.Nearest(input.Latitude!.Value, input.Longitude!.Value) : null;
-        return Results.Json(station is null ? NoStation : answer(station));
+        return Results.Bytes(station is null ? NoStation : answer(station), JsonType);
     }
 }

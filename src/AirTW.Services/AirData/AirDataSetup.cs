@@ -12,6 +12,7 @@ public static class AirDataSetup
         builder.Services.AddSingleton<StationReadings>();
         builder.Services.AddSingleton<IStationReadings>(sp => sp.GetRequiredService<StationReadings>());
         builder.Services.AddSingleton<Pm25Forecast>();
+        builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<OpenDataImporter>();
         builder.Services.AddHostedService<AirDataStartup>();
         builder.Services.AddHostedService<OpenDataPoller>();

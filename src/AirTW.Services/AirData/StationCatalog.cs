@@ -41,18 +41,24 @@ public sealed class StationCatalog
             return null;
         }
 
+        // Over the few hundred kilometres between stations a flat projection orders them like great-circle distance;
+        // only the winner's distance needs the exact formula.
+        var cosLat = Math.Cos(double.DegreesToRadians(lat));
         Station? best = null;
-        var bestKm = double.MaxValue;
+        var bestScore = double.MaxValue;
         foreach (var station in All)
         {
-            var km = GeoDistance.Kilometres(lat, lon, station.Latitude, station.Longitude);
-            if (km < bestKm)
+            var dLat = station.Latitude - lat;
+            var dLon = (station.Longitude - lon) * cosLat;
+            var score = (dLat * dLat) + (dLon * dLon);
+            if (score < bestScore)
             {
-                bestKm = km;
+                bestScore = score;
                 best = station;
             }
         }
 
+        var bestKm = best is null ? double.MaxValue : GeoDistance.Kilometres(lat, lon, best.Latitude, best.Longitude);
         return bestKm <= CoverageKilometres ? best : null;
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.AirData;
@@ -9,10 +10,12 @@ public sealed class StationReadings(
     TimeProvider time,
     IOptions<AirDataOptions> options) : IStationReadings
 {
+    private readonly ConcurrentDictionary<string, StationReading> _simulated = new(StringComparer.Ordinal);
+
     public StationReading Current(Station station)
     {
         var now = time.GetUtcNow();
-        return Imported(station, now) ?? model.ReadingAt(station, now);
+        return Imported(station, now) ?? Simulated(station, now);
     }
 
     /// <summary>The imported reading when it is no older than the freshness setting (and not from the future).</summary>
@@ -26,5 +29,19 @@ public sealed class StationReadings(
 
         var age = now - real.PublishTime;
         return age <= options.Value.RealDataFreshFor && age >= TimeSpan.FromHours(-1) ? real : null;
+    }
+
+    // The model gives one reading per station and hour; it is computed once and kept until the hour changes.
+    private StationReading Simulated(Station station, DateTimeOffset now)
+    {
+        var hour = ModelClock.HourOf(now);
+        if (_simulated.TryGetValue(station.Id, out var kept) && kept.PublishTime == hour)
+        {
+            return kept;
+        }
+
+        var reading = model.ReadingAt(station, now);
+        _simulated[station.Id] = reading;
+        return reading;
     }
 }

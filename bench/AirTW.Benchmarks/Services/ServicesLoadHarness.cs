@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Http.Json;
+using System.Text;
+using AirTW.Services.Accounts;
+using AirTW.Services.AirData;
+using AirTW.Services.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace AirTW.Benchmarks.Services;
+
+/// <summary>
+/// `services-load [seconds] [workers]`: GetLatestInfo against the embedded services side by side with a bare Kestrel
+/// endpoint in the same process and run (alternating, twice each), then sign-in latency with the configured hash cost
+/// and the embedded start time. Loopback only; every phase ends after its fixed time.
+/// </summary>
+public static class ServicesLoadHarness
+{
+    public static async Task Run(string[] args)
+    {
+        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var workers = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await RunIn(dataDirectory, seconds, workers);
+        }
+        finally
+        {
+            Directory.Delete(dataDirectory, recursive: true);
+        }
+    }
+
+    private static async Task RunIn(string dataDirectory, double seconds, int workers)
+    {
+        var settings = new Dictionary<string, string?> { ["Services:Accounts:MaxAttemptsPerClient"] = "100000" };
+        var started = Stopwatch.StartNew();
+        await using var services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = dataDirectory, Settings = settings });
+        var firstStart = started.Elapsed;
+        started.Restart();
+        await using (await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = dataDirectory + "-2", Settings = settings }))
+        {
+            Console.WriteLine($"embedded start: first {firstStart.TotalMilliseconds:F0} ms (includes JIT), second {started.Elapsed.TotalMilliseconds:F0} ms");
+        }
+
+        Directory.Delete(dataDirectory + "-2", recursive: true);
+        await using var bare = await BareEndpoint.StartAsync();
+
+        // The same bodies for both servers: the app's exact body for every station's position.
+        var stations = services.Services.GetRequiredService<StationCatalog>().All;
+        var bodies = stations
+            .Select(s => "{\"lat\":\"" + ((float)s.Latitude).ToString(CultureInfo.InvariantCulture) + "\", \"lon\": \"" + ((float)s.Longitude).ToString(CultureInfo.InvariantCulture) + "\"}")
+            .ToList();
+        var load = new LoadGenerator(workers, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(1));
+        var latest = new Uri(services.BaseAddress, "api/GetLatestInfo");
+        Console.WriteLine($"load: {workers} workers, {seconds:F0} s per run, {Environment.ProcessorCount} cores, server and load in one process");
+        var results = new List<LoadResult>();
+        for (var round = 1; round <= 2; round++)
+        {
+            results.Add(await load.RunAsync($"bare constant (run {round})", bare.Address, bodies));
+            Console.WriteLine(results[^1]);
+            results.Add(await load.RunAsync($"GetLatestInfo (run {round})", latest, bodies));
+            Console.WriteLine(results[^1]);
+        }
+
+        var bareRate = results.Where(r => r.Name.StartsWith("bare", StringComparison.Ordinal)).Average(r => r.RequestsPerSecond);
+        var serviceRate = results.Where(r => r.Name.StartsWith("GetLatestInfo", StringComparison.Ordinal)).Average(r => r.RequestsPerSecond);
+        Console.WriteLine($"GetLatestInfo / bare throughput: {serviceRate / bareRate:F2} (goal >= 0.70)");
+
+        await SignInLatency(services);
+    }
+
+    private static async Task SignInLatency(RunningServices services)
+    {
+        const string email = "bench@example.tw";
+        const string password = "benchmark-password";
+        var store = services.Services.GetRequiredService<AccountStore>();
+        var hasher = services.Services.GetRequiredService<PasswordHasher>();
+        store.CreatePending(email);
+        store.RedeemToken(store.IssueToken(email, TokenPurpose.Confirm, TimeSpan.FromHours(1)), TokenPurpose.Confirm, hasher.Hash(password));
+
+        using var client = new HttpClient { BaseAddress = services.BaseAddress };
+        var body = Encoding.UTF8.GetBytes("{\"email\":\"" + email + "\",\"password\":\"" + password + "\"}");
+        var times = new List<double>();
+        for (var i = 0; i < 22; i++)
+        {
+            using var content = new ByteArrayContent(body);
+            content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+            var start = Stopwatch.GetTimestamp();
+            using var answer = await client.PostAsync("api/Accounts/Login", content);
+            var message = (await answer.Content.ReadFromJsonAsync<Dictionary<string, string>>())?["message"];
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (message != AccountsApi.SignedIn)
+            {
+                throw new InvalidOperationException("Sign-in failed in the benchmark: " + message);
+            }
+
+            if (i >= 2)
+            {
+                times.Add(ms);
+            }
+        }
+
+        times.Sort();
+        var iterations = services.Services.GetRequiredService<Microsoft.Extensions.Options.IOptions<AccountsOptions>>().Value.PasswordIterations;
+        Console.WriteLine($"sign-in (PBKDF2-SHA256, {iterations} iterations): median {times[times.Count / 2]:F0} ms, max {times[^1]:F0} ms over {times.Count} sequential sign-ins");
+    }
+}

@@ -1,0 +1,32 @@
+using System.Collections.Concurrent;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace AirTW.Services.AirData;
+
+/// <summary>
+/// The serialised answer of each endpoint and station, kept while what it was made from (the version: a reading,
+/// an hour) stays the same. All clients asking within the hour get the same bytes, so they are made once per hour.
+/// </summary>
+public sealed class AnswerCache
+{
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
+
+    private readonly ConcurrentDictionary<(string Endpoint, string StationId), Entry> _entries = new();
+
+    public byte[] Get(string endpoint, Station station, object version, Func<Dictionary<string, string>> answer)
+    {
+        var key = (endpoint, station.Id);
+        if (_entries.TryGetValue(key, out var entry) && entry.Version.Equals(version))
+        {
+            return entry.Bytes;
+        }
+
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(answer(), Json);
+        _entries[key] = new Entry(version, bytes);
+        return bytes;
+    }
+
+    private sealed record Entry(object Version, byte[] Bytes);
+}
