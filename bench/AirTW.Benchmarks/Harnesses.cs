@@ -6,6 +6,7 @@ public static class Harnesses
     public static Dictionary<string, Func<string[], Task>> All { get; } = new(StringComparer.OrdinalIgnoreCase)
     {
         ["home-frame"] = App.HomeFrameHarness.Run,
+        ["render"] = App.ScreenRenderHarness.Run,
         ["services-load"] = Services.ServicesLoadHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,
     };

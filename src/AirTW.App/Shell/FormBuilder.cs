@@ -30,18 +30,18 @@ public sealed class FormBuilder
     {
         _y += 30;
         var label = Content.Add(new Label("Section" + title, title) { FontSize = 38, Color = Palette.Brand, Alignment = TextAnchor.MiddleLeft });
-        Place(label, 70, 40, Width - 40);
+        Place(label, 30, 60, Width - 40);
         _y += 70;
         return label;
     }
 
     /// <summary>A white card row with the caption on the left; the control is placed on its right.</summary>
-    private Element AddRow(string name, string caption, float height = RowHeight)
+    private Element AddRow(string name, string caption, float height = RowHeight, bool captionOnTop = false)
     {
         var row = Content.Add(new Image(name + "Row") { Color = Palette.Card, CornerRadius = 24 });
         Place(row, height / 2, height, Width);
         var label = row.Add(new Label(name + "Caption", caption) { FontSize = 40, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
-        label.AnchorMin = new Vector2(0, 0);
+        label.AnchorMin = new Vector2(0, captionOnTop ? 0.55f : 0);
         label.AnchorMax = new Vector2(0, 1);
         label.Pivot = new Vector2(0, 0.5f);
         label.AnchoredPosition = new Vector2(40, 0);
@@ -80,9 +80,9 @@ public sealed class FormBuilder
     /// <summary>A slider row: caption and read-out on top, the slider below.</summary>
     public (Slider Slider, Label Readout) AddSlider(string name, string caption)
     {
-        var row = AddRow(name, caption, 190);
+        var row = AddRow(name, caption, 190, captionOnTop: true);
         var readout = row.Add(new Label(name + "Value", "0") { FontSize = 44, Color = Palette.BrandDark, Alignment = TextAnchor.MiddleRight });
-        readout.Place(new Vector2(1, 1), new Vector2(-150, -50), new Vector2(220, 70));
+        readout.Place(new Vector2(1, 1), new Vector2(-150, -45), new Vector2(220, 70));
         var slider = row.Add(new Slider(name));
         slider.Place(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(Width - 100, 70));
         return (slider, readout);
