@@ -1,7 +1,5 @@
 using System.Numerics;
-using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Input;
-using SkiaSharp;
 
 namespace AirTW.App.Platform.Ui;
 
@@ -65,12 +63,6 @@ internal sealed class DropdownList : Element, IPointerHandler
             return;
         }
         PlaceUnderOwner();
-    }
-
-    public override void DrawSelf(SKCanvas canvas, DrawContext context)
-    {
-        using var dim = new SKPaint { Color = new SKColor(0, 0, 0, 24) };
-        canvas.DrawRect(new SKRect(0, 0, Size.X, Size.Y), dim);
     }
 
     private void Close()

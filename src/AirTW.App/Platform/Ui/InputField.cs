@@ -297,15 +297,17 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
 
     private void KeepInView(float caretX, float textWidth, float inner)
     {
-        if (caretX - _scrollX > inner)
+        // A little room past the caret keeps it off the clipped edge.
+        const float slack = 6;
+        if (caretX - _scrollX > inner - slack)
         {
-            _scrollX = caretX - inner;
+            _scrollX = caretX - inner + slack;
         }
         if (caretX - _scrollX < 0)
         {
             _scrollX = caretX;
         }
-        _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, textWidth - inner));
+        _scrollX = Math.Clamp(_scrollX, 0, Math.Max(0, textWidth - inner + slack));
     }
 
     /// <summary>The text index whose caret place is nearest to x, measured from the text's start in design units.</summary>

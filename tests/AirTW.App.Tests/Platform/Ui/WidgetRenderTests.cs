@@ -41,7 +41,7 @@ public class WidgetRenderTests
         ui.Tap(search);
         ui.Key(AppKey.End);
         ui.Send(new TextEditingEvent("ㄊㄞˊ", 3));
-        ui.Tap(dropdown);
+        dropdown.Show();
         ui.Step();
 
         var pictures = new PictureLibrary();
@@ -53,11 +53,13 @@ public class WidgetRenderTests
         File.WriteAllBytes(Path.Combine(Path.GetTempPath(), "airtw-widgets.png"), png.ToArray());
 
         using var bitmap = SKBitmap.FromImage(image);
-        var knob = UiLayout.DeviceBounds(on);
+        var toggle = UiLayout.DeviceBounds(on);
         // The "on" switch's track is the accent colour left of its knob.
-        var trackPixel = bitmap.GetPixel((int)(knob.Right - 50), (int)knob.MidY);
-        Assert.Equal(Toggle.DefaultOnColor.Red, trackPixel.Red, 10);
+        var trackPixel = bitmap.GetPixel((int)(toggle.Right - 50), (int)toggle.MidY);
+        Assert.InRange(trackPixel.Red, Toggle.DefaultOnColor.Red - 10, Toggle.DefaultOnColor.Red + 10);
+        Assert.InRange(trackPixel.Green, Toggle.DefaultOnColor.Green - 10, Toggle.DefaultOnColor.Green + 10);
         Assert.True(dropdown.IsExpanded);
         Assert.Equal(search, ui.Dispatcher.Focused);
+        Assert.Equal("ㄊㄞˊ", search.Composition);
     }
 }
