@@ -1,0 +1,15 @@
+using AirTW.App.Platform.Screens;
+
+namespace AirTW.App.Feeds;
+
+/// <summary>The announcement screen: a scrolling list of dated announcements, reached from the news screen's tabs.</summary>
+public static class AnnouncementScreen
+{
+    public const string Name = "Announcement";
+
+    public static void Build(Screen screen)
+    {
+        var content = FeedLayout.AddTabbedList(screen, "公告", Name, "Announcement_Content", out _);
+        screen.Add(new AnnouncementDownloads { Announcement_Content = content });
+    }
+}
