@@ -20,6 +20,9 @@ public static class ServiceApp
             Args = args,
             ContentRootPath = AppContext.BaseDirectory,
         });
+        // The same AIRTW_ prefix as the desktop app's settings; the command line still has the last word.
+        builder.Configuration.AddEnvironmentVariables("AIRTW_");
+        builder.Configuration.AddCommandLine(args);
         configure?.Invoke(builder);
 
         // Per-request lines from the framework would drown the services' own log; settings can still raise them.
