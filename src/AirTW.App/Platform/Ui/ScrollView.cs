@@ -18,6 +18,9 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
     private const float StopSpeed = 1;
 
     private bool _dragging;
+    private bool _deciding;
+    private Vector2 _dragStart;
+    private IDragHandler? _forwardTo;
     private Vector2 _movedThisFrame;
     private Vector2 _velocity;
 
@@ -37,7 +40,7 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
     public bool Vertical { get; set; } = true;
     public bool Horizontal { get; set; }
 
-    /// <summary>When false, drags and the wheel leave the content where it is and raise no events.</summary>
+    /// <summary>When false, drags and the wheel leave the content where it is and raise no events; drags go on to a drag handler around the view, if any.</summary>
     public bool ScrollingEnabled { get; set; } = true;
 
     /// <summary>Whether the content glides on after a drag.</summary>
@@ -91,18 +94,22 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
 
     public void OnBeginDrag(Vector2 position)
     {
-        if (!ScrollingEnabled)
-        {
-            return;
-        }
-        _dragging = true;
-        _velocity = Vector2.Zero;
-        _movedThisFrame = Vector2.Zero;
-        BeginDrag?.Invoke();
+        _dragStart = position;
+        _deciding = true;
+        _forwardTo = null;
     }
 
     public void OnDrag(Vector2 position, Vector2 delta)
     {
+        if (_deciding)
+        {
+            Decide(position - _dragStart);
+        }
+        if (_forwardTo is not null)
+        {
+            _forwardTo.OnDrag(position, delta);
+            return;
+        }
         if (!_dragging || !ScrollingEnabled)
         {
             return;
@@ -115,6 +122,13 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
 
     public void OnEndDrag(Vector2 position)
     {
+        _deciding = false;
+        if (_forwardTo is { } outer)
+        {
+            _forwardTo = null;
+            outer.OnEndDrag(position);
+            return;
+        }
         if (!_dragging)
         {
             return;
@@ -125,6 +139,46 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
             _velocity = Vector2.Zero;
         }
         EndDrag?.Invoke();
+    }
+
+    /// <summary>
+    /// Takes the drag, or hands it to the nearest drag handler around this view when this view cannot scroll
+    /// along the drag's main direction (a sideways swipe over a vertical list moves the pages around it).
+    /// </summary>
+    private void Decide(Vector2 moved)
+    {
+        _deciding = false;
+        var sideways = Math.Abs(moved.X) > Math.Abs(moved.Y);
+        var alongAxis = sideways ? Horizontal : Vertical;
+        if (!ScrollingEnabled || !alongAxis)
+        {
+            _forwardTo = OuterDragHandler();
+            if (_forwardTo is not null)
+            {
+                _forwardTo.OnBeginDrag(_dragStart);
+                return;
+            }
+        }
+        if (!ScrollingEnabled)
+        {
+            return;
+        }
+        _dragging = true;
+        _velocity = Vector2.Zero;
+        _movedThisFrame = Vector2.Zero;
+        BeginDrag?.Invoke();
+    }
+
+    private IDragHandler? OuterDragHandler()
+    {
+        for (var e = Parent; e is not null; e = e.Parent)
+        {
+            if (e is IDragHandler handler)
+            {
+                return handler;
+            }
+        }
+        return null;
     }
 
     public void OnScroll(Vector2 delta)

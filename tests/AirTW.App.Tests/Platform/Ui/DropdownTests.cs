@@ -75,4 +75,21 @@ public class DropdownTests
         Assert.Equal(expected, dropdown.Value);
         Assert.Equal(Entries[expected], dropdown.CaptionText.Text);
     }
+
+    [Fact]
+    public void Dropdown_LongList_ScrollsToReachLaterOptions()
+    {
+        var ui = new UiFixture();
+        var dropdown = ui.Add(new Dropdown("County"), new Vector2(0, 700), new Vector2(600, 110));
+        dropdown.AddOptions(Enumerable.Range(1, 12).Select(i => "選項 " + i));
+        ui.Tap(dropdown);
+        var scroll = ui.Root.Find<ScrollView>("CountyScroll")!;
+        var start = UiFixture.Center(scroll);
+
+        ui.Drag(start, start - new Vector2(0, 600));
+        ui.Tap(ui.Root.Find<Button>("CountyItem11")!);
+
+        Assert.Equal(11, dropdown.Value);
+        Assert.False(dropdown.IsExpanded);
+    }
 }

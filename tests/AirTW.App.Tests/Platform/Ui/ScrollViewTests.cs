@@ -158,4 +158,29 @@ public class ScrollViewTests
         Assert.Equal(1, scroll.VerticalNormalizedPosition);
         Assert.Equal(0, scroll.Content.AnchoredPosition.Y);
     }
+
+    [Theory]
+    [InlineData(-200, 0, 0.5f, 1f)]
+    [InlineData(0, -150, 0f, 0.75f)]
+    public void ScrollView_VerticalListInsidePager_SidewaysDragMovesPager(float dx, float dy, float pager, float list)
+    {
+        var ui = new UiFixture();
+        var pages = ui.Add(new ScrollView("Level") { Vertical = false, Horizontal = true, Inertia = false }, Vector2.Zero, new Vector2(1000, 800));
+        pages.Content.AnchorMin = Vector2.Zero;
+        pages.Content.AnchorMax = new Vector2(0, 1);
+        pages.Content.SizeDelta = new Vector2(1800, 0);
+        var inner = pages.Content.Add(new ScrollView("scroll1") { Inertia = false });
+        inner.AnchorMin = Vector2.Zero;
+        inner.AnchorMax = new Vector2(0, 1);
+        inner.Pivot = Vector2.Zero;
+        inner.SizeDelta = new Vector2(1000, 0);
+        inner.Content.SizeDelta = new Vector2(0, 2000);
+        ui.Layout();
+        var start = UiFixture.Center(pages);
+
+        ui.Drag(start, start + new Vector2(dx, dy));
+
+        Assert.Equal(pager, pages.HorizontalNormalizedPosition, 3);
+        Assert.Equal(list, inner.VerticalNormalizedPosition, 3);
+    }
 }
