@@ -194,6 +194,10 @@ public sealed class AppRuntime : IClipboardAccess
             SyncActivation();
             if (Current is { } screen)
             {
+                if (screen.HasWorld)
+                {
+                    screen.Camera.Apply(screen.World);
+                }
                 TickElements(screen.Root, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount));
                 UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
                 _dispatcher.Validate(screen.Root);

@@ -24,6 +24,30 @@ public sealed class Screen
     public bool IsClosed => Tasks.IsCancelled;
     public IReadOnlyList<Controller> Controllers => _controllers;
 
+    public MainCamera Camera { get; } = new();
+
+    /// <summary>
+    /// The world layer the main camera looks at, drawn under the screen's other elements; created on first use
+    /// as the root's first child.
+    /// </summary>
+    public Element World
+    {
+        get
+        {
+            if (_world is null)
+            {
+                _world = new Element("World");
+                _world.Stretch();
+                Root.Insert(Math.Min(1, Root.ChildCount), _world);
+            }
+            return _world;
+        }
+    }
+
+    private Element? _world;
+
+    public bool HasWorld => _world is not null;
+
     /// <summary>Puts a controller on an element of this screen.</summary>
     public T Add<T>(T controller, Element? element = null) where T : Controller
     {
