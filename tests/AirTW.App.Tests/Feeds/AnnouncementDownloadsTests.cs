@@ -1,5 +1,6 @@
 using AirTW.App.Feeds;
 using AirTW.App.Platform.Http;
+using AirTW.App.Platform.Input;
 using AirTW.App.Platform.Ui;
 
 namespace AirTW.App.Tests.Feeds;
@@ -80,5 +81,18 @@ public class AnnouncementDownloadsTests
         Assert.Equal(NewsScreen.Name, host.App.Current!.Name);
         host.Tap(host.Find<Button>("TabAnnouncement"));
         Assert.Equal(AnnouncementScreen.Name, host.App.Current!.Name);
+    }
+
+    [Theory]
+    [InlineData(NewsScreen.Name)]
+    [InlineData(AnnouncementScreen.Name)]
+    [InlineData(BusinessScreen.Name)]
+    public void FeedScreen_BackKey_ReturnsHome(string screen)
+    {
+        using var host = FeedHost.Open(screen);
+
+        host.PressKey(AppKey.Back);
+
+        Assert.Equal("Home", host.App.Current!.Name);
     }
 }

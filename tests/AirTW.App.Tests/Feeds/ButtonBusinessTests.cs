@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using AirTW.App.Feeds;
 using AirTW.App.Platform.Http;
@@ -31,6 +32,23 @@ public class ButtonBusinessTests
         Assert.Equal(count, host.Http.Pending.Count(p => p.Request.Url.Contains("/p/")));
         // Every card lies inside the list, so scrolling to its end shows the last one.
         Assert.All(content.Children, card => Assert.True(UiLayout.DeviceBounds(card).Bottom <= UiLayout.DeviceBounds(content).Bottom + 0.01f));
+    }
+
+    [Fact]
+    public void Business_OddLastCard_CanBeScrolledFullyIntoView()
+    {
+        using var host = FeedHost.Open(BusinessScreen.Name);
+        host.AnswerFeed(FeedRequest.AppBusiness, Items(5));
+        var view = host.Find<ScrollView>("Business_ContentView");
+
+        host.Drag(new Vector2(270, 800), new Vector2(270, 100), 10);
+        host.Drag(new Vector2(270, 800), new Vector2(270, 100), 10);
+        host.Step(120);
+
+        Assert.Equal(0, view.VerticalNormalizedPosition, 3);
+        var last = UiLayout.DeviceBounds(host.Content("Business_Content").GetChild(4));
+        var visible = UiLayout.DeviceBounds(view);
+        Assert.True(last.Top >= visible.Top && last.Bottom <= visible.Bottom, $"{last} outside {visible}");
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using AirTW.App.Feeds;
+using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Ui;
 
@@ -142,6 +143,39 @@ public class NewsDownloadsTests
 
         Assert.Equal("", host.Find<Label>("TitleText").Text);
         Assert.Equal("", Assert.Single(host.Http.Pending).Request.Url);
+    }
+
+    [Fact]
+    public void News_LongTitle_WrapsInsideItsRectAndEndsWithAnEllipsis()
+    {
+        using var host = FeedHost.Open(NewsScreen.Name);
+        var title = string.Concat(Enumerable.Repeat("東北季風增強西半部空品轉差外出請留意", 6));
+        host.AnswerFeed(FeedRequest.AppNews, $$"""{"news":[{"Title":"{{title}}","ImgUrl":"","Href":""}]}""");
+
+        var label = host.Find<Label>("TitleText");
+        using var font = AppFont.Create(label.FontSize, label.Italic);
+        var lines = TextLayout.FitHeight(TextLayout.BreakLines(label.Text, font, 580, label.Wrap), font, 580, 280);
+
+        Assert.Equal(title, label.Text);
+        Assert.Equal(new Vector2(580, 280), label.Size);
+        Assert.True(lines.Count is > 1 and <= 4, string.Join("|", lines));
+        Assert.All(lines, line => Assert.True(font.MeasureText(line) <= 580));
+        Assert.EndsWith(TextLayout.Ellipsis, lines[^1]);
+        host.SavePng(Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "artifacts")).FullName, "feeds-long-title.png"));
+    }
+
+    [Fact]
+    public void News_PressTheCardOutsideItsTexts_DoesNothing()
+    {
+        using var host = FeedHost.Open(NewsScreen.Name);
+        host.AnswerFeed(FeedRequest.AppNews, ThreeItems);
+        var sent = host.Http.Sent.Count;
+
+        host.Tap(host.Content("News_Content").GetChild(0).Find<FeedPicture>("Picture")!);
+        host.Step(2);
+
+        Assert.Equal(sent, host.Http.Sent.Count);
+        Assert.Empty(host.OpenedUrls);
     }
 
     [Theory]
