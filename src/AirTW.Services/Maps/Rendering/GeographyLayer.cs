@@ -7,6 +7,7 @@ internal sealed class GeographyLayer
 {
     private const int CountyBordersFromZoom = 6;
     private const int TownshipBordersFromZoom = 9;
+    private const int DashedFromZoom = 9;
 
     private readonly ProjectedGeography _geography;
 
@@ -32,8 +33,9 @@ internal sealed class GeographyLayer
         {
             // A pale band of shallow water along the shore.
             paint.Style = SKPaintStyle.Stroke;
-            paint.StrokeJoin = SKStrokeJoin.Round;
-            paint.StrokeWidth = 5 * scale;
+            // Bevel joins: round ones on thousands of short segments cost more than the whole rest of the layer.
+            paint.StrokeJoin = SKStrokeJoin.Bevel;
+            paint.StrokeWidth = 4 * scale;
             paint.Color = new SKColor(0x2E, 0x5E, 0x73, 0xA0);
             canvas.DrawPath(land, paint);
         }
@@ -59,13 +61,28 @@ internal sealed class GeographyLayer
         if (view.Zoom >= CountyBordersFromZoom && palette.CountyBorder.Alpha > 0)
         {
             var width = (view.Zoom >= 11 ? 2.2f : 1.3f) * scale;
-            StrokeLines(canvas, view, visible, _geography.CountyBorders, palette.CountyBorder, width, dash: [6f * scale, 3f * scale]);
+            // Dashes only where few borders are in view; the whole island's borders dashed take several milliseconds.
+            var dash = view.Zoom >= DashedFromZoom ? new[] { 6f * scale, 3f * scale } : null;
+            StrokeLines(canvas, view, visible, _geography.CountyBorders, palette.CountyBorder, width, dash);
         }
 
         paint.Style = SKPaintStyle.Stroke;
         paint.StrokeWidth = (view.Zoom >= 12 ? 1.6f : 1f) * scale;
         paint.Color = palette.Coast;
         canvas.DrawPath(land, paint);
+    }
+
+    private SKPath LandPath(MapView view, SKRect visible, float minStep)
+    {
+        var land = new SKPath { FillType = SKPathFillType.EvenOdd };
+        foreach (var ring in _geography.Land)
+        {
+            if (ring.Bounds.IntersectsWith(visible))
+            {
+                ring.AddTo(land, view, close: true, minStep);
+            }
+        }
+        return land;
     }
 
     private static void StrokeLines(SKCanvas canvas, MapView view, SKRect visible, IReadOnlyList<ProjectedLine> lines, SKColor colour, float width, float[]? dash)
@@ -84,8 +101,8 @@ internal sealed class GeographyLayer
             IsAntialias = true,
             Style = SKPaintStyle.Stroke,
             StrokeWidth = width,
-            StrokeJoin = SKStrokeJoin.Round,
-            StrokeCap = SKStrokeCap.Round,
+            StrokeJoin = SKStrokeJoin.Bevel,
+            StrokeCap = SKStrokeCap.Butt,
             Color = colour,
             PathEffect = effect,
         };

@@ -33,7 +33,7 @@ internal static class ImageryTexture
         var dark = new SKColor(0x2B, 0x45, 0x24);
         var green = new SKColor(0x4B, 0x6B, 0x33);
         var brown = new SKColor(0x7A, 0x6C, 0x4A);
-        using var tile = new SKBitmap(info);
+        using var tile = new SKBitmap(info.WithAlphaType(SKAlphaType.Opaque));
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)

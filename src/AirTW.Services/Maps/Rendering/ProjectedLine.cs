@@ -28,22 +28,21 @@ internal sealed class ProjectedLine
     public int Count => _x.Length;
 
     /// <summary>
-    /// Adds the line to the path in device pixels, leaving out points closer than a quarter pixel to the last one
-    /// kept, which is most of them at low zoom.
+    /// Adds the line to the path in device pixels, leaving out points closer than <paramref name="minStep"/> pixels
+    /// (in x plus y) to the last one kept, which is most of them at low zoom.
     /// </summary>
-    public void AddTo(SKPath path, MapView view, bool close)
+    public void AddTo(SKPath path, MapView view, bool close, float minStep = 0.6f)
     {
         if (_x.Length == 0)
         {
             return;
         }
-        const float MinStep = 0.25f;
         var last = view.FromWorld0(_x[0], _y[0]);
         path.MoveTo(last);
         for (var i = 1; i < _x.Length; i++)
         {
             var point = view.FromWorld0(_x[i], _y[i]);
-            if (i == _x.Length - 1 || Math.Abs(point.X - last.X) + Math.Abs(point.Y - last.Y) >= MinStep)
+            if (i == _x.Length - 1 || Math.Abs(point.X - last.X) + Math.Abs(point.Y - last.Y) >= minStep)
             {
                 path.LineTo(point);
                 last = point;
