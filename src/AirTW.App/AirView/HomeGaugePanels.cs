@@ -8,71 +8,75 @@ using SkiaSharp;
 namespace AirTW.App.AirView;
 
 /// <summary>
-/// Builds the home screen's gauge, forecast strip and weather panel inside containers the home screen gives, and
-/// the controller that draws them. The heights are the panels' design heights for the home layout.
+/// Builds the home screen's gauge with the weather values, and the six-hour forecast strip, inside containers the
+/// home screen gives, and the controller that draws them. The heights are the panels' design heights.
 /// </summary>
 public static class HomeGaugePanels
 {
     public const float GaugeSize = 420;
     public const float StripWidth = 6 * 163;
-    public const float StripHeight = 520;
-    public const float ForecastPanelHeight = StripHeight + 100;
-    public const float WeatherPanelHeight = 300;
+    public const float StripHeight = 480;
+    public const float ForecastPanelHeight = StripHeight + 120;
+    public const float WeatherPanelHeight = 440;
+    private const float GaugeCentreX = 250;
 
     /// <summary>
-    /// The gauge's ring, centred in <paramref name="container"/> behind its other content; returns the panel the
-    /// dots go in (its pivot is the centre).
+    /// The weather panel: the AQI gauge on the left (its ring behind a number and the level name) and temperature,
+    /// chance of rain and UV index on the right. Returns the panel the gauge dots go in (its pivot is the ring's
+    /// centre), the three value labels, the loading spinner and the two labels in the ring's middle.
     /// </summary>
-    public static Element BuildGauge(Element container)
+    public static (Element Gauge, WeatherLabels Labels, Element Loading, Label Number, Label Caption) BuildWeather(Screen screen, Element container)
     {
-        // Behind whatever the container already shows, such as the AQI number in the ring's middle.
-        var track = new Image("GaugeTrack", PresentationArtwork.GaugeTrack);
-        container.Insert(0, track);
-        track.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GaugeSize, GaugeSize));
-        var dots = new Element("Parent_image");
-        container.Insert(1, dots);
-        dots.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(GaugeSize, GaugeSize));
-        return dots;
-    }
+        AddCard(container);
+        var track = container.Add(new Image("GaugeTrack", PresentationArtwork.GaugeTrack));
+        track.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 0), new Vector2(GaugeSize, GaugeSize));
+        var gauge = container.Add(new Element("Parent_image"));
+        gauge.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 0), new Vector2(GaugeSize, GaugeSize));
+        var number = container.Add(new Label("GaugeValue", "") { FontSize = 110, Color = Palette.Text, Bold = true, Wrap = false });
+        number.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 18), new Vector2(300, 130));
+        var caption = container.Add(new Label("GaugeCaption", "AQI") { FontSize = 30, Color = Palette.MutedText, Wrap = false });
+        caption.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, -72), new Vector2(280, 50));
+        var loading = container.Add(new Element("GaugeLoadingPanel"));
+        loading.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 0), new Vector2(260, 260));
+        screen.Add(new Loading { LoadingPanel = loading }, loading);
 
-    /// <summary>The six-hour strip with its heading, filling <paramref name="container"/>; returns the strip panel.</summary>
-    public static Element BuildForecastStrip(Element container)
-    {
-        AddHeading(container, "ForecastTitle", "未來 6 小時 PM2.5", "μg/m³");
-        var strip = container.Add(new Element("Predict_image"));
-        strip.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, StripHeight));
-        return strip;
-    }
-
-    /// <summary>Three tiles (temperature, chance of rain, UV index) side by side in <paramref name="container"/>.</summary>
-    public static WeatherLabels BuildWeather(Element container)
-    {
-        AddHeading(container, "WeatherTitle", "天氣", "");
-        var tiles = new[]
+        var heading = container.Add(new Label("WeatherTitle", "即時天氣") { FontSize = 40, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true, Wrap = false });
+        heading.Place(new Vector2(0, 1), new Vector2(700, -62), new Vector2(400, 64));
+        var rows = new[]
         {
             ("T_value", "溫度 °C", PresentationArtwork.Temperature),
             ("P_value", "降雨機率 %", PresentationArtwork.Rain),
             ("U_value", "紫外線指數", PresentationArtwork.Sunshine),
         };
-        var labels = new Label[tiles.Length];
-        for (var i = 0; i < tiles.Length; i++)
+        var labels = new Label[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
         {
-            var (name, caption, picture) = tiles[i];
-            var tile = container.Add(new Image(name + "Tile") { Color = new SKColor(0xF3, 0xF7, 0xF6), CornerRadius = 24 });
-            tile.AnchorMin = new Vector2(i / 3f, 0);
-            tile.AnchorMax = new Vector2((i + 1) / 3f, 0);
-            tile.Pivot = new Vector2(0.5f, 0);
-            tile.AnchoredPosition = new Vector2(0, 24);
-            tile.SizeDelta = new Vector2(-28, 190);
-            var icon = tile.Add(new Image(name + "Icon", picture));
-            icon.Place(new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(84, 84));
-            var title = tile.Add(new Label(name + "Caption", caption) { FontSize = 30, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
-            title.Place(new Vector2(0, 1), new Vector2(110 + 90, -44), new Vector2(180, 50));
-            var value = tile.Add(new Label(name, "–") { FontSize = 64, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Wrap = false, Bold = true });
-            value.Place(new Vector2(0, 0), new Vector2(110 + 90, 66), new Vector2(180, 90));
+            var (name, title, picture) = rows[i];
+            var y = -150 - i * 100f;
+            if (i > 0)
+            {
+                var line = container.Add(new Image(name + "Line") { Color = new SKColor(0xE6, 0xEC, 0xEB) });
+                line.Place(new Vector2(0, 1), new Vector2(730, y + 50), new Vector2(460, 2));
+            }
+            var icon = container.Add(new Image(name + "Icon", picture));
+            icon.Place(new Vector2(0, 1), new Vector2(540, y), new Vector2(70, 70));
+            var text = container.Add(new Label(name + "Caption", title) { FontSize = 32, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            text.Place(new Vector2(0, 1), new Vector2(700, y), new Vector2(200, 60));
+            var value = container.Add(new Label(name, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true });
+            value.Place(new Vector2(0, 1), new Vector2(880, y), new Vector2(160, 80));
             labels[i] = value;
         }
-        return new WeatherLabels(labels[0], labels[1], labels[2]);
+        return (gauge, new WeatherLabels(labels[0], labels[1], labels[2]), loading, number, caption);
+    }
+
+    /// <summary>The six-hour strip with its heading, filling <paramref name="container"/>; returns the strip panel.</summary>
+    public static Element BuildForecastStrip(Element container)
+    {
+        AddCard(container);
+        AddHeading(container, "ForecastTitle", "未來 6 小時 PM2.5", "μg/m³");
+        var strip = container.Add(new Element("Predict_image"));
+        strip.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, StripHeight));
+        return strip;
     }
 
     /// <summary>
@@ -94,14 +98,22 @@ public static class HomeGaugePanels
             SharedWeather = weather,
         });
 
+    /// <summary>A card behind the panel's content, over the whole container.</summary>
+    internal static void AddCard(Element container)
+    {
+        var card = new Image(container.Name + "Card", "ui/card");
+        container.Insert(0, card);
+        card.Stretch();
+    }
+
     internal static void AddHeading(Element container, string name, string title, string unit)
     {
-        var heading = container.Add(new Label(name, title) { FontSize = 42, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true, Wrap = false });
-        heading.Place(new Vector2(0, 1), new Vector2(40 + 300, -50), new Vector2(600, 70));
+        var heading = container.Add(new Label(name, title) { FontSize = 40, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true, Wrap = false });
+        heading.Place(new Vector2(0, 1), new Vector2(40 + 300, -62), new Vector2(600, 64));
         if (unit.Length > 0)
         {
             var unitLabel = container.Add(new Label(name + "Unit", unit) { FontSize = 30, Color = Palette.MutedText, Alignment = TextAnchor.MiddleRight, Wrap = false });
-            unitLabel.Place(new Vector2(1, 1), new Vector2(-40 - 120, -50), new Vector2(240, 60));
+            unitLabel.Place(new Vector2(1, 1), new Vector2(-40 - 120, -62), new Vector2(240, 60));
         }
     }
 }

@@ -8,7 +8,7 @@ namespace AirTW.App.AirView;
 /// <summary>Builds the home screen's health advice panel and its controller inside a container the home screen gives.</summary>
 public static class HomeHealthPanel
 {
-    public const float PanelHeight = 380;
+    public const float PanelHeight = 400;
 
     public const string Good = "空氣品質良好，一般民眾與敏感族群都可正常從事戶外活動。";
     public const string Moderate = "一般民眾可正常戶外活動。極少數特別敏感的人若出現咳嗽或呼吸急促，請減少戶外活動。";
@@ -19,6 +19,7 @@ public static class HomeHealthPanel
 
     public static HomeHealth Build(Screen screen, Element container, Label aqiLabel)
     {
+        HomeGaugePanels.AddCard(container);
         HomeGaugePanels.AddHeading(container, "HealthTitle", "健康建議", "");
         var image = container.Add(new Image("HealthImage", PresentationArtwork.HealthOutdoors));
         image.Place(new Vector2(0, 0), new Vector2(40 + 110, 40 + 110), new Vector2(220, 220));

@@ -158,12 +158,12 @@ public static class PresentationArtwork
         canvas.DrawCircle(cx, cy, s * 0.3f, skin);
         using var hair = Fill(Ink, tint);
         using var hairPath = new SKPath();
-        hairPath.AddArc(SKRect.Create(cx - s * 0.31f, cy - s * 0.32f, s * 0.62f, s * 0.5f), 180, 180);
+        hairPath.AddArc(SKRect.Create(cx - s * 0.31f, cy - s * 0.32f, s * 0.62f, s * 0.34f), 180, 180);
         hairPath.Close();
         canvas.DrawPath(hairPath, hair);
         using var eyes = Fill(Ink, tint);
-        canvas.DrawCircle(cx - s * 0.11f, cy - s * 0.02f, s * 0.03f, eyes);
-        canvas.DrawCircle(cx + s * 0.11f, cy - s * 0.02f, s * 0.03f, eyes);
+        canvas.DrawCircle(cx - s * 0.11f, cy - s * 0.03f, s * 0.03f, eyes);
+        canvas.DrawCircle(cx + s * 0.11f, cy - s * 0.03f, s * 0.03f, eyes);
         using var mask = Fill(SKColors.White, tint);
         var maskRect = new SKRect(cx - s * 0.22f, cy + s * 0.05f, cx + s * 0.22f, cy + s * 0.25f);
         canvas.DrawRoundRect(maskRect, s * 0.06f, s * 0.06f, mask);

@@ -69,7 +69,7 @@ public class EquationTests
 
         Assert.Equal(0, fixture.Gauge.ChildCount);
         Assert.Equal(0, fixture.Strip.ChildCount);
-        Assert.True(fixture.Host.Find<Element>("LoadingPanel").Active);
+        Assert.True(fixture.Host.Find<Element>("GaugeLoadingPanel").Active);
         Assert.Equal("–", fixture.Host.Find<Label>("T_value").Text);
     }
 
@@ -83,7 +83,7 @@ public class EquationTests
 
         fixture.Show("35", Forecast, Weather);
         Assert.True(fixture.RunUntilDrawn());
-        Assert.False(fixture.Host.Find<Element>("LoadingPanel").Active);
+        Assert.False(fixture.Host.Find<Element>("GaugeLoadingPanel").Active);
         Assert.Equal("23.5", fixture.Host.Find<Label>("T_value").Text);
         var firstStrip = fixture.Strip.Children[0];
 
@@ -184,15 +184,19 @@ public class EquationTests
         Assert.Equal((temp, pop, uvi), (fixture.Host.Find<Label>("T_value").Text, fixture.Host.Find<Label>("P_value").Text, fixture.Host.Find<Label>("U_value").Text));
     }
 
-    [Fact]
-    public void Panels_AfterTheAnimations_LookFinished()
+    [Theory]
+    [InlineData("128", "home-panels.png", HomeHealthPanel.UnhealthyForSensitive)]
+    [InlineData("236", "home-panels-236.png", HomeHealthPanel.VeryUnhealthy)]
+    public void Panels_AfterTheAnimations_LookFinished(string aqi, string picture, string advice)
     {
         using var fixture = new HomePanelsFixture(new DateTimeOffset(2026, 12, 23, 14, 20, 0, TimeSpan.FromHours(8)));
-        fixture.Show("128", HomePanelsFixture.ForecastOf("41.2", "43.65", "47.1", "52.3", "56.85", "58.1"), HomePanelsFixture.WeatherOf("24.35", "30", "6.45"));
+        fixture.Show(aqi, HomePanelsFixture.ForecastOf("41.2", "43.65", "47.1", "52.3", "56.85", "58.1"), HomePanelsFixture.WeatherOf("24.35", "30", "6.45"));
         Assert.True(fixture.RunUntilDrawn());
 
-        fixture.SavePng("home-panels.png");
-        Assert.Equal(HomeHealthPanel.UnhealthyForSensitive, fixture.Host.Find<Label>("HealthText").Text);
+        fixture.SavePng(picture);
+        Assert.Equal(advice, fixture.Host.Find<Label>("HealthText").Text);
+        Assert.Equal(aqi, fixture.Host.Find<Label>("GaugeValue").Text);
+        Assert.Equal(("24.4", "30", "6.5"), (fixture.Host.Find<Label>("T_value").Text, fixture.Host.Find<Label>("P_value").Text, fixture.Host.Find<Label>("U_value").Text));
     }
 
     private static void AssertAt(double angle, Element dot)

@@ -72,28 +72,27 @@ internal sealed class HomePanelsFixture : IDisposable
     {
         ScreenChrome.AddBase(screen);
         var top = -30f;
-        var gaugeCard = Card(screen.Root, "GaugeCard", ref top, 480);
-        var aqi = gaugeCard.Add(new Label("AQI", "") { FontSize = 120, Color = Palette.Text, Bold = true });
-        aqi.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(300, 150));
-        var caption = gaugeCard.Add(new Label("AQICaption", "AQI") { FontSize = 34, Color = Palette.MutedText });
-        caption.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(200, 50));
-        var gauge = HomeGaugePanels.BuildGauge(gaugeCard);
-        var spinner = ScreenChrome.AddSpinner(screen, gaugeCard);
-        var weather = HomeGaugePanels.BuildWeather(Card(screen.Root, "WeatherPanel", ref top, HomeGaugePanels.WeatherPanelHeight));
-        var strip = HomeGaugePanels.BuildForecastStrip(Card(screen.Root, "ForecastPanel", ref top, HomeGaugePanels.ForecastPanelHeight));
-        HomeGaugePanels.AddEquation(screen, aqi, gauge, strip, weather, spinner, () => Forecast, () => Weather);
-        HomeHealthPanel.Build(screen, Card(screen.Root, "HealthPanel", ref top, HomeHealthPanel.PanelHeight), aqi);
+        var summary = Section(screen.Root, "ReadingPanel", ref top, 200);
+        summary.Add(new Image("ReadingCard", "ui/card")).Stretch();
+        var caption = summary.Add(new Label("AQICaption", "空氣品質指標 AQI") { FontSize = 36, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft });
+        caption.Place(new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(500, 60));
+        var aqi = summary.Add(new Label("AQI", "") { FontSize = 100, Color = Palette.Text, Alignment = TextAnchor.MiddleRight });
+        aqi.Place(new Vector2(1, 0.5f), new Vector2(-200, 0), new Vector2(300, 130));
+        var weather = Section(screen.Root, "WeatherPanel", ref top, HomePresentation.WeatherPanelHeight);
+        var forecast = Section(screen.Root, "ForecastPanel", ref top, HomePresentation.ForecastPanelHeight);
+        var health = Section(screen.Root, "HealthPanel", ref top, HomePresentation.HealthPanelHeight);
+        HomePresentation.Build(screen, weather, forecast, health, aqi, () => Forecast, () => Weather);
     }
 
-    private static Element Card(Element root, string name, ref float top, float height)
+    private static Element Section(Element root, string name, ref float top, float height)
     {
-        var card = root.Add(new Image(name, "ui/card") { Color = SKColors.White });
-        card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
-        card.Pivot = new Vector2(0.5f, 1);
-        card.AnchoredPosition = new Vector2(0, top);
-        card.SizeDelta = new Vector2(1000, height);
-        top -= height + 20;
-        return card;
+        var section = root.Add(new Element(name));
+        section.AnchorMin = section.AnchorMax = new Vector2(0.5f, 1);
+        section.Pivot = new Vector2(0.5f, 1);
+        section.AnchoredPosition = new Vector2(0, top);
+        section.SizeDelta = new Vector2(1000, height);
+        top -= height + 30;
+        return section;
     }
 
     public void SavePng(string name)

@@ -49,7 +49,20 @@ public class HomeReadingPanelTests
     public void PostTool_AnswerWithoutAqi_ShowsLevelOnePicture()
     {
         using var host = new HeadlessHost();
-        host.Open("Home");
+        host.App.ScreenCatalog.Register("Reading", screen => screen.Add(new PostTool
+        {
+            Country = screen.Root.Add(new Label("Country")),
+            SiteName = screen.Root.Add(new Label("SiteName")),
+            AQI = screen.Root.Add(new Label("AQI")),
+            PM25 = screen.Root.Add(new Label("PM25")),
+            PM10 = screen.Root.Add(new Label("PM10")),
+            O3 = screen.Root.Add(new Label("O3")),
+            CO = screen.Root.Add(new Label("CO")),
+            SO2 = screen.Root.Add(new Label("SO2")),
+            NO2 = screen.Root.Add(new Label("NO2")),
+            image = screen.Root.Add(new Image("image")),
+        }));
+        host.Open("Reading");
         host.RunUntil(() => host.Http.Pending.Count == 1, 30);
 
         host.Http.Respond("/api/GetLatestInfo", """{"Country":"連江縣 馬祖"}""");
