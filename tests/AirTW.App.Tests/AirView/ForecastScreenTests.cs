@@ -41,6 +41,8 @@ public class ForecastScreenTests
     {
         using var host = OpenForecast();
         Assert.True(host.Find<Element>("LoadingPanel").Active);
+        host.Step(20);
+        SaveArtifact(host, "forecast-loading.png");
         var values = new Dictionary<int, string> { [0] = "15.45", [1] = "12.25", [2] = "12.35", [3] = "500.5", [12] = "40", [13] = "" };
 
         var request = host.Http.Respond("/api/PM25PreValue", Forecast(n => values.TryGetValue(n, out var v) ? v : "20"));
@@ -148,6 +150,7 @@ public class ForecastScreenTests
         }
         Assert.False(host.Find<Element>("LoadingPanel").Active);
         Assert.Equal(body.Length == 0, host.Log.Lines.Contains("Connection refused"));
+        SaveArtifact(host, "forecast-empty.png");
         Assert.Empty(host.Faults);
     }
 
