@@ -263,7 +263,14 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
         }
         using (var text = new SKPaint { Color = TextColor.WithAlpha((byte)(TextColor.Alpha * alpha / 255)), IsAntialias = true })
         {
-            canvas.DrawText(display, left, baseline, SKTextAlign.Left, font, text);
+            if (ContentType == InputContentType.Password)
+            {
+                DrawDots(canvas, display, font, text, left, baseline);
+            }
+            else
+            {
+                canvas.DrawText(display, left, baseline, SKTextAlign.Left, font, text);
+            }
         }
         if (_editor.Composition.Length > 0)
         {
@@ -280,6 +287,23 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
             canvas.DrawLine(left + caretX, baseline + metrics.Ascent, left + caretX, baseline + metrics.Descent, caret);
         }
         canvas.Restore();
+    }
+
+    /// <summary>
+    /// Masked text drawn as round dots, one centred in each bullet's advance, so that the caret and the selection
+    /// measured on the bullet characters still line up.
+    /// </summary>
+    private void DrawDots(SKCanvas canvas, string display, SKFont font, SKPaint paint, float left, float baseline)
+    {
+        var radius = FontSize * 0.14f;
+        var cy = baseline - FontSize * 0.36f;
+        var start = 0f;
+        for (var i = 1; i <= display.Length; i++)
+        {
+            var end = font.MeasureText(display[..i]);
+            canvas.DrawCircle(left + (start + end) / 2, cy, radius, paint);
+            start = end;
+        }
     }
 
     private int ShownLength(string composition) => ContentType == InputContentType.Password
