@@ -15,8 +15,12 @@ public sealed class AccountService(
     AccountMails mails,
     IMailSender sender,
     IOptions<AccountsOptions> options,
+    TimeProvider time,
     ILogger<AccountService> log)
 {
+    // Without it anyone could fill a stranger's mailbox through the sign-up and reset requests.
+    private readonly SlidingWindowCounter _mailsByAddress = new(time, () => options.Value.MailWindow);
+
     public SignInResult SignIn(string email, string password, string client)
     {
         if (!limiter.TryBegin(email, client))
@@ -52,7 +56,7 @@ public sealed class AccountService(
         var account = store.Find(email)!;
         if (account.IsConfirmed)
         {
-            await sender.SendAsync(mails.AlreadyRegistered(email), ct);
+            await SendAsync(email, () => mails.AlreadyRegistered(email), ct);
             return;
         }
 
@@ -83,12 +87,23 @@ public sealed class AccountService(
         }
 
         var lifetime = options.Value.ResetLifetime;
-        await sender.SendAsync(mails.Reset(email, store.IssueToken(email, TokenPurpose.Reset, lifetime), lifetime), ct);
+        await SendAsync(email, () => mails.Reset(email, store.IssueToken(email, TokenPurpose.Reset, lifetime), lifetime), ct);
     }
 
     private async Task SendConfirmationAsync(string email, CancellationToken ct)
     {
         var lifetime = options.Value.ConfirmationLifetime;
-        await sender.SendAsync(mails.Confirmation(email, store.IssueToken(email, TokenPurpose.Confirm, lifetime), lifetime), ct);
+        await SendAsync(email, () => mails.Confirmation(email, store.IssueToken(email, TokenPurpose.Confirm, lifetime), lifetime), ct);
+    }
+
+    private async Task SendAsync(string email, Func<MimeKit.MimeMessage> mail, CancellationToken ct)
+    {
+        if (!_mailsByAddress.TryAdd(email, options.Value.MaxMailsPerAddress))
+        {
+            log.LogWarning("Account mail limit reached for an address; request answered without a mail");
+            return;
+        }
+
+        await sender.SendAsync(mail(), ct);
     }
 }

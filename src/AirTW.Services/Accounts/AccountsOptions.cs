@@ -28,9 +28,15 @@ public sealed class AccountsOptions : IValidatableObject
 
     public TimeSpan RateWindow { get; set; } = TimeSpan.FromMinutes(15);
 
+    /// <summary>Account mails sent to one address within <see cref="MailWindow"/>; more requests are answered as usual but send nothing.</summary>
+    [Range(1, 1000)]
+    public int MaxMailsPerAddress { get; set; } = 5;
+
+    public TimeSpan MailWindow { get; set; } = TimeSpan.FromHours(1);
+
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
-        foreach (var (name, value) in new[] { (nameof(ConfirmationLifetime), ConfirmationLifetime), (nameof(ResetLifetime), ResetLifetime), (nameof(RateWindow), RateWindow) })
+        foreach (var (name, value) in new[] { (nameof(ConfirmationLifetime), ConfirmationLifetime), (nameof(ResetLifetime), ResetLifetime), (nameof(RateWindow), RateWindow), (nameof(MailWindow), MailWindow) })
         {
             if (value <= TimeSpan.Zero)
             {

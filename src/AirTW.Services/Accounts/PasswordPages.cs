@@ -16,11 +16,17 @@ public static class PasswordPages
 
     public static void Map(IEndpointRouteBuilder app)
     {
-        app.MapGet(AccountMails.ConfirmPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Confirm, store, null));
-        app.MapGet(AccountMails.ResetPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Reset, store, null));
-        app.MapPost(AccountMails.ConfirmPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
+        // Pages that carry a token are kept out of caches.
+        var pages = app.MapGroup(string.Empty).AddEndpointFilter(async (context, next) =>
+        {
+            context.HttpContext.Response.Headers.CacheControl = "no-store";
+            return await next(context);
+        });
+        pages.MapGet(AccountMails.ConfirmPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Confirm, store, null));
+        pages.MapGet(AccountMails.ResetPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Reset, store, null));
+        pages.MapPost(AccountMails.ConfirmPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
             Submit(request, TokenPurpose.Confirm, store, hasher, options.Value));
-        app.MapPost(AccountMails.ResetPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
+        pages.MapPost(AccountMails.ResetPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
             Submit(request, TokenPurpose.Reset, store, hasher, options.Value));
     }
 
@@ -72,8 +78,7 @@ public static class PasswordPages
             : null;
         if (error is not null)
         {
-            var again = Form(token, purpose, store, error);
-            return again;
+            return Form(token, purpose, store, error);
         }
 
         if (!store.RedeemToken(token, purpose, hasher.Hash(password)))

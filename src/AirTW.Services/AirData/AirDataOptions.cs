@@ -1,4 +1,5 @@
 using System.ComponentModel.DataAnnotations;
+using AirTW.Services.Hosting;
 
 namespace AirTW.Services.AirData;
 
@@ -21,7 +22,7 @@ public sealed class AirDataOptions : IValidatableObject
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
         if (!string.IsNullOrWhiteSpace(PollUrl)
-            && !(Uri.TryCreate(PollUrl, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            && !HttpAddress.IsValid(PollUrl))
         {
             yield return new ValidationResult("PollUrl must be an absolute http or https address.", [nameof(PollUrl)]);
         }

@@ -6,12 +6,12 @@ namespace AirTW.Services.AirData;
 /// <summary>
 /// The station network (Taiwan, Penghu, Kinmen and Matsu), loaded once from the embedded Stations.csv.
 /// A position is served by its nearest station, but only within <see cref="CoverageKilometres"/>:
-/// 70 km reaches every inhabited island of the four areas from its own station (Dongyin from Matsu,
-/// Green Island from Taitung) while open sea and other countries stay uncovered.
+/// 100 km reaches every inhabited island of the four areas (Dongyin from Matsu, Qimei from Magong, Lanyu from
+/// Hengchun) while positions far out at sea or abroad stay uncovered.
 /// </summary>
 public sealed class StationCatalog
 {
-    public const double CoverageKilometres = 70;
+    public const double CoverageKilometres = 100;
 
     private readonly Dictionary<string, Station> _byId;
     private readonly Dictionary<string, StationKind> _kinds;

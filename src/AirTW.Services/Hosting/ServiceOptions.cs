@@ -25,7 +25,7 @@ public sealed class ServiceOptions : IValidatableObject
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
         if (!string.IsNullOrWhiteSpace(PublicBaseAddress)
-            && !(Uri.TryCreate(PublicBaseAddress, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            && !HttpAddress.IsValid(PublicBaseAddress))
         {
             yield return new ValidationResult("PublicBaseAddress must be an absolute http or https address.", [nameof(PublicBaseAddress)]);
         }

@@ -63,26 +63,31 @@ public static class UsageLogApi
         return CryptographicOperations.FixedTimeEquals(expected, actual) ? null : ApiMessage.Status(StatusCodes.Status401Unauthorized, "需要管理者權杖");
     }
 
-    private static IResult Export(UsageLogStore store)
-    {
-        var csv = new StringBuilder(UsageLogCsv.Header).Append("\r\n");
-        long after = 0;
-        while (true)
+    private static IResult Export(UsageLogStore store) => Results.Stream(
+        async stream =>
         {
-            var page = store.List(after, PageSize, null);
-            foreach (var record in page)
+            // Page by page, so a long log is never held in memory whole.
+            await using var writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+            await writer.WriteAsync(UsageLogCsv.Header + "\r\n");
+            long after = 0;
+            while (true)
             {
-                UsageLogCsv.AppendRow(csv, record);
+                var page = store.List(after, PageSize, null);
+                var csv = new StringBuilder();
+                foreach (var record in page)
+                {
+                    UsageLogCsv.AppendRow(csv, record);
+                }
+
+                await writer.WriteAsync(csv);
+                if (page.Count < PageSize)
+                {
+                    break;
+                }
+
+                after = page[^1].Id;
             }
-
-            if (page.Count < PageSize)
-            {
-                break;
-            }
-
-            after = page[^1].Id;
-        }
-
-        return Results.File(Encoding.UTF8.GetPreamble().Concat(Encoding.UTF8.GetBytes(csv.ToString())).ToArray(), "text/csv; charset=utf-8", "usage-log.csv");
-    }
+        },
+        "text/csv; charset=utf-8",
+        "usage-log.csv");
 }

@@ -23,6 +23,11 @@ public class AccountsApiTests(ServiceFixture services) : IClassFixture<ServiceFi
         Assert.Contains(services.BaseAddress.Authority, mail.TextBody);
 
         Assert.NotEqual("登入成功", (await _flow.Login(email, "correct horse 1")).Message);
+        using (var page = await services.Client.GetAsync(link.TrimStart('/')))
+        {
+            Assert.Equal("no-store", page.Headers.CacheControl?.ToString());
+        }
+
         var (status, html) = await _flow.SetPassword(link, "correct horse 1");
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.Contains("密碼已設定", html);

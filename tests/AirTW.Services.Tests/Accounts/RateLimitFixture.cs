@@ -7,5 +7,6 @@ public sealed class RateLimitFixture : ServiceFixture
         ["Services:Accounts:MaxFailuresPerAddress"] = "3",
         ["Services:Accounts:MaxAttemptsPerClient"] = "8",
         ["Services:Accounts:RateWindow"] = "00:10:00",
+        ["Services:Accounts:MaxMailsPerAddress"] = "2",
     };
 }

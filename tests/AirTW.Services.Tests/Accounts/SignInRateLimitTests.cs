@@ -32,4 +32,22 @@ public class SignInRateLimitTests(RateLimitFixture services) : IClassFixture<Rat
         Assert.Equal(HttpStatusCode.TooManyRequests, statuses[^1]);
         Assert.Equal(HttpStatusCode.OK, statuses[0]);
     }
+
+    [Fact]
+    public async Task AccountMails_ManyRequestsForOneAddress_LimitedPerWindowWithSameAnswers()
+    {
+        const string email = "flooded@example.tw";
+        var answers = new List<JsonAnswer> { await _flow.SignUp(email) };
+        for (var i = 0; i < 3; i++)
+        {
+            answers.Add(await _flow.ReSend(email));
+        }
+
+        Assert.Equal(2, _flow.Outbox.To(email).Count);
+        Assert.All(answers.Skip(1), a => Assert.Equal(answers[1], a));
+
+        services.Clock.Advance(TimeSpan.FromMinutes(61));
+        await _flow.ReSend(email);
+        Assert.Equal(3, _flow.Outbox.To(email).Count);
+    }
 }

@@ -16,6 +16,7 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
     [InlineData("24.45", "118.38", "金門縣 金門")]
     [InlineData("26.15", "119.93", "連江縣 馬祖")]
     [InlineData("23.98", "121.61", "花蓮縣 花蓮")]
+    [InlineData("22.04", "121.55", "屏東縣 恆春")] // Lanyu
     public async Task GetLatestInfo_PositionInCoverage_NearestStationWithNumbersAsStrings(string lat, string lon, string country)
     {
         var answer = await Post("/api/GetLatestInfo", lat, lon);

@@ -29,7 +29,8 @@ public class StationCatalogTests
     [Theory]
     [InlineData(0, 0)]
     [InlineData(35.6812, 139.7671)] // Tokyo
-    [InlineData(24.0, 123.5)] // the ocean east of Hualien, far past 70 km
+    [InlineData(24.0, 123.5)] // the ocean east of Hualien, far past 100 km
+    [InlineData(24.48, 116.0)] // inland on the mainland, west of Kinmen
     [InlineData(double.NaN, 121)]
     public void Nearest_OutsideCoverage_GivesNull(double lat, double lon) => Assert.Null(_catalog.Nearest(lat, lon));
 
