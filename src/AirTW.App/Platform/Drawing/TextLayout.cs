@@ -49,8 +49,8 @@ public static class TextLayout
             if (current.Length > 0)
             {
                 lines.Add(current.TrimEnd());
-                current = unit.TrimStart();
             }
+            current = unit.TrimStart();
             // A single unit wider than the line is split by characters.
             while (current.Length > 1 && font.MeasureText(current) > maxWidth)
             {

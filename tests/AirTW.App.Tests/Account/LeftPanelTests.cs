@@ -1,0 +1,117 @@
+using AirTW.App.Account;
+using AirTW.App.Platform.Ui;
+
+namespace AirTW.App.Tests.Account;
+
+public class LeftPanelTests
+{
+    private const string SignedOutFile = "{\"Email\":\"\",\"Code\":\"\",\"Remember\":false,\"Login\":false}";
+
+    private static string Remembered(string email) => "{\"Email\":\"" + email + "\",\"Code\":\"x\",\"Remember\":true,\"Login\":true}";
+
+    [Theory]
+    [InlineData("{\"Email\":\"wang@example.tw\",\"Code\":\"\",\"Remember\":true,\"Login\":true}", "登出", "wang", true, null)]
+    [InlineData("{\"Email\":\"a@b@example.tw\",\"Code\":\"\",\"Remember\":true,\"Login\":true}", "登出", "a", true, null)]
+    [InlineData("{\"Email\":\"王小明\",\"Code\":\"\",\"Remember\":true,\"Login\":true}", "登出", "王小明", true, null)]
+    [InlineData("{\"Email\":\"wang@example.tw\",\"Code\":\"\",\"Remember\":true,\"Login\":false}", "登入", "", false, "Can not Login")]
+    [InlineData(null, "登入", "", false, "No file")]
+    [InlineData("{\"Email\":", "登入", "", false, "No file")]
+    [InlineData("{\"Email\":\"wang@example.tw\",\"Login\":\"yes\"}", "登入", "", false, "No file")]
+    public void Open_LoginStateFile_GivesTheLook(string? file, string loginText, string name, bool enabled, string? logLine)
+    {
+        using var menu = new MenuHost(file);
+
+        Assert.Equal(loginText, menu.LoginText);
+        Assert.Equal(name, menu.Name);
+        Assert.Equal(enabled, menu.Gps.Interactable);
+        Assert.Equal(enabled, menu.Health.Interactable);
+        if (logLine is not null)
+        {
+            Assert.Contains(logLine, menu.Host.Log.Lines);
+        }
+    }
+
+    [Fact]
+    public void EveryFrame_OneTimeSignIn_ReplacesTheRememberedName()
+    {
+        using var menu = new MenuHost(Remembered("wang@example.tw"), oneTime: true);
+
+        Assert.Equal("一次性登入", menu.Name);
+        Assert.Equal("登出", menu.LoginText);
+        Assert.True(menu.Gps.Interactable && menu.Health.Interactable);
+    }
+
+    [Fact]
+    public void EveryFrame_OneTimeSignInStartsWhileOpen_IsSeenOnTheNextFrame()
+    {
+        using var menu = new MenuHost(null);
+        Scenes_Login.Function_Use = true;
+
+        menu.Host.Step();
+
+        Assert.Equal("一次性登入", menu.Name);
+        Assert.True(menu.Gps.Interactable);
+    }
+
+    [Fact]
+    public void OnLogoutClick_NothingActive_ChangesNothingAndWritesNoFile()
+    {
+        using var menu = new MenuHost(null);
+
+        menu.Menu.OnLogoutClick();
+
+        Assert.Null(menu.LoginFile);
+        Assert.Equal("登入", menu.LoginText);
+        Assert.False(menu.Gps.Interactable);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void SignOutEntry_SignedIn_EndsBothSignInsRewritesTheFileAndTheUsageLogFindsNoEmail(bool remembered, bool oneTime)
+    {
+        using var menu = new MenuHost(remembered ? Remembered("wang@example.tw") : null, oneTime);
+
+        menu.Host.Tap(menu.Host.Find<Button>("BtnLoginText"));
+
+        Assert.Equal(MenuHost.Screen, menu.Host.App.Current!.Name);
+        Assert.Equal(SignedOutFile, menu.LoginFile);
+        Assert.Equal("登入", menu.LoginText);
+        Assert.Equal("", menu.Name);
+        Assert.False(menu.Gps.Interactable);
+        Assert.False(menu.Health.Interactable);
+        Assert.False(Scenes_Login.Function_Use);
+        Assert.Null(UploadData.upload_email);
+
+        menu.Host.App.Current!.Get<UploadData>().OnUpLoadClick("menu");
+        menu.Host.Step();
+        Assert.Equal("No email", menu.Host.Log.Lines[^1]);
+        Assert.Empty(menu.Host.Http.Sent);
+    }
+
+    [Fact]
+    public void SignInEntry_SignedOut_OpensTheSignInScreen()
+    {
+        using var menu = new MenuHost(SignedOutFile);
+
+        menu.Host.Tap(menu.Host.Find<Button>("BtnLoginText"));
+
+        Assert.Equal(LoginScreen.Name, menu.Host.App.Current!.Name);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void PersonalHealthEntry_ShownOnlyWithAProfileScreen_OpensIt(bool registered)
+    {
+        using var menu = new MenuHost(Remembered("wang@example.tw"), withProfileScreen: registered);
+
+        Assert.Equal(registered, menu.Health.Active);
+        if (registered)
+        {
+            menu.Host.Tap(menu.Health);
+            Assert.Equal(SideMenuAccount.ProfileScreen, menu.Host.App.Current!.Name);
+        }
+    }
+}
