@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using AirTW.Polyline;
@@ -71,6 +72,23 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
         // About 1.3 m/s on foot.
         var metres = leg.GetProperty("distance").GetProperty("value").GetDouble();
         Assert.Equal(metres / 1.3, leg.GetProperty("duration").GetProperty("value").GetDouble(), 1.0);
+    }
+
+    [Fact]
+    public async Task Directions_LongWalk_ItsRoutePictureRequestIsServed()
+    {
+        var answer = await Directions(services, "台北車站", "高雄車站");
+        var steps = Steps(answer.Root.GetProperty("routes")[1]).ToArray();
+
+        // The route picture exactly as the map screen builds it: one path segment per step.
+        var paths = string.Concat(steps.Select(s => "&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:" + s.GetProperty("polyline").GetProperty("points").GetString()));
+        var (status, type, picture) = await MapsRequest.Picture(services,
+            "&zoom=7&size=480x640&markers=color:red%7Clabel:A%7C台北車站&markers=color:red%7Clabel:B%7C高雄車站" + paths);
+
+        Assert.True(steps.Length > 500);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Equal("image/png", type);
+        Assert.Equal((480, 640), (picture!.Width, picture.Height));
     }
 
     [Fact]

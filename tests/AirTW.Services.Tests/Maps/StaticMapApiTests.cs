@@ -56,11 +56,13 @@ public class StaticMapApiTests(ServiceFixture services) : IClassFixture<ServiceF
         Assert.Contains('|', PolylineCodec.Encode([(25.04776, 121.5319), (25.04745, 121.5349)]));
     }
 
-    [Fact]
-    public async Task StaticMap_Marker_IsDrawnAboveItsLocationInItsColour()
+    [Theory]
+    [InlineData("%7C")]
+    [InlineData("|")]
+    public async Task StaticMap_Marker_IsDrawnAboveItsLocationInItsColour(string separator)
     {
         var (status, _, picture) = await MapsRequest.Picture(services,
-            "center=25.05,121.53&zoom=15&size=400x400&scale=1&maptype=roadmap&markers=color:0x00C000%7Clabel:A%7C25.045,121.525&markers=color:blue%7C25.055,121.535");
+            $"center=25.05,121.53&zoom=15&size=400x400&scale=1&maptype=roadmap&markers=color:0x00C000{separator}label:A{separator}25.045,121.525&markers=color:blue{separator}25.055,121.535");
 
         Assert.Equal(HttpStatusCode.OK, status);
         Assert.NotNull(picture);
