@@ -48,6 +48,8 @@ public class ServiceFixture : IAsyncLifetime
             await _services.DisposeAsync();
         }
 
+        await AfterStopAsync();
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);
@@ -68,4 +70,7 @@ public class ServiceFixture : IAsyncLifetime
 
     /// <summary>Runs before the services start, e.g. to write files the settings name.</summary>
     protected virtual Task BeforeStartAsync() => Task.CompletedTask;
+
+    /// <summary>Runs after the services have stopped, e.g. to stop a server they talked to.</summary>
+    protected virtual Task AfterStopAsync() => Task.CompletedTask;
 }

@@ -35,9 +35,8 @@ public sealed class PollerFixture : ServiceFixture
         _sourceAddress = _source.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/";
     }
 
-    public new async Task DisposeAsync()
+    protected override async Task AfterStopAsync()
     {
-        await base.DisposeAsync();
         if (_source is not null)
         {
             await _source.DisposeAsync();
