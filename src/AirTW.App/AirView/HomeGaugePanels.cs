@@ -34,7 +34,7 @@ public static class HomeGaugePanels
         gauge.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 0), new Vector2(GaugeSize, GaugeSize));
         var number = container.Add(new Label("GaugeValue", "") { FontSize = 110, Color = Palette.Text, Bold = true, Wrap = false });
         number.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 18), new Vector2(300, 130));
-        var caption = container.Add(new Label("GaugeCaption", "AQI") { FontSize = 30, Color = Palette.MutedText, Wrap = false });
+        var caption = container.Add(new Label("GaugeCaption", "") { FontSize = 30, Color = Palette.MutedText, Wrap = false });
         caption.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, -72), new Vector2(280, 50));
         var loading = container.Add(new Element("GaugeLoadingPanel"));
         loading.Place(new Vector2(0, 0.5f), new Vector2(GaugeCentreX, 0), new Vector2(260, 260));

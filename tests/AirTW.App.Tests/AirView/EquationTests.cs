@@ -71,6 +71,7 @@ public class EquationTests
         Assert.Equal(0, fixture.Strip.ChildCount);
         Assert.True(fixture.Host.Find<Element>("GaugeLoadingPanel").Active);
         Assert.Equal("–", fixture.Host.Find<Label>("T_value").Text);
+        Assert.Equal(("", ""), (fixture.Host.Find<Label>("GaugeValue").Text, fixture.Host.Find<Label>("GaugeCaption").Text));
     }
 
     [Fact]
@@ -196,6 +197,7 @@ public class EquationTests
         fixture.SavePng(picture);
         Assert.Equal(advice, fixture.Host.Find<Label>("HealthText").Text);
         Assert.Equal(aqi, fixture.Host.Find<Label>("GaugeValue").Text);
+        Assert.StartsWith("AQI · ", fixture.Host.Find<Label>("GaugeCaption").Text);
         Assert.Equal(("24.4", "30", "6.5"), (fixture.Host.Find<Label>("T_value").Text, fixture.Host.Find<Label>("P_value").Text, fixture.Host.Find<Label>("U_value").Text));
     }
 
