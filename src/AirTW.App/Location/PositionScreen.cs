@@ -42,6 +42,30 @@ public static class PositionScreen
         stop.AddCaption("停止定位", 44, Palette.Text);
         stop.Clicked += position.StopGPS;
 
+        BuildEntry(screen, position);
         ScreenChrome.AddNavBar(screen, Name);
+    }
+
+    private static void BuildEntry(Screen screen, GooglePosition position)
+    {
+        var card = screen.Root.Add(new Image("PositionEntryCard", "ui/card"));
+        card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
+        card.Pivot = new Vector2(0.5f, 1);
+        card.AnchoredPosition = new Vector2(0, -(ScreenChrome.HeaderHeight + 640));
+        card.SizeDelta = new Vector2(1000, 520);
+        var caption = card.Add(new Label("PositionEntryCaption", "手動設定位置") { FontSize = 44, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
+        caption.Place(new Vector2(0, 1), new Vector2(470, -70), new Vector2(880, 70));
+        var hint = card.Add(new Label("PositionEntryHint", "輸入地點名稱，或座標如 25.0478,121.517") { FontSize = 34, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft });
+        hint.Place(new Vector2(0, 1), new Vector2(470, -140), new Vector2(880, 60));
+        var typed = card.Add(new InputField("PositionTyped") { FontSize = 42 });
+        typed.Placeholder.Text = "地點或座標";
+        typed.Place(new Vector2(0, 1), new Vector2(470, -240), new Vector2(880, 110));
+        var message = card.Add(new Label("PositionMessage", "") { FontSize = 36, Color = Palette.BrandDark, Alignment = TextAnchor.MiddleLeft });
+        message.Place(new Vector2(0, 0), new Vector2(300, 100), new Vector2(520, 90));
+        var entry = screen.Add(new PositionEntry { Typed = typed, Message = message, Position = position });
+        var set = card.Add(new Button("BtnSetPosition") { Color = Palette.Brand, CornerRadius = 50 });
+        set.Place(new Vector2(1, 0), new Vector2(-220, 100), new Vector2(340, 110));
+        set.AddCaption("設定", 44, SKColors.White);
+        set.Clicked += entry.OnBtnSetClick;
     }
 }

@@ -87,6 +87,19 @@ public class StartGpsTests
     }
 
     [Fact]
+    public void PositionScreen_Renders()
+    {
+        _location.Status = LocationStatus.Running;
+        using var host = OpenPosition();
+        host.Step(2);
+
+        var png = host.RenderPng();
+        Directory.CreateDirectory(AirTW.App.Tests.Home.HomeScreenTests.ArtifactDirectory);
+        File.WriteAllBytes(Path.Combine(AirTW.App.Tests.Home.HomeScreenTests.ArtifactDirectory, "position.png"), png);
+        Assert.Equal("定位服務：運作中", host.Find<Label>("LocationStatus").Text);
+    }
+
+    [Fact]
     public void StopButton_SwitchesTheServiceOff()
     {
         _location.Status = LocationStatus.Running;
