@@ -46,7 +46,8 @@ public static class ForecastScreen
         var unit = root.Add(new Label(name + "Unit", "PM2.5 μg/m³") { FontSize = 30, Color = Palette.MutedText, Alignment = TextAnchor.MiddleRight });
         unit.Place(new Vector2(0.5f, 1), new Vector2(CardWidth / 2 - 20 - 160, top - TitleHeight / 2), new Vector2(320, TitleHeight));
 
-        var card = root.Add(new Image(name, "ui/card"));
+        // A series with a wide range runs past the card; it must not draw over the other chart or the header.
+        var card = root.Add(new Image(name, "ui/card") { ClipsChildren = true });
         card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
         card.Pivot = new Vector2(0.5f, 1);
         card.AnchoredPosition = new Vector2(0, top - TitleHeight);

@@ -73,6 +73,8 @@ public static class HomeGaugePanels
     public static Element BuildForecastStrip(Element container)
     {
         AddCard(container);
+        // A steep hour-to-hour change runs the strip past its panel; it must not draw over the neighbouring panels.
+        container.ClipsChildren = true;
         AddHeading(container, "ForecastTitle", "未來 6 小時 PM2.5", "μg/m³");
         var strip = container.Add(new Element("Predict_image"));
         strip.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, StripHeight));

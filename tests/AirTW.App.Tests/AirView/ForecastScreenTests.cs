@@ -69,6 +69,7 @@ public class ForecastScreenTests
         Assert.Equal(new Vector2(w / 24, 70), first.Children[0].AnchoredPosition);
         Assert.Equal(new Vector2(w / 12, 100), first.Children[0].SizeDelta);
         Assert.Equal(new Vector2(w / 24 + w / 12, 0), first.Children.OfType<Image>().Where(i => i.Name == "ChartDot").ElementAt(1).AnchoredPosition with { Y = 0 });
+        SaveArtifact(host, "forecast-wide-range.png");
     }
 
     [Fact]
