@@ -11,7 +11,9 @@ public class StaticMapApiTests(ServiceFixture services) : IClassFixture<ServiceF
 
     [Theory]
     [InlineData("640x640", "10", 1280, 1280)]
-    [InlineData("1080x1500", "1", 640, 640)]
+    [InlineData("1080x1500", "1", 461, 640)]
+    [InlineData("2000x10", "1", 640, 3)]
+    [InlineData("5000x1", "1", 640, 1)]
     [InlineData("320x200", "2", 640, 400)]
     [InlineData("250x120", "", 250, 120)]
     [InlineData("100x80", "0", 100, 80)]

@@ -27,6 +27,7 @@ public static class MapsSetup
         builder.Services.AddSingleton<StaticMapRenderer>();
         builder.Services.AddSingleton<StaticMapQuery>();
         builder.Services.AddSingleton<WalkingRoutePlanner>();
+        builder.Services.AddHostedService<MapsWarmUp>();
         builder.Services.AddSingleton(sp =>
         {
             var configured = sp.GetRequiredService<IOptions<MapsOptions>>().Value.ApiKey;

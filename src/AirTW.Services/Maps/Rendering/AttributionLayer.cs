@@ -8,22 +8,26 @@ namespace AirTW.Services.Maps.Rendering;
 /// </summary>
 internal sealed class AttributionLayer
 {
+    private const float NoticeSize = 13f;
+
     private readonly string _text;
 
     public AttributionLayer(string credit) => _text = "離線產生地圖 · " + credit;
 
+    /// <summary>Keeps names off the credit line and the notice, which are drawn last.</summary>
+    public void Reserve(MapView view, LabelPainter labels, string? notice)
+    {
+        labels.Reserve(CreditBox(view, labels, out _));
+        if (notice is not null)
+        {
+            labels.Reserve(NoticeBox(view, labels, notice));
+        }
+    }
+
     public void Draw(SKCanvas canvas, MapView view, LabelPainter labels, string? notice)
     {
         var s = view.Scale;
-        var size = 9f * s;
-        var width = labels.Measure(_text, size);
-        var room = view.DeviceWidth - 8f * s;
-        if (width > room)
-        {
-            size = Math.Max(5f * s, size * room / width);
-            width = labels.Measure(_text, size);
-        }
-        var box = new SKRect(view.DeviceWidth - width - 8 * s, view.DeviceHeight - size - 6 * s, view.DeviceWidth, view.DeviceHeight);
+        var box = CreditBox(view, labels, out var size);
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0xFF, 0xFF, 0xFF, 0xB8) };
         canvas.DrawRect(box, paint);
         labels.Draw(canvas, _text, new SKPoint(view.DeviceWidth - 4 * s, view.DeviceHeight - 4.5f * s), SKTextAlign.Right, size,
@@ -31,13 +35,33 @@ internal sealed class AttributionLayer
 
         if (notice is not null)
         {
-            var noticeSize = 13f * s;
-            var noticeWidth = Math.Min(labels.Measure(notice, noticeSize), view.DeviceWidth - 24 * s);
-            var banner = new SKRect((view.DeviceWidth - noticeWidth) / 2 - 10 * s, 8 * s, (view.DeviceWidth + noticeWidth) / 2 + 10 * s, 8 * s + noticeSize + 12 * s);
+            var banner = NoticeBox(view, labels, notice);
             paint.Color = new SKColor(0x30, 0x30, 0x30, 0xD8);
             canvas.DrawRoundRect(banner, 6 * s, 6 * s, paint);
-            labels.Draw(canvas, notice, new SKPoint(view.DeviceWidth / 2f, banner.Bottom - 6 * s - noticeSize * 0.14f), SKTextAlign.Center, noticeSize,
+            labels.Draw(canvas, notice, new SKPoint(view.DeviceWidth / 2f, banner.Bottom - 6 * s - NoticeSize * s * 0.14f), SKTextAlign.Center, NoticeSize * s,
                 SKColors.White, SKColors.Transparent);
         }
+    }
+
+    private SKRect CreditBox(MapView view, LabelPainter labels, out float size)
+    {
+        var s = view.Scale;
+        size = 9f * s;
+        var width = labels.Measure(_text, size);
+        var room = view.DeviceWidth - 8f * s;
+        if (width > room)
+        {
+            size = Math.Max(5f * s, size * room / width);
+            width = labels.Measure(_text, size);
+        }
+        return new SKRect(view.DeviceWidth - width - 8 * s, view.DeviceHeight - size - 6 * s, view.DeviceWidth, view.DeviceHeight);
+    }
+
+    private static SKRect NoticeBox(MapView view, LabelPainter labels, string notice)
+    {
+        var s = view.Scale;
+        var size = NoticeSize * s;
+        var width = Math.Min(labels.Measure(notice, size), view.DeviceWidth - 24 * s);
+        return new SKRect((view.DeviceWidth - width) / 2 - 10 * s, 8 * s, (view.DeviceWidth + width) / 2 + 10 * s, 8 * s + size + 12 * s);
     }
 }

@@ -7,7 +7,7 @@ namespace AirTW.Services.Maps.Rendering;
 internal sealed class GraticuleLayer
 {
     private const double MinSpacingPixels = 110;
-    private static readonly double[] Steps = [10, 5, 2, 1, 0.5, 0.2, 0.1, 0.05, 0.02, 0.01, 0.005, 0.002, 0.001, 0.0005, 0.0002, 0.0001];
+    private static readonly double[] Steps = [90, 45, 30, 20, 10, 5, 2, 1, 0.5, 0.2, 0.1, 0.05, 0.02, 0.01, 0.005, 0.002, 0.001, 0.0005, 0.0002, 0.0001];
 
     public void Draw(SKCanvas canvas, MapView view, MapPalette palette, LabelPainter labels)
     {

@@ -9,8 +9,9 @@ namespace AirTW.Services.Maps.Rendering;
 
 /// <summary>
 /// Reads a picture request's parameters as the published static map service takes them. Limits: width and height
-/// 1..640 and scale 1..2 (larger values are lowered to the limit: the app asks for scale 10), zoom 0..21 (values
-/// outside are moved to the nearest end). Centres, marker and path locations are place text or "lat,lng"; place text
+/// 1..640, a larger size being scaled down as a whole so that the picture keeps its shape (1080x1500 gives 461x640);
+/// scale 1..2, a larger scale being lowered to 2 (the app asks for 10); zoom 0..21, values outside moved to the
+/// nearest end. Centres, marker and path locations are place text or "lat,lng"; place text
 /// is looked up in the gazetteer, and a marker or point that is not found is left out.
 /// </summary>
 public sealed class StaticMapQuery(Gazetteer gazetteer)
@@ -75,11 +76,13 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
             return Fail("center and zoom, or markers, path or visible, must be given.");
         }
 
+        // The app stretches the picture over its view: keeping the shape keeps circles round there.
+        var shrink = Math.Min(1.0, (double)MaxSize / Math.Max(width, height));
         var picture = new MapPicture(
             centre,
             notice is null && zoom >= 0 ? Math.Min(zoom, MaxZoom) : null,
-            Math.Min(width, MaxSize),
-            Math.Min(height, MaxSize),
+            Math.Clamp((int)Math.Round(width * shrink, MidpointRounding.AwayFromZero), 1, MaxSize),
+            Math.Clamp((int)Math.Round(height * shrink, MidpointRounding.AwayFromZero), 1, MaxSize),
             Math.Clamp(scale, 1, MaxScale),
             type,
             notice is null ? markers : [],

@@ -61,6 +61,7 @@ public sealed class StaticMapRenderer
         _geographyLayer.Draw(canvas, view, palette);
         _graticule.Draw(canvas, view, palette, labels);
         _scaleBar.Draw(canvas, view, palette, labels);
+        _attribution.Reserve(view, labels, picture.Notice);
         ReserveMarkers(view, picture.Markers, labels);
         // Far out the dots crowd the west coast: names go underneath them. Closer in, names keep clear of the dots.
         var namesUnderDots = view.Zoom < StationDotLayer.NumbersFromZoom;
