@@ -120,6 +120,17 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
     }
 
     [Theory]
+    [InlineData("台北車站", "金門縣")]
+    [InlineData("澎湖縣", "高雄車站")]
+    public async Task Directions_EndsOnDifferentIslands_AnswerZeroResults(string origin, string destination)
+    {
+        var answer = await Directions(services, origin, destination);
+
+        Assert.Equal("ZERO_RESULTS", answer.Root.GetProperty("status").GetString());
+        Assert.Equal(0, answer.Root.GetProperty("routes").GetArrayLength());
+    }
+
+    [Theory]
     [InlineData("maps/api/directions/json?origin=台北車站&mode=walking")]
     [InlineData("maps/api/directions/json?origin=台北車站&destination=台北101&mode=driving")]
     public async Task Directions_IncompleteOrUnsupportedRequest_AnswersInvalidRequest(string pathAndQuery)

@@ -76,6 +76,23 @@ public class StaticMapApiTests(ServiceFixture services) : IClassFixture<ServiceF
         Assert.False(MapsRequest.IsNear(picture.GetPixel(a.X + 7, a.Y + 25), new SKColor(0x00, 0xC0, 0x00)));
     }
 
+    [Theory]
+    [InlineData("台北車站")]
+    [InlineData("臺北車站")]
+    [InlineData("Taipei Main Station")]
+    public async Task StaticMap_PlaceTextCentre_IsGeocodedLikeTheMarkerOnIt(string place)
+    {
+        var text = Uri.EscapeDataString(place);
+
+        var (status, _, picture) = await MapsRequest.Picture(services,
+            $"center={text}&zoom=16&size=300x300&scale=10&maptype=roadmap&markers=color:red%7Clabel:.%7C{text}");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.NotNull(picture);
+        // The marker stands on the middle of the picture, drawn at scale 2.
+        Assert.True(MapsRequest.IsNear(picture.GetPixel(300 + 14, 300 - 50), new SKColor(0xEA, 0x43, 0x35)));
+    }
+
     [Fact]
     public async Task StaticMap_RouteRequestWithoutCentre_FitsMarkersAndPaths()
     {

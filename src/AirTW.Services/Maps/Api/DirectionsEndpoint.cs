@@ -1,16 +1,17 @@
 using AirTW.Services.Maps.Directions;
 using AirTW.Services.Maps.Geocoding;
+using AirTW.Services.Maps.Geography;
 
 namespace AirTW.Services.Maps.Api;
 
 /// <summary>
 /// GET /maps/api/directions/json?origin=…&amp;destination=…&amp;mode=walking&amp;alternatives=true: generated walking
-/// routes (see <see cref="WalkingRoutePlanner"/>); NOT_FOUND when an end does not geocode. Walking is the only mode
-/// that can be answered offline.
+/// routes (see <see cref="WalkingRoutePlanner"/>); NOT_FOUND when an end does not geocode, ZERO_RESULTS when the ends
+/// are on different islands. Walking is the only mode that can be answered offline.
 /// </summary>
 internal static class DirectionsEndpoint
 {
-    public static IResult Handle(HttpRequest request, Gazetteer gazetteer, WalkingRoutePlanner planner)
+    public static IResult Handle(HttpRequest request, Gazetteer gazetteer, TaiwanGeography geography, WalkingRoutePlanner planner)
     {
         var originText = request.Query["origin"].ToString();
         var destinationText = request.Query["destination"].ToString();
@@ -29,6 +30,10 @@ internal static class DirectionsEndpoint
         if (origin is null || destination is null)
         {
             return Results.Json(DirectionsAnswer.NotFound(origin, destination));
+        }
+        if (geography.AreOnSeparateIslands(origin.Location, destination.Location))
+        {
+            return Results.Json(DirectionsAnswer.Of(origin, destination, []));
         }
         var alternatives = string.Equals(request.Query["alternatives"].ToString(), "true", StringComparison.OrdinalIgnoreCase);
         var routes = planner.Plan(origin.Location, destination.Location, alternatives);

@@ -12,12 +12,15 @@ public sealed class TaiwanGeography
 {
     public const string ResourceName = "AirTW.Services.Maps.Data.taiwan-geography.json";
 
+    private readonly GeoBounds[] _landBounds;
+
     private TaiwanGeography(string attribution, string credit, IReadOnlyList<IReadOnlyList<LatLng>> landRings, IReadOnlyList<BorderLine> borders,
         IReadOnlyList<County> counties, IReadOnlyList<Township> townships)
     {
         Attribution = attribution;
         Credit = credit;
         LandRings = landRings;
+        _landBounds = landRings.Select(r => GeoBounds.Of(r)).ToArray();
         Borders = borders;
         Counties = counties;
         Townships = townships;
@@ -46,6 +49,25 @@ public sealed class TaiwanGeography
             if (township.Contains(point))
             {
                 return township;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether both points are on land, but on different islands (Taiwan and Kinmen, say), which no walk joins.
+    /// A point at sea, or just off the coast line, counts as joined to anything.
+    /// </summary>
+    public bool AreOnSeparateIslands(LatLng a, LatLng b) =>
+        LandRingAt(a) is { } first && LandRingAt(b) is { } second && first != second;
+
+    private int? LandRingAt(LatLng point)
+    {
+        for (var i = 0; i < LandRings.Count; i++)
+        {
+            if (_landBounds[i].Contains(point) && RingGeometry.ContainsEvenOdd([LandRings[i]], point))
+            {
+                return i;
             }
         }
         return null;
