@@ -2,8 +2,10 @@ using System.Numerics;
 using System.Text;
 using AirTW.App.Feeds;
 using AirTW.App.Platform.Drawing;
+using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Ui;
+using SkiaSharp;
 
 namespace AirTW.App.Tests.Feeds;
 
@@ -202,6 +204,29 @@ public class NewsDownloadsTests
         Assert.Equal(shown, picture.Texture is not null);
         Assert.Empty(host.Faults);
         Assert.True(host.RenderPng().Length > 0);
+    }
+
+    [Fact]
+    public void NewsPicture_Shown_IsDrawnOverThePlaceholderFrameAfterFrame()
+    {
+        using var host = FeedHost.Open(NewsScreen.Name);
+        host.AnswerFeed(FeedRequest.AppNews, """{"news":[{"Title":"t","ImgUrl":"https://air.example/pic/1.png","Href":""}]}""");
+        var picture = host.Find<FeedPicture>("Picture");
+        var centre = host.App.CenterOf(picture);
+
+        Assert.NotEqual(SKColors.SteelBlue, PixelAt(host, centre));
+        host.Http.Respond("/pic/1.png", new HttpResult("", FeedHost.Png(40, 30), 200));
+        host.Step();
+
+        Assert.Equal(SKColors.SteelBlue, PixelAt(host, centre));
+        host.Step(3);
+        Assert.Equal(SKColors.SteelBlue, PixelAt(host, centre));
+    }
+
+    private static SKColor PixelAt(HeadlessHost host, Vector2 point)
+    {
+        using var bitmap = SKBitmap.Decode(host.RenderPng());
+        return bitmap.GetPixel((int)point.X, (int)point.Y);
     }
 
     [Fact]
