@@ -18,13 +18,12 @@ public class HomeReadingsEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = _services.AppSettings() });
         host.Open("Start");
 
-        var filled = host.RunUntil(() => host.App.Current?.Name == "Home" && host.Find<Label>("AQI").Text.Length > 0, 600);
+        var filled = host.RunUntil(() => host.App.Current?.Name == "Home" && host.Find<Label>("PanelAQI").Text.Length > 0, 600);
 
         Assert.True(filled, string.Join("\n", host.Log.Lines));
         Assert.StartsWith("臺北市", host.Find<Label>("Country").Text);
-        Assert.True(int.TryParse(host.Find<Label>("AQI").Text, out var aqi) && aqi is >= 0 and <= 500);
-        Assert.StartsWith("AQI等級/", host.Find<Image>("image").Picture);
-        Assert.Equal(host.Find<Label>("AQI").Text, host.Find<Label>("PanelAQI").Text);
+        Assert.True(int.TryParse(host.Find<Label>("PanelAQI").Text, out var aqi) && aqi is >= 0 and <= 500);
+        Assert.StartsWith("AQI等級/", host.Find<Image>("AQI_image").Picture);
         Assert.Empty(host.Faults);
     }
 
