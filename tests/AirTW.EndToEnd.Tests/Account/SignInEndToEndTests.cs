@@ -27,7 +27,7 @@ public sealed class SignInEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         var email = NewAddress();
         using var app = new AccountApp(_services, _dataDirectory);
         Assert.Equal("確認信已寄出，請至信箱開啟連結設定密碼", app.AskByMail("BtnCreateAccount", "Register_email_text", email));
-        PasswordPage.SetAsync(Inbox.NewestLinkTo(email), password).GetAwaiter().GetResult();
+        PasswordPage.Set(Inbox.NewestLinkTo(email), password);
         return email;
     }
 
