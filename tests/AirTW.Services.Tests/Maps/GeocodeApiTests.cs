@@ -22,6 +22,9 @@ public class GeocodeApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         { "台中市西屯區", 24.1822, 120.6231, "西屯區" },
         { "台北市大安區羅斯福路四段1號", 25.0251, 121.5405, "大安區" },
         { "106台灣台北市大安區", 25.0251, 121.5405, "大安區" },
+        // full-width letters, case, spaces and apostrophes do not matter
+        { "ＴＡＩＰＥＩ　１０１", 25.0339, 121.5645, "台北101" },
+        { "daan district, taipei city", 25.0251, 121.5405, "大安區" },
         // monitoring stations
         { "士林測站", 25.105417, 121.5145, "士林測站" },
     };
