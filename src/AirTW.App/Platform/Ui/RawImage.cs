@@ -14,12 +14,14 @@ public class RawImage : Element
     }
 
     public SKImage? Texture { get; private set; }
+    private SKImage? _scaled;
+    private SKSizeI _scaledSize;
     public SKColor Color { get; set; } = SKColors.White;
 
     /// <summary>Decodes PNG or JPEG bytes. A broken or oversized picture leaves the element empty and returns false.</summary>
     public bool SetPicture(byte[]? bytes)
     {
-        Texture?.Dispose();
+        ClearPicture();
         Texture = Decode(bytes);
         return Texture is not null;
     }
@@ -28,6 +30,31 @@ public class RawImage : Element
     {
         Texture?.Dispose();
         Texture = null;
+        _scaled?.Dispose();
+        _scaled = null;
+    }
+
+    /// <summary>
+    /// The picture resampled once to the size it is drawn at, so that each frame draws it nearly one to one
+    /// instead of filtering the whole picture again.
+    /// </summary>
+    private SKImage ScaledFor(SKRect device)
+    {
+        var texture = Texture!;
+        var size = new SKSizeI(Math.Max(1, (int)Math.Round(Math.Abs(device.Width))), Math.Max(1, (int)Math.Round(Math.Abs(device.Height))));
+        if (size.Width >= texture.Width || size.Height >= texture.Height)
+        {
+            return texture;
+        }
+        if (_scaled is null || _scaledSize != size)
+        {
+            _scaled?.Dispose();
+            using var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            texture.ScalePixels(bitmap.PeekPixels(), new SKSamplingOptions(SKCubicResampler.Mitchell));
+            _scaled = SKImage.FromBitmap(bitmap);
+            _scaledSize = size;
+        }
+        return _scaled;
     }
 
     public static SKImage? Decode(byte[]? bytes)
@@ -57,6 +84,6 @@ public class RawImage : Element
             return;
         }
         using var paint = new SKPaint { IsAntialias = true };
-        canvas.DrawImage(Texture, rect, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        canvas.DrawImage(ScaledFor(canvas.TotalMatrix.MapRect(rect)), rect, new SKSamplingOptions(SKFilterMode.Linear), paint);
     }
 }
