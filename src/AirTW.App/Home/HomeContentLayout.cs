@@ -14,6 +14,8 @@ public sealed class HomeContentLayout : Controller
 
     public required Element Home_Content;
     public required IReadOnlyList<Element> Sections;
+    /// <summary>The sections the settings may hide.</summary>
+    public IReadOnlyList<Element> Optional = Array.Empty<Element>();
 
     protected internal override void OnBuild() => Arrange();
 
@@ -21,6 +23,9 @@ public sealed class HomeContentLayout : Controller
 
     /// <summary>The height of the stacked sections shown now, with the gaps above, between and below them.</summary>
     public float StackedHeight() => Gap + Sections.Where(s => s.Active).Sum(s => s.SizeDelta.Y + Gap);
+
+    /// <summary>The height of the sections that are always shown, with their gaps.</summary>
+    public float FixedHeight() => Gap + Sections.Where(s => !Optional.Contains(s)).Sum(s => s.SizeDelta.Y + Gap);
 
     public void Arrange()
     {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using AirTW.App.AirView;
+using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
+using AirTW.App.State;
 
 namespace AirTW.App.Home;
 
@@ -41,10 +43,20 @@ public static class HomeScreen
         var pollution = HomeSections.Section(content, "PollutionPanel", PollutionPanelHeight);
         HomeSections.PollutantRows(pollution, rows);
         var health = HomeSections.Section(content, "HealthPanel", HealthPanelHeight, null);
-        screen.Add(new HomeContentLayout
+        var layout = screen.Add(new HomeContentLayout
         {
             Home_Content = content,
             Sections = new[] { search, map, summary, places.Section, forecast, weather, pollution, health },
+            Optional = new[] { forecast, weather, pollution, health },
+        });
+        screen.Add(new Home_SaveandLoad
+        {
+            Home_Content = content,
+            Panel_Weather = weather,
+            Panel_Forecast = forecast,
+            Panel_Health = health,
+            Panel_Pollution = pollution,
+            Home_Content_height = layout.FixedHeight() - Home_SaveandLoad.FixedContentHeight,
         });
 
         ScreenChrome.AddNavBar(screen, Name);
@@ -65,6 +77,7 @@ public static class HomeScreen
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
         HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value, () => GoogleMapHome.data, () => GoogleMapHome.data2);
+        screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;
         background.Clicked += home.OnBackGroundClick;
         places.Edit.Clicked += home.OnBtnEditClick;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using AirTW.App.Account;
 using AirTW.App.Location;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
@@ -9,18 +10,15 @@ namespace AirTW.App.Home;
 
 /// <summary>
 /// The home screen's side menu: a panel from the left over a dimmed screen, opened by the header's menu button
-/// and closed by a tap outside it. Its top part (`LeftPanelAccount`) is left to the account status.
+/// and closed by a tap outside it: the account status at the top, then the position entry and later screens' entries.
 /// </summary>
 public static class HomeSideMenu
 {
     public const float Width = 780;
     public const float AccountHeight = 420;
 
-    /// <summary>The menu's screen entries: (screen name, caption). Later screens add themselves here.</summary>
-    public static List<(string Target, string Caption)> Entries { get; } = new()
-    {
-        (PositionScreen.Name, "我的位置（GPS）"),
-    };
+    /// <summary>Entries below the position entry: (screen name, caption). Later screens add themselves here.</summary>
+    public static List<(string Target, string Caption)> Entries { get; } = new();
 
     public static Element Build(Screen screen, Element header)
     {
@@ -52,28 +50,36 @@ public static class HomeSideMenu
         account.AnchoredPosition = new Vector2(0, -200);
         account.SizeDelta = new Vector2(0, AccountHeight);
 
+        var gps = AddEntry(screen, panel, "GPS_Fucntion", PositionScreen.Name, "我的位置（GPS）", 0);
         for (var i = 0; i < Entries.Count; i++)
         {
             var (target, caption) = Entries[i];
-            var entry = panel.Add(new Button("Menu" + target) { Color = SKColors.White });
-            entry.AnchorMin = new Vector2(0, 1);
-            entry.AnchorMax = new Vector2(1, 1);
-            entry.Pivot = new Vector2(0.5f, 1);
-            entry.AnchoredPosition = new Vector2(0, -(200 + AccountHeight + i * 140));
-            entry.SizeDelta = new Vector2(0, 140);
-            var text = entry.Add(new Label("Menu" + target + "Text", caption) { FontSize = 46, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
-            text.Stretch(70, 0, 40, 0);
-            var line = entry.Add(new Image("Menu" + target + "Line") { Color = new SKColor(0xE3, 0xE9, 0xE8) });
-            line.AnchorMin = Vector2.Zero;
-            line.AnchorMax = new Vector2(1, 0);
-            line.Pivot = new Vector2(0.5f, 0);
-            line.SizeDelta = new Vector2(-80, 3);
-            entry.Clicked += () => screen.App.OpenScreen(target);
+            AddEntry(screen, panel, "Menu" + target, target, caption, i + 1);
         }
+        SideMenuAccount.Build(screen, account, gps);
 
         var open = header.Add(new Button("BtnMenu", "ui/menu") { Color = SKColors.White });
         open.Place(new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(100, 100));
         open.Clicked += () => scrim.Active = true;
         return scrim;
+    }
+
+    private static Button AddEntry(Screen screen, Element panel, string name, string target, string caption, int index)
+    {
+        var entry = panel.Add(new Button(name) { Color = SKColors.White });
+        entry.AnchorMin = new Vector2(0, 1);
+        entry.AnchorMax = new Vector2(1, 1);
+        entry.Pivot = new Vector2(0.5f, 1);
+        entry.AnchoredPosition = new Vector2(0, -(200 + AccountHeight + index * SideMenuAccount.EntryHeight));
+        entry.SizeDelta = new Vector2(0, SideMenuAccount.EntryHeight);
+        var text = entry.Add(new Label(name + "Text", caption) { FontSize = 46, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
+        text.Stretch(70, 0, 40, 0);
+        var line = entry.Add(new Image(name + "Line") { Color = new SKColor(0xE3, 0xE9, 0xE8) });
+        line.AnchorMin = Vector2.Zero;
+        line.AnchorMax = new Vector2(1, 0);
+        line.Pivot = new Vector2(0.5f, 0);
+        line.SizeDelta = new Vector2(-80, 3);
+        entry.Clicked += () => screen.App.OpenScreen(target);
+        return entry;
     }
 }

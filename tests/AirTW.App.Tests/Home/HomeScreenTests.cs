@@ -192,7 +192,7 @@ public class HomeScreenTests
     }
 
     [Fact]
-    public void SideMenu_OpensFromTheHeaderClosesOutsideAndOffersThePositionScreen()
+    public void SideMenu_OpensFromTheHeaderAndClosesOutside_SignedOutGpsEntryOff()
     {
         using var host = NewHost();
         host.Open("Home");
@@ -204,8 +204,20 @@ public class HomeScreenTests
         host.Tap(new System.Numerics.Vector2(host.App.ScreenWidth - 20, host.App.ScreenHeight / 2f));
         Assert.False(menu.Active);
 
+        Assert.False(host.Find<Button>("GPS_Fucntion").Interactable);
+        Assert.Equal("登入", host.Find<Label>("Login_text").Text);
+    }
+
+    [Fact]
+    public void SideMenu_SignedIn_GpsEntryOpensThePositionScreen()
+    {
+        using var host = NewHost();
+        new StateFiles(host.App.Files).Write(Login_State.FileName, new Login_State { Email = "kept@x.tw", Remember = true, Login = true });
+        host.Open("Home");
+
         host.Tap(host.Find<Button>("BtnMenu"));
-        host.Tap(host.Find<Button>("MenuPosition"));
+        host.Tap(host.Find<Button>("GPS_Fucntion"));
+
         Assert.Equal("Position", host.App.Current!.Name);
     }
 
@@ -229,6 +241,23 @@ public class HomeScreenTests
         Assert.Equal(full - HomeScreen.ForecastPanelHeight - HomeContentLayout.Gap, content.SizeDelta.Y, 3);
         Assert.Equal(weatherTop + HomeScreen.ForecastPanelHeight + HomeContentLayout.Gap, host.Find<Element>("WeatherPanel").AnchoredPosition.Y, 3);
         Assert.Equal(HomeScreen.HealthPanelHeight, health.SizeDelta.Y);
+    }
+
+    [Fact]
+    public void Home_SettingsHidePanels_TheColumnClosesAroundThem()
+    {
+        using var host = NewHost();
+        new StateFiles(host.App.Files).Write(Setting_State.FileName,
+            new Setting_State { Setting_Forecast_set = true, Setting_Health_set = true });
+        host.Open("Home");
+        host.Step();
+
+        Assert.False(host.Find<Element>("WeatherPanel").Active);
+        Assert.False(host.Find<Element>("PollutionPanel").Active);
+        Assert.True(host.Find<Element>("HealthPanel").Active);
+        var layout = host.App.Current!.Get<HomeContentLayout>();
+        Assert.Equal(layout.FixedHeight() + HomeScreen.ForecastPanelHeight + HomeScreen.HealthPanelHeight + 2 * HomeContentLayout.Gap,
+            host.Find<Element>("Home_Content").SizeDelta.Y, 3);
     }
 
     [Fact]
