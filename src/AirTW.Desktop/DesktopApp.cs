@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using AirTW.App;
 using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
@@ -22,6 +21,7 @@ public static class DesktopApp
 
     public static int Run(string[] args)
     {
+        var mainAt = ProcessClock.Ms;
         var settings = DesktopSettings.Load(args);
         var dataDirectory = DesktopSettings.DataDirectory(settings);
         var clock = TimeProvider.System;
@@ -30,8 +30,9 @@ public static class DesktopApp
         {
             log.Secrets.Add(configuredKey);
         }
-        // The services start while SDL opens the window.
-        var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, log));
+        // The services start, and the drawing code warms up, while SDL opens the window and the app is put together.
+        var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory));
+        var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
         try
         {
             if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -42,15 +43,57 @@ public static class DesktopApp
                 return 1;
             }
             SDL3.SDL_SetAppMetadata("AirTW", "1.0", "tw.airtw.AirTW");
-            var window = WindowOptions.From(settings);
-            using var sdlWindow = new SdlWindow(Title, window.Width, window.Height, window.Renderer);
-            servicesStart.GetAwaiter().GetResult();
-            return RunWindow(sdlWindow, settings, dataDirectory, clock, log);
+            var options = WindowOptions.From(settings);
+            using var window = new SdlWindow(Title, options.Width, options.Height, options.Renderer);
+            var windowAt = ProcessClock.Ms;
+
+            AppRuntime? runtime = null;
+            Action<Action> toUiThread = action => runtime?.Scheduler.Post(action);
+            var pictures = new PictureLibrary();
+            var fallback = new InAppNotificationFallback(toUiThread);
+            using var notifications = new FreedesktopNotificationScheduler(
+                null, Path.Combine(dataDirectory, AppIconImage.FileName), fallback, line => toUiThread(() => log.Write(line)), clock);
+            using var http = new SystemHttpTransport();
+            var host = new SdlPlatformHost(window, log);
+            runtime = AirTWApp.Create(new AppServices
+            {
+                Clock = clock,
+                Settings = settings,
+                Files = new AppFiles(dataDirectory),
+                Log = log,
+                HttpTransport = http,
+                Location = DesktopLocation.Create(settings, clock, log),
+                Notifications = notifications,
+                Host = host,
+                Pictures = pictures,
+            });
+            using (var icon = warmUp.GetAwaiter().GetResult())
+            {
+                window.SetIcon(icon);
+            }
+            using var waker = new SchedulerWaker(runtime.Scheduler);
+            using var signals = new QuitSignals();
+            var loop = new DesktopFrameLoop(runtime, window, host, waker);
+            loop.FirstFramePresented += () => log.Write($"first frame after {ProcessClock.Ms} ms");
+            var appAt = ProcessClock.Ms;
+
+            if (servicesStart.GetAwaiter().GetResult() is { } services)
+            {
+                EmbeddedServiceLink.Apply(settings, services, log);
+            }
+            log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms, services after {ProcessClock.Ms} ms; "
+                + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
+            OpenOnUiThread(runtime, AirTWApp.StartScreen);
+            window.Show();
+            loop.Run();
+            runtime.Current?.Tasks.Cancel();
+            return 0;
         }
         finally
         {
             SDL3.SDL_Quit();
             StopServices(servicesStart);
+            ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
         }
     }
 
@@ -62,41 +105,6 @@ public static class DesktopApp
         {
             running.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
-    }
-
-    private static int RunWindow(SdlWindow window, AppSettings settings, string dataDirectory, TimeProvider clock, DebugLog log)
-    {
-        AppRuntime? runtime = null;
-        Action<Action> toUiThread = action => runtime?.Scheduler.Post(action);
-        var fallback = new InAppNotificationFallback(toUiThread);
-        var pictures = new PictureLibrary();
-        var iconPath = Path.Combine(dataDirectory, AppIconImage.FileName);
-        using var notifications = new FreedesktopNotificationScheduler(null, iconPath, fallback, line => toUiThread(() => log.Write(line)), clock);
-        using var http = new SystemHttpTransport();
-        var host = new SdlPlatformHost(window, log);
-        runtime = AirTWApp.Create(new AppServices
-        {
-            Clock = clock,
-            Settings = settings,
-            Files = new AppFiles(dataDirectory),
-            Log = log,
-            HttpTransport = http,
-            Location = DesktopLocation.Create(settings, clock, log),
-            Notifications = notifications,
-            Host = host,
-            Pictures = pictures,
-        });
-        AppIconImage.EnsurePng(pictures, dataDirectory);
-        window.SetIcon(pictures);
-        using var waker = new SchedulerWaker(runtime.Scheduler);
-        var loop = new DesktopFrameLoop(runtime, window, host, waker);
-        loop.FirstFramePresented += () => log.Write($"first frame after {SinceProcessStart().TotalMilliseconds:F0} ms");
-        log.Write($"Window {window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
-        OpenOnUiThread(runtime, AirTWApp.StartScreen);
-        window.Show();
-        loop.Run();
-        runtime.Current?.Tasks.Cancel();
-        return 0;
     }
 
     private static void OpenOnUiThread(AppRuntime runtime, string screen)
@@ -111,11 +119,5 @@ public static class DesktopApp
         {
             SynchronizationContext.SetSynchronizationContext(previous);
         }
-    }
-
-    private static TimeSpan SinceProcessStart()
-    {
-        using var process = Process.GetCurrentProcess();
-        return DateTime.Now - process.StartTime;
     }
 }

@@ -20,18 +20,20 @@ public static class EmbeddedServiceLink
 
     public static bool IsNeeded(AppSettings settings) => AddressKeys.Any(key => !settings.IsSet(key));
 
-    /// <summary>Returns the started services, or null when every address is configured.</summary>
-    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, DebugLog log, CancellationToken ct = default)
+    /// <summary>
+    /// Starts the services when an address is not configured; null when every address is. The settings are not
+    /// touched (this may run off the UI thread): <see cref="Apply"/> points them at the started services.
+    /// </summary>
+    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, CancellationToken ct = default)
     {
         if (!IsNeeded(settings))
         {
             return null;
         }
-        var services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services") }, ct);
-        Apply(settings, services, log);
-        return services;
+        return await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services") }, ct);
     }
 
+    /// <summary>Points every unset address at the services.</summary>
     public static void Apply(AppSettings settings, RunningServices services, DebugLog log)
     {
         var address = services.BaseAddress.AbsoluteUri;

@@ -1,4 +1,4 @@
-using AirTW.App.Platform.Drawing;
+using AirTW.Desktop.Settings;
 using SDL;
 using SkiaSharp;
 
@@ -19,6 +19,17 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public SdlWindow(string title, int width, int height, string? renderer)
     {
+        if (renderer is not null)
+        {
+            // Set before the window exists: SDL otherwise prepares the window for OpenGL, which loads the GL driver.
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_RENDER_DRIVER, renderer);
+        }
+        if (renderer == WindowOptions.DefaultRenderer)
+        {
+            // Without this SDL backs the software renderer's window surface with a GPU texture, loading the whole
+            // GL driver (some 60 MB resident) to copy one picture a frame.
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
         _window = SDL3.SDL_CreateWindow(title, width, height, flags);
         if (_window is null)
@@ -65,9 +76,8 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public void Show() => SDL3.SDL_ShowWindow(_window);
 
-    public void SetIcon(PictureLibrary pictures)
+    public void SetIcon(SKBitmap bitmap)
     {
-        using var bitmap = AppIconImage.Render(pictures, 128);
         var icon = SDL3.SDL_CreateSurfaceFrom(bitmap.Width, bitmap.Height, SDL3.SDL_PIXELFORMAT_BGRA32, bitmap.GetPixels(), bitmap.RowBytes);
         if (icon is not null)
         {
