@@ -31,6 +31,25 @@ internal sealed class LabelPainter : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Like <see cref="TryDraw"/>, but when the spot is taken tries just above, below, left and right of it, so that a
+    /// name crowded by station dots still shows close to its place.
+    /// </summary>
+    public bool TryDrawNear(SKCanvas canvas, string text, SKPoint centre, float size, SKColor colour, SKColor halo, SKRect within)
+    {
+        var across = Measure(text, size) * 0.6f + size * 0.4f;
+        var down = size * 1.25f;
+        ReadOnlySpan<(float X, float Y)> offsets = [(0, 0), (0, -1), (0, 1), (-1, 0), (1, 0)];
+        foreach (var (x, y) in offsets)
+        {
+            if (TryDraw(canvas, text, new SKPoint(centre.X + x * across, centre.Y + y * down), size, colour, halo, within))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Draws the text with its baseline at the point, whatever is under it.</summary>
     public void Draw(SKCanvas canvas, string text, SKPoint baseline, SKTextAlign align, float size, SKColor colour, SKColor halo)
     {

@@ -57,7 +57,7 @@ internal sealed class PlaceLabelLayer
             var size = (zoom >= 12 ? 13f : 11.5f) * s;
             foreach (var township in _geography.Townships)
             {
-                labels.TryDraw(canvas, township.Name, view.ToDevice(township.LabelPoint), size, palette.MinorText, palette.Halo, frame);
+                labels.TryDrawNear(canvas, township.Name, view.ToDevice(township.LabelPoint), size, palette.MinorText, palette.Halo, frame);
             }
         }
         if (zoom is >= 6 and <= 11)
@@ -65,7 +65,7 @@ internal sealed class PlaceLabelLayer
             var size = (zoom <= 7 ? 11.5f : zoom <= 9 ? 13.5f : 15f) * s;
             foreach (var county in _geography.Counties)
             {
-                labels.TryDraw(canvas, county.Name, view.ToDevice(county.LabelPoint), size, palette.Text, palette.Halo, frame);
+                labels.TryDrawNear(canvas, county.Name, view.ToDevice(county.LabelPoint), size, palette.Text, palette.Halo, frame);
             }
         }
     }

@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace AirTW.Services.Maps.Rendering;
 
 /// <summary>
-/// Draws map pictures in Web Mercator: sea and land, borders, graticule, place names, station dots, paths,
-/// markers, scale bar and credit line, bottom to top. Thread-safe: each picture has its own surface.
+/// Draws map pictures in Web Mercator: sea and land, borders, graticule, scale bar, place names, station dots,
+/// paths, markers, the AQI key and the credit line, bottom to top. Thread-safe: each picture has its own surface.
 /// </summary>
 public sealed class StaticMapRenderer
 {
@@ -27,6 +27,7 @@ public sealed class StaticMapRenderer
     private readonly PathLayer _paths = new();
     private readonly MarkerLayer _markers = new();
     private readonly ScaleBarLayer _scaleBar = new();
+    private readonly AqiLegendLayer _legend = new();
     private readonly AttributionLayer _attribution;
 
     public StaticMapRenderer(TaiwanGeography geography, LandmarkList landmarks, IStationDotSource stations)
@@ -62,20 +63,15 @@ public sealed class StaticMapRenderer
         _graticule.Draw(canvas, view, palette, labels);
         _scaleBar.Draw(canvas, view, palette, labels);
         _attribution.Reserve(view, labels, picture.Notice);
+        _legend.Reserve(view, labels);
         ReserveMarkers(view, picture.Markers, labels);
-        // Far out the dots crowd the west coast: names go underneath them. Closer in, names keep clear of the dots.
-        var namesUnderDots = view.Zoom < StationDotLayer.NumbersFromZoom;
-        if (namesUnderDots)
-        {
-            _places.Draw(canvas, view, palette, labels);
-        }
-        _stationLayer.Draw(canvas, view, palette, labels, _stations.Current());
-        if (!namesUnderDots)
-        {
-            _places.Draw(canvas, view, palette, labels);
-        }
+        var stations = _stations.Current();
+        _stationLayer.Reserve(view, labels, stations);
+        _places.Draw(canvas, view, palette, labels);
+        _stationLayer.Draw(canvas, view, palette, labels, stations);
         _paths.Draw(canvas, view, picture.Paths);
         _markers.Draw(canvas, view, labels, picture.Markers);
+        _legend.Draw(canvas, view, labels);
         _attribution.Draw(canvas, view, labels, picture.Notice);
         canvas.Flush();
         return bitmap;

@@ -8,11 +8,22 @@ internal sealed class StationDotLayer
 {
     public const int NumbersFromZoom = 10;
 
+    /// <summary>Keeps names off the dots, which are drawn over the names.</summary>
+    public void Reserve(MapView view, LabelPainter labels, IReadOnlyList<StationDot> stations)
+    {
+        var radius = RadiusFor(view);
+        foreach (var station in stations)
+        {
+            var point = view.ToDevice(station.Location);
+            labels.Reserve(new SKRect(point.X - radius, point.Y - radius, point.X + radius, point.Y + radius));
+        }
+    }
+
     public void Draw(SKCanvas canvas, MapView view, MapPalette palette, LabelPainter labels, IReadOnlyList<StationDot> stations)
     {
         var s = view.Scale;
         var zoom = view.Zoom;
-        var radius = (zoom <= 6 ? 3f : zoom == 7 ? 4.5f : zoom <= 9 ? 6f : zoom <= 11 ? 9f : 11f) * s;
+        var radius = RadiusFor(view);
         var showsNumber = zoom >= NumbersFromZoom;
         var frame = new SKRect(-radius, -radius, view.DeviceWidth + radius, view.DeviceHeight + radius);
         using var paint = new SKPaint { IsAntialias = true };
@@ -31,8 +42,6 @@ internal sealed class StationDotLayer
             paint.Color = colour;
             canvas.DrawCircle(point, radius, paint);
             canvas.DrawCircle(point, radius, outline);
-            var box = new SKRect(point.X - radius, point.Y - radius, point.X + radius, point.Y + radius);
-            labels.Reserve(box);
             if (showsNumber)
             {
                 var size = radius * (station.Aqi >= 100 ? 0.95f : 1.1f);
@@ -48,4 +57,7 @@ internal sealed class StationDotLayer
             }
         }
     }
+
+    private static float RadiusFor(MapView view) =>
+        (view.Zoom <= 6 ? 3f : view.Zoom == 7 ? 4.5f : view.Zoom <= 9 ? 6f : view.Zoom <= 11 ? 9f : 11f) * view.Scale;
 }
