@@ -101,6 +101,17 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
     }
 
     [Fact]
+    public async Task Directions_SamePlace_GivesOneRouteOfNoLength()
+    {
+        var answer = await Directions(services, "台北車站", "臺北車站");
+
+        Assert.Equal("OK", answer.Root.GetProperty("status").GetString());
+        var leg = answer.Root.GetProperty("routes").EnumerateArray().Single().GetProperty("legs")[0];
+        Assert.Equal("0 公尺", leg.GetProperty("distance").GetProperty("text").GetString());
+        Assert.Equal(1, leg.GetProperty("steps").GetArrayLength());
+    }
+
+    [Fact]
     public async Task Directions_WithoutAlternatives_GivesOneRoute()
     {
         var answer = await Directions(services, "台北車站", "台北101", alternatives: "false");

@@ -69,8 +69,8 @@ public sealed class WalkingRoutePlanner
 
     private static WalkingRoute Build(string summary, Vector[] corners, double bendMetres, StepRandom random, Func<Vector, LatLng> toLatLng, LatLng start, LatLng end)
     {
-        var points = new List<LatLng>();
-        var isTurn = new List<bool>();
+        var points = new List<LatLng> { start };
+        var isTurn = new List<bool> { false };
         for (var leg = 0; leg + 1 < corners.Length; leg++)
         {
             var from = corners[leg];
@@ -84,7 +84,10 @@ public sealed class WalkingRoutePlanner
             var across = new Vector(-along.Y, along.X);
             var offset = 0.0;
             var amplitude = Math.Min(bendMetres, length * 0.05);
-            Add(points, isTurn, leg == 0 ? start : toLatLng(from), turn: leg > 0);
+            if (leg > 0)
+            {
+                Add(points, isTurn, toLatLng(from), turn: true);
+            }
             for (var t = NextBend(random, 0); t < length - 60; t = NextBend(random, t))
             {
                 offset = Math.Clamp(offset + (random.Next() - 0.5) * amplitude, -amplitude, amplitude);
