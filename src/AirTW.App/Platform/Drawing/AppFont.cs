@@ -9,6 +9,23 @@ public static class AppFont
 
     public static SKTypeface Typeface => Face.Value;
 
+    private static readonly Dictionary<(float Size, bool Italic, bool Bold), SKFont> SharedFonts = new();
+
+    /// <summary>A font kept for reuse by drawing code on the UI thread; callers must not change or dispose it.</summary>
+    public static SKFont Shared(float size, bool italic = false, bool bold = false)
+    {
+        lock (SharedFonts)
+        {
+            if (!SharedFonts.TryGetValue((size, italic, bold), out var font))
+            {
+                font = Create(size, italic);
+                font.Embolden = bold;
+                SharedFonts[(size, italic, bold)] = font;
+            }
+            return font;
+        }
+    }
+
     public static SKFont Create(float size, bool italic = false)
     {
         var font = new SKFont(Typeface, size)

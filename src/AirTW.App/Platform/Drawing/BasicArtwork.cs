@@ -24,7 +24,10 @@ public static class BasicArtwork
         canvas.DrawRoundRect(rect, radius, radius, paint);
     }
 
-    private static void DrawCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius = 28)
+    private static void DrawCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius = 28) =>
+        RasterCache.Draw(canvas, rect, "card" + radius, tint, (target, box) => PaintCard(target, box, tint, radius));
+
+    private static void PaintCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius)
     {
         using var shadow = new SKPaint
         {

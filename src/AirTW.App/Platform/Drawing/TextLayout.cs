@@ -137,7 +137,10 @@ public static class TextLayout
     }
 
     public static void Draw(SKCanvas canvas, string text, SKFont font, SKPaint paint, SKRect box, TextAnchor anchor,
-        bool wrap, bool ellipsis)
+        bool wrap, bool ellipsis) => Layout(text, font, box, anchor, wrap, ellipsis).Draw(canvas, font, paint);
+
+    /// <summary>Breaks and places the text in the box: each line with the point its baseline starts at.</summary>
+    public static TextBlock Layout(string text, SKFont font, SKRect box, TextAnchor anchor, bool wrap, bool ellipsis)
     {
         var lines = BreakLines(text, font, box.Width, wrap);
         if (ellipsis)
@@ -156,6 +159,7 @@ public static class TextLayout
         // Centre the glyph box (ascent to descent) inside each line's height.
         var glyphHeight = metrics.Descent - metrics.Ascent;
         var baselineOffset = (lineHeight - glyphHeight) / 2 - metrics.Ascent;
+        var placed = new List<(string Text, SKPoint Origin)>(lines.Count);
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
@@ -166,7 +170,8 @@ public static class TextLayout
                 TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => box.Right - width,
                 _ => box.MidX - width / 2,
             };
-            canvas.DrawText(line, x, top + i * lineHeight + baselineOffset, SKTextAlign.Left, font, paint);
+            placed.Add((line, new SKPoint(x, top + i * lineHeight + baselineOffset)));
         }
+        return new TextBlock(placed);
     }
 }

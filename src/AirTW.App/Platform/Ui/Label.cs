@@ -28,9 +28,21 @@ public class Label : Element
         {
             return;
         }
-        using var font = AppFont.Create(FontSize, Italic);
-        font.Embolden = Bold;
+        var font = AppFont.Shared(FontSize, Italic, Bold);
+        var key = new LayoutKey(Text, FontSize, Italic, Bold, Size, Alignment, Wrap, Ellipsis);
+        if (_layout is null || _layoutKey != key)
+        {
+            _layout = TextLayout.Layout(Text, font, new SKRect(0, 0, Size.X, Size.Y), Alignment, Wrap, Ellipsis);
+            _layoutKey = key;
+        }
         using var paint = new SKPaint { Color = Color, IsAntialias = true };
-        TextLayout.Draw(canvas, Text, font, paint, new SKRect(0, 0, Size.X, Size.Y), Alignment, Wrap, Ellipsis);
+        _layout.Draw(canvas, font, paint);
     }
+
+    // Breaking lines measures the text many times; the result is kept until something that affects it changes.
+    private TextBlock? _layout;
+    private LayoutKey _layoutKey;
+
+    private readonly record struct LayoutKey(string Text, float FontSize, bool Italic, bool Bold, System.Numerics.Vector2 Size,
+        TextAnchor Alignment, bool Wrap, bool Ellipsis);
 }
