@@ -11,11 +11,13 @@ namespace AirTW.Benchmarks.Services;
 
 /// <summary>
 /// `services-load [seconds] [workers]`: GetLatestInfo against the embedded services side by side with a bare Kestrel
-/// endpoint in the same process and run (alternating, twice each), then sign-in latency with the configured hash cost
+/// endpoint in the same process and run (alternating, four runs each, medians), then sign-in latency with the configured hash cost
 /// and the embedded start time. Loopback only; every phase ends after its fixed time.
 /// </summary>
 public static class ServicesLoadHarness
 {
+    private const int Rounds = 4;
+
     public static async Task Run(string[] args)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
@@ -54,8 +56,12 @@ public static class ServicesLoadHarness
         var load = new LoadGenerator(workers, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(1));
         var latest = new Uri(services.BaseAddress, "api/GetLatestInfo");
         Console.WriteLine($"load: {workers} workers, {seconds:F0} s per run, {Environment.ProcessorCount} cores, server and load in one process");
+        // Both servers get JIT-compiled and tiered up before anything is measured.
+        var warm = new LoadGenerator(workers, TimeSpan.FromSeconds(3), TimeSpan.Zero);
+        await warm.RunAsync("warm-up", bare.Address, bodies);
+        await warm.RunAsync("warm-up", latest, bodies);
         var results = new List<LoadResult>();
-        for (var round = 1; round <= 2; round++)
+        for (var round = 1; round <= Rounds; round++)
         {
             results.Add(await load.RunAsync($"bare constant (run {round})", bare.Address, bodies));
             Console.WriteLine(results[^1]);
@@ -63,11 +69,22 @@ public static class ServicesLoadHarness
             Console.WriteLine(results[^1]);
         }
 
-        var bareRate = results.Where(r => r.Name.StartsWith("bare", StringComparison.Ordinal)).Average(r => r.RequestsPerSecond);
-        var serviceRate = results.Where(r => r.Name.StartsWith("GetLatestInfo", StringComparison.Ordinal)).Average(r => r.RequestsPerSecond);
+        // Medians, since other work on the machine can slow any single run.
+        var bareRuns = results.Where(r => r.Name.StartsWith("bare", StringComparison.Ordinal)).ToList();
+        var serviceRuns = results.Where(r => r.Name.StartsWith("GetLatestInfo", StringComparison.Ordinal)).ToList();
+        var bareRate = Median(bareRuns.Select(r => r.RequestsPerSecond));
+        var serviceRate = Median(serviceRuns.Select(r => r.RequestsPerSecond));
+        Console.WriteLine($"median of {Rounds} runs: bare {bareRate:F0} req/s, p99 {Median(bareRuns.Select(r => r.P99Ms)):F3} ms; "
+            + $"GetLatestInfo {serviceRate:F0} req/s, p99 {Median(serviceRuns.Select(r => r.P99Ms)):F3} ms");
         Console.WriteLine($"GetLatestInfo / bare throughput: {serviceRate / bareRate:F2} (goal >= 0.70)");
 
         await SignInLatency(services);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
     }
 
     private static async Task SignInLatency(RunningServices services)

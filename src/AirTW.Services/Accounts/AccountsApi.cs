@@ -22,7 +22,7 @@ public static class AccountsApi
 
     private static async Task<IResult> Login(HttpRequest request, AccountService accounts)
     {
-        var body = await JsonRequestReader.ReadObjectAsync(request);
+        using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
             return ApiMessage.BadRequest(body.Error);
@@ -52,7 +52,7 @@ public static class AccountsApi
 
     private static async Task<IResult> MailFlow(HttpRequest request, ILogger log, string answer, Func<string, CancellationToken, Task> flow)
     {
-        var body = await JsonRequestReader.ReadObjectAsync(request);
+        using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
             return ApiMessage.BadRequest(body.Error);

@@ -34,7 +34,12 @@ public static class AirDataApi
 
     private static async Task<IResult> Answer(HttpRequest request, StationCatalog catalog, Func<Station, byte[]> answer)
     {
-        var input = CoordinateInput.From(await JsonRequestReader.ReadObjectAsync(request));
+        CoordinateInput input;
+        using (var body = await JsonRequestReader.ReadObjectAsync(request))
+        {
+            input = CoordinateInput.From(body);
+        }
+
         if (input.Error is not null)
         {
             return ApiMessage.BadRequest(input.Error);

@@ -38,7 +38,7 @@ public static class FeedsApi
 
     private static async Task<IResult> Feed(HttpRequest request, string listName, IReadOnlyList<JsonObject> items, string[] members, PublicAddress address)
     {
-        var body = await JsonRequestReader.ReadObjectAsync(request);
+        using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
             return ApiMessage.BadRequest(body.Error);

@@ -8,6 +8,8 @@ public static class JsonRequestReader
 {
     public const int DefaultLimitBytes = 16 * 1024;
 
+    private static readonly JsonDocumentOptions Options = new() { MaxDepth = 16 };
+
     public static async Task<JsonRequestResult> ReadObjectAsync(HttpRequest request, int limitBytes = DefaultLimitBytes)
     {
         if (request.ContentLength > limitBytes)
@@ -15,7 +17,7 @@ public static class JsonRequestReader
             return JsonRequestResult.Failure("請求內容過大");
         }
 
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Min(limitBytes + 1, 4096));
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Clamp(request.ContentLength ?? 4096, 64, limitBytes) + 1);
         try
         {
             var length = 0;
@@ -25,7 +27,7 @@ public static class JsonRequestReader
                 {
                     if (buffer.Length > limitBytes)
                     {
-                        return JsonRequestResult.Failure("請求內容過大");
+                        return Refuse(buffer, "請求內容過大");
                     }
 
                     var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, limitBytes + 1));
@@ -43,39 +45,44 @@ public static class JsonRequestReader
                 length += read;
                 if (length > limitBytes)
                 {
-                    return JsonRequestResult.Failure("請求內容過大");
+                    return Refuse(buffer, "請求內容過大");
                 }
             }
 
-            return Parse(buffer.AsSpan(0, length));
+            return Parse(buffer, length);
         }
-        finally
+        catch
         {
             ArrayPool<byte>.Shared.Return(buffer);
+            throw;
         }
     }
 
-    private static JsonRequestResult Parse(ReadOnlySpan<byte> body)
+    private static JsonRequestResult Parse(byte[] buffer, int length)
     {
+        JsonDocument document;
         try
         {
-            var reader = new Utf8JsonReader(body, new JsonReaderOptions { MaxDepth = 16 });
-            using var document = JsonDocument.ParseValue(ref reader);
-            if (reader.Read())
-            {
-                return JsonRequestResult.Failure("請求內容不是有效的 JSON");
-            }
-
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return JsonRequestResult.Failure("請求內容必須是 JSON 物件");
-            }
-
-            return JsonRequestResult.Success(document.RootElement.Clone());
+            // Parse rejects trailing content after the value, so "{} x" is refused as well.
+            document = JsonDocument.Parse(buffer.AsMemory(0, length), Options);
         }
         catch (JsonException)
         {
-            return JsonRequestResult.Failure("請求內容不是有效的 JSON");
+            return Refuse(buffer, "請求內容不是有效的 JSON");
         }
+
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            document.Dispose();
+            return Refuse(buffer, "請求內容必須是 JSON 物件");
+        }
+
+        return JsonRequestResult.Success(document, buffer);
+    }
+
+    private static JsonRequestResult Refuse(byte[] buffer, string error)
+    {
+        ArrayPool<byte>.Shared.Return(buffer);
+        return JsonRequestResult.Failure(error);
     }
 }

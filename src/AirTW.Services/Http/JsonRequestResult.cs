@@ -1,24 +1,33 @@
+using System.Buffers;
 using System.Text.Json;
 
 namespace AirTW.Services.Http;
 
-/// <summary>A request body read as a JSON object, or the reason it was refused.</summary>
-public sealed class JsonRequestResult
+/// <summary>
+/// A request body read as a JSON object, or the reason it was refused. Dispose it when the handler has read what it
+/// needs: the document and its buffer are pooled.
+/// </summary>
+public sealed class JsonRequestResult : IDisposable
 {
-    private JsonRequestResult(JsonElement root, string? error)
+    private JsonDocument? _document;
+    private byte[]? _buffer;
+
+    private JsonRequestResult(JsonDocument? document, byte[]? buffer, string? error)
     {
-        Root = root;
+        _document = document;
+        _buffer = buffer;
         Error = error;
     }
 
-    public JsonElement Root { get; }
+    /// <summary>The object; only valid while the result is not disposed and <see cref="Error"/> is null.</summary>
+    public JsonElement Root => _document?.RootElement ?? default;
 
     /// <summary>A text for the user when the body was refused; null when <see cref="Root"/> is an object.</summary>
     public string? Error { get; }
 
-    public static JsonRequestResult Success(JsonElement root) => new(root, null);
+    public static JsonRequestResult Success(JsonDocument document, byte[] pooledBuffer) => new(document, pooledBuffer, null);
 
-    public static JsonRequestResult Failure(string error) => new(default, error);
+    public static JsonRequestResult Failure(string error) => new(null, null, error);
 
     /// <summary>The member as text: a JSON string as is, a number as its JSON text; null when absent or of another type.</summary>
     public string? Text(string name)
@@ -39,4 +48,15 @@ public sealed class JsonRequestResult
     /// <summary>The member when it is a JSON string; null when absent or of another type.</summary>
     public string? String(string name) =>
         Error is null && Root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+
+    public void Dispose()
+    {
+        _document?.Dispose();
+        _document = null;
+        if (_buffer is not null)
+        {
+            ArrayPool<byte>.Shared.Return(_buffer);
+            _buffer = null;
+        }
+    }
 }

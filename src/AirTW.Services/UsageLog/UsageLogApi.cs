@@ -24,7 +24,7 @@ public static class UsageLogApi
 
     private static async Task<IResult> Add(HttpRequest request, UsageLogStore store)
     {
-        var body = await JsonRequestReader.ReadObjectAsync(request);
+        using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
             return ApiMessage.BadRequest(body.Error);
