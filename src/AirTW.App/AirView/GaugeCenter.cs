@@ -18,6 +18,7 @@ public sealed class GaugeCenter : Controller
             return;
         }
         Number.Text = aqi.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Caption.Text = AqiLevel.ForAqi(aqi) is { } level ? "AQI · " + level.Name : "AQI";
+        // The level name alone fits inside the ring; above the scale there is no name, so the caption says what the number is.
+        Caption.Text = AqiLevel.ForAqi(aqi) is { } level ? level.Name : "AQI";
     }
 }

@@ -197,7 +197,7 @@ public class EquationTests
         fixture.SavePng(picture);
         Assert.Equal(advice, fixture.Host.Find<Label>("HealthText").Text);
         Assert.Equal(aqi, fixture.Host.Find<Label>("GaugeValue").Text);
-        Assert.StartsWith("AQI · ", fixture.Host.Find<Label>("GaugeCaption").Text);
+        Assert.Equal(AqiLevel.ForAqi(int.Parse(aqi))!.Name, fixture.Host.Find<Label>("GaugeCaption").Text);
         Assert.Equal(("24.4", "30", "6.5"), (fixture.Host.Find<Label>("T_value").Text, fixture.Host.Find<Label>("P_value").Text, fixture.Host.Find<Label>("U_value").Text));
     }
 

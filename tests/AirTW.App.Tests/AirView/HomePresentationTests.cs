@@ -1,0 +1,76 @@
+using AirTW.App.AirView;
+using AirTW.App.Home;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Http;
+using AirTW.App.Platform.Ui;
+using AirTW.App.State;
+using AirTW.App.Tests.Home;
+
+namespace AirTW.App.Tests.AirView;
+
+public class HomePresentationTests
+{
+    private const string OnePlace = """{"Datas":[{"place_name":"公司","lat":"22.6273","lon":"120.3014"}]}""";
+
+    // The device position reads AQI 35 and the saved place 128; 57.35 is stored just below the half and shows 57.3.
+    private static HttpResult Answer(HttpRequestSpec request)
+    {
+        var southern = HomeAnswers.LatOf(request) == "22.6273";
+        if (request.Url.Contains("/api/PM25PreValue"))
+        {
+            return HttpResult.Ok(southern
+                ? HomePanelsFixture.ForecastOf("48.25", "50.1", "55", "57.35", "52", "47")
+                : HomePanelsFixture.ForecastOf("", "12.25", "13.4", "15.45", "16", "14.8"));
+        }
+        if (request.Url.Contains("/api/AppWeather"))
+        {
+            return HttpResult.Ok(southern ? HomePanelsFixture.WeatherOf("28.25", "10", "8.05") : HomePanelsFixture.WeatherOf("18.45", "60", "2"));
+        }
+        return HomeAnswers.Answer(request);
+    }
+
+    private static bool Drawn(HeadlessHost host) => host.App.Current!.Get<Equation>().Tasks.PendingWaitCount == 0;
+
+    private static string[] StripValues(HeadlessHost host) =>
+        host.Find<Element>("Predict_image").Children.OfType<Label>().Where((_, i) => i % 2 == 1).Select(l => l.Text).ToArray();
+
+    private static (string, string, string) WeatherTexts(HeadlessHost host) =>
+        (host.Find<Label>("T_value").Text, host.Find<Label>("P_value").Text, host.Find<Label>("U_value").Text);
+
+    [Fact]
+    public void Home_AnswersArriveThenASavedPlaceIsTapped_PanelsFollowThePlaceOnShow()
+    {
+        using var host = HomeScreenTests.NewHost();
+        File.WriteAllText(Path.Combine(host.DataDirectory, Home_Location_State.FileName), OnePlace);
+        host.Open(HomeScreen.Name);
+        HomeAnswers.AnswerAll(host, Answer);
+        Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "35" && Drawn(host), 600));
+
+        var gauge = host.Find<Element>("Parent_image").Children.OfType<Image>().ToArray();
+        Assert.Equal(35, gauge.Length);
+        Assert.All(gauge, d => Assert.Equal("首頁-刪除地點/1-02", d.Picture));
+        Assert.Equal(new[] { "12.2", "12.2", "13.4", "15.4", "16", "14.8" }, StripValues(host));
+        Assert.Equal(("18.5", "60", "2"), WeatherTexts(host));
+        Assert.Equal(HomeHealthPanel.Good, host.Find<Label>("HealthText").Text);
+        Assert.False(host.Find<Element>("GaugeLoadingPanel").Active);
+
+        HomeAnswers.TapInView(host, host.App.Current!.Get<GoogleMapHome>().Cards[0].Panel);
+        Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "128" && Drawn(host), 600));
+
+        gauge = host.Find<Element>("Parent_image").Children.OfType<Image>().ToArray();
+        Assert.Equal(128, gauge.Length);
+        Assert.All(gauge, d => Assert.Equal("首頁-刪除地點/3-02", d.Picture));
+        Assert.Equal(new[] { "48.2", "50.1", "55", "57.3", "52", "47" }, StripValues(host));
+        Assert.Equal(("28.3", "10", "8.1"), WeatherTexts(host));
+        Assert.Equal((PresentationArtwork.HealthOutdoors, HomeHealthPanel.UnhealthyForSensitive),
+            (host.Find<Image>("HealthImage").Picture, host.Find<Label>("HealthText").Text));
+        Assert.Empty(host.Faults);
+
+        var scroll = host.Find<ScrollView>("HomeScroll");
+        scroll.VerticalNormalizedPosition = 0.3f;
+        host.Step();
+        var directory = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(directory);
+        host.SavePng(Path.Combine(directory, "home-presentation.png"));
+    }
+}
