@@ -1,4 +1,5 @@
 using System.Net;
+using Microsoft.Extensions.Logging;
 
 namespace AirTW.Services.Tests.Maps;
 
@@ -18,6 +19,14 @@ public class ConfiguredKeyTests(ConfiguredKeyFixture services) : IClassFixture<C
         var answer = await JsonAnswer.From(services.Client.GetAsync("maps/api/geocode/json?address=台北車站&key=" + ConfiguredKeyFixture.Key));
         Assert.Equal("OK", answer.Root.GetProperty("status").GetString());
         Assert.False(File.Exists(Path.Combine(services.DataDirectory, "maps-api-key")));
+    }
+
+    [Fact]
+    public void HostingLog_WritesNoRequestLines_WhichWouldCarryTheKey()
+    {
+        var loggers = (ILoggerFactory)services.Services.Services.GetService(typeof(ILoggerFactory))!;
+
+        Assert.False(loggers.CreateLogger("Microsoft.AspNetCore.Hosting.Diagnostics").IsEnabled(LogLevel.Information));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class StaticMapRenderer
         using var bitmap = Render(picture);
         using var pixmap = bitmap.PeekPixels();
         // Fast compression: the pictures are drawn per request and used once.
-        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3))
+        using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
             ?? throw new InvalidOperationException("The map picture could not be encoded.");
         return data.ToArray();
     }
