@@ -143,6 +143,30 @@ public class StaticMapApiTests(ServiceFixture services) : IClassFixture<ServiceF
         Assert.Equal(3, seaColours.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("23.9,121.0", 21, true)]
+    [InlineData("23.9,121.0", 30, true)]
+    [InlineData("23.9,123.0", 21, false)]
+    [InlineData("23.9,121.0", 0, false)]
+    public async Task StaticMap_AnyZoom_ShowsLandOrSea(string centre, int zoom, bool land)
+    {
+        var (status, _, picture) = await MapsRequest.Picture(services, $"center={centre}&zoom={zoom}&size=200x200&maptype=roadmap");
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        var expected = land ? new SKColor(0xF2, 0xEF, 0xE9) : new SKColor(0xAA, 0xD3, 0xDF);
+        Assert.True(MapsRequest.IsNear(picture!.GetPixel(150, 150), expected, tolerance: 4), picture.GetPixel(150, 150).ToString());
+    }
+
+    [Fact]
+    public async Task StaticMap_SameRequestsAtOnce_GiveTheSameBytes()
+    {
+        var url = MapsRequest.WithKey(services, "maps/api/staticmap?center=台北車站&zoom=12&size=320x240&scale=2&maptype=hybrid&markers=label:A%7C台北101");
+
+        var pictures = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => services.Client.GetByteArrayAsync(url)));
+
+        Assert.All(pictures, p => Assert.Equal(pictures[0], p));
+    }
+
     [Fact]
     public async Task StaticMap_CentreThatIsNotFound_Gives404WithAPicture()
     {
