@@ -120,24 +120,17 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
     }
 
     [Theory]
-    [InlineData("台北車站", "沒有這個地方xyz")]
-    [InlineData("xyzzy", "台北101")]
-    public async Task Directions_EndThatDoesNotGeocode_AnswersNotFound(string origin, string destination)
+    // an end that does not geocode
+    [InlineData("台北車站", "沒有這個地方xyz", "NOT_FOUND")]
+    [InlineData("xyzzy", "台北101", "NOT_FOUND")]
+    // ends on different islands, which no walk joins
+    [InlineData("台北車站", "金門縣", "ZERO_RESULTS")]
+    [InlineData("澎湖縣", "高雄車站", "ZERO_RESULTS")]
+    public async Task Directions_EndsThatCannotBeJoined_AnswerWithoutRoutes(string origin, string destination, string status)
     {
         var answer = await Directions(services, origin, destination);
 
-        Assert.Equal("NOT_FOUND", answer.Root.GetProperty("status").GetString());
-        Assert.Equal(0, answer.Root.GetProperty("routes").GetArrayLength());
-    }
-
-    [Theory]
-    [InlineData("台北車站", "金門縣")]
-    [InlineData("澎湖縣", "高雄車站")]
-    public async Task Directions_EndsOnDifferentIslands_AnswerZeroResults(string origin, string destination)
-    {
-        var answer = await Directions(services, origin, destination);
-
-        Assert.Equal("ZERO_RESULTS", answer.Root.GetProperty("status").GetString());
+        Assert.Equal(status, answer.Root.GetProperty("status").GetString());
         Assert.Equal(0, answer.Root.GetProperty("routes").GetArrayLength());
     }
 
