@@ -34,6 +34,9 @@ public static class AirTWApp
         screens.Register(BusinessScreen.Name, BusinessScreen.Build);
         screens.Register(SettingScreen.Name, SettingScreen.Build);
         screens.Register(PersonalScreen.Name, PersonalScreen.Build);
+        screens.Register(Maps.MapScreen.Name, Maps.MapScreen.Build);
+        screens.Register(Maps.LiveSearchScreen.Name, Maps.LiveSearchScreen.Build);
+        screens.Register(Maps.OverviewMapScreen.Name, Maps.OverviewMapScreen.Build);
         var runtime = new AppRuntime(services, screens);
         return runtime;
     }

@@ -94,6 +94,21 @@ public sealed class VeskarInputController : Controller
         App.Log.Write(fingerSegmentY > 0 ? "up" : "down");
     }
 
+    /// <summary>Shows a page as the matching swipe would (for tabs and buttons that switch pages).</summary>
+    public void ShowPage(int page)
+    {
+        if (page == 1 && count == 0)
+        {
+            AnimatorFunction("right", scroll2);
+            count = 1;
+        }
+        else if (page == 0 && count == 1)
+        {
+            AnimatorFunction("left", scroll1);
+            count = 0;
+        }
+    }
+
     public void AnimatorFunction(string x, ScrollView y)
     {
         Panel.Animator?.SetTrigger(x);

@@ -15,6 +15,7 @@ public static class ScreenChrome
     public static List<(string Target, string Caption)> NavEntries { get; } = new()
     {
         ("Home", "首頁"),
+        ("Map", "地圖"),
         ("Forecast", "預報"),
         ("News", "新聞"),
         ("Business", "商城"),

@@ -1,0 +1,49 @@
+using System.Numerics;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+
+namespace AirTW.App.Maps;
+
+/// <summary>The live search screen: a search field whose text the map and the readings follow as it is typed.</summary>
+public static class LiveSearchScreen
+{
+    public const string Name = "MapSearch";
+
+    public static void Build(Screen screen)
+    {
+        ScreenChrome.AddBase(screen);
+        ScreenChrome.AddHeader(screen, "即時搜尋");
+        screen.Add(new PhoneDownButton());
+        var nav = ScreenChrome.AddNavBar(screen, MapScreen.Name);
+        var back = MapBackButton.Add(screen.Root.Find("Header")!);
+        back.Clicked += () => nav.OnBtnClick(MapScreen.Name);
+
+        var bar = MapWidgets.Card(screen.Root, "SearchCard", ScreenChrome.HeaderHeight + 20, ScreenChrome.HeaderHeight + 190);
+        var field = MapWidgets.Field(bar, "SearchPlaceName", "輸入地點，地圖即時更新", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(980, 120));
+        var caption = MapWidgets.Text(screen.Root, "LiveCaption", "空白時顯示目前位置", 32, Palette.MutedText);
+        caption.AnchorMin = caption.AnchorMax = new Vector2(0, 1);
+        caption.Pivot = new Vector2(0, 0.5f);
+        caption.AnchoredPosition = new Vector2(50, -(ScreenChrome.HeaderHeight + 225));
+        caption.SizeDelta = new Vector2(900, 50);
+
+        const float mapTop = ScreenChrome.HeaderHeight + 260;
+        const float mapBottom = 1920 - ScreenChrome.NavHeight - 200;
+        var mapCard = MapWidgets.Card(screen.Root, "MapCard", mapTop, mapBottom);
+        var content = mapCard.Add(new Element("ScrollContect") { ClipsChildren = true });
+        content.Stretch(20, 20, 20, 20);
+        var map = content.Add(new RawImage("Rawimage") { Color = MapWidgets.MapPlaceholder });
+        map.Stretch();
+        var (aqi, pm25, pm10) = MapWidgets.Readings(MapWidgets.Card(screen.Root, "ReadingsCard", mapBottom + 15, 1920 - ScreenChrome.NavHeight - 15));
+
+        screen.Add(new GoogleMapFinal
+        {
+            SearchPlaceName = field,
+            Rawimage = map,
+            ScrollContect = content,
+            AQI_value = aqi,
+            PM25_value = pm25,
+            PM10_value = pm10,
+        });
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using AirTW.App.Input;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+
+namespace AirTW.App.Maps;
+
+/// <summary>Marks the tab of the page the two-page panel shows, and switches pages when a tab is pressed.</summary>
+public sealed class MapPageTabs : Controller
+{
+    public required VeskarInputController Pages;
+    public required Label[] Captions;
+    public required Element Indicator;
+
+    public void OnTabClick(int page) => Pages.ShowPage(page);
+
+    protected internal override void OnUpdate()
+    {
+        for (var i = 0; i < Captions.Length; i++)
+        {
+            Captions[i].Color = i == Pages.Page ? Palette.Brand : Palette.MutedText;
+        }
+        var share = 1f / Captions.Length;
+        Indicator.AnchorMin = new Vector2(share * Pages.Page, 0);
+        Indicator.AnchorMax = new Vector2(share * (Pages.Page + 1), 0);
+    }
+}
