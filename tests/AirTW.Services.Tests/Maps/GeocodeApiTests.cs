@@ -17,6 +17,7 @@ public class GeocodeApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         { "台北101", 25.0339, 121.5645, "台北101" },
         // prefixes: a county or township before stations and landmarks of the same name
         { "台中", 24.1618, 120.6469, "台中市" },
+        { "新竹", 24.8066, 120.9690, "新竹市" },
         { "板橋", 25.0196, 121.4628, "板橋區" },
         // county and township together, and an address holding them
         { "台中市西屯區", 24.1822, 120.6231, "西屯區" },

@@ -22,7 +22,8 @@ public sealed class Gazetteer
     public Gazetteer(TaiwanGeography geography, LandmarkList landmarks, IEnumerable<Station> stations)
     {
         _geography = geography;
-        foreach (var county in geography.Counties)
+        // Cities before counties of the same name: "新竹" and "嘉義" mostly mean the city.
+        foreach (var county in geography.Counties.OrderBy(c => c.Name.EndsWith('市') ? 0 : 1))
         {
             var seat = landmarks.CountySeats.GetValueOrDefault(county.Name, county.LabelPoint);
             Add(new GazetteerPlace(county.Name, PlaceKind.County, seat, "台灣" + county.Name, "airtw:county:" + county.Code, geography.TownshipAt(seat)),
