@@ -20,6 +20,7 @@ public sealed class EmbeddedServicesFixture : IAsyncLifetime
         ["Accounts:BaseAddress"] = BaseAddress,
         ["UsageLog:BaseAddress"] = BaseAddress,
         ["Maps:BaseAddress"] = BaseAddress,
+        ["Maps:ApiKey"] = Services.MapsApiKey,
     };
 
     public async Task InitializeAsync() =>
