@@ -48,7 +48,7 @@ public sealed partial class GoogleMapHome
     {
         var card = AddCard(place_name);
         card.Entry = entry;
-        await FillCard(card, lat, lon);
+        await FillCard(card, lat, lon, logAnswers: false);
     }
 
     public void OnBtnAddPanelClick()
@@ -74,7 +74,7 @@ public sealed partial class GoogleMapHome
         var location = answer["results"][0]["geometry"]["location"];
         var placeLat = GeocodedText(location["lat"]);
         var placeLon = GeocodedText(location["lng"]);
-        if (!await FillCard(card, placeLat, placeLon) || card.IsRemoved)
+        if (!await FillCard(card, placeLat, placeLon, logAnswers: true) || card.IsRemoved)
         {
             return;
         }
@@ -156,13 +156,19 @@ public sealed partial class GoogleMapHome
     }
 
     /// <summary>The card's three requests, then its icon, AQI label and click; false when its reading gave no tree.</summary>
-    private async Task<bool> FillCard(PlaceCard card, string? placeLat, string? placeLon)
+    private async Task<bool> FillCard(PlaceCard card, string? placeLat, string? placeLon, bool logAnswers)
     {
         var body = AirDataClient.BuildBodyBytes(placeLat, placeLon);
         card.Reading = await Ask(AirDataClient.GetLatestInfo, body);
-        App.Log.Write(card.Reading.ToString());
+        if (logAnswers)
+        {
+            App.Log.Write(card.Reading.ToString());
+        }
         card.Forecast = await Ask(AirDataClient.PM25PreValue, body);
-        App.Log.Write(card.Forecast.ToString());
+        if (logAnswers)
+        {
+            App.Log.Write(card.Forecast.ToString());
+        }
         card.Weather = await Ask(AirDataClient.AppWeather, body);
         if (!card.Reading.HasTree)
         {
