@@ -21,6 +21,7 @@ public sealed class EmbeddedServicesFixture : IAsyncLifetime
         ["UsageLog:BaseAddress"] = BaseAddress,
         ["Maps:BaseAddress"] = BaseAddress,
         ["Maps:ApiKey"] = Services.MapsApiKey,
+        ["Maps:ApiKey"] = Services.MapsApiKey,
     };
 
     public async Task InitializeAsync() =>

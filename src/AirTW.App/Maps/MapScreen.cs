@@ -19,8 +19,8 @@ public static class MapScreen
     private const float PagesTop = TabsTop + 100;
     private const float PageHeight = 320;
     private const float MapTop = PagesTop + PageHeight + 15;
-    private const float MapBottom = 1335;
-    private const float ReadingsBottom = 1500;
+    private const float MapBottom = 1290;
+    private const float ReadingsBottom = 1440;
     private const float RouteCardBottom = 1920 - ScreenChrome.NavHeight - 15;
 
     public static void Build(Screen screen)
@@ -70,9 +70,9 @@ public static class MapScreen
         var distance = MapWidgets.Text(distanceRow, "distance_text", "", 40, Palette.BrandDark, TextAnchor.MiddleRight);
         distance.Stretch(700, 0, 40, 0);
         var air = MapWidgets.Text(routeCard, "AirSummary", "", 36, Palette.Text);
-        air.Place(new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(960, 50));
+        air.Place(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(960, 50));
         var note = MapWidgets.Text(routeCard, "RouteNote", "", 32, MapWidgets.Warning);
-        note.Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(960, 44));
+        note.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
         var hint = routeCard.Add(new Label("MapHint", "搜尋地點，或向左滑動上方面板規劃步行路線，沿途依空氣品質上色")
         {
             FontSize = 36,

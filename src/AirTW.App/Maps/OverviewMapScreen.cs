@@ -29,15 +29,15 @@ public static class OverviewMapScreen
         var field = MapWidgets.Field(bar, "SearchPlace", "搜尋校園，例如：vqn", new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(800, 110));
         var search = MapWidgets.Pill(bar, "BtnAreaSearch", "搜尋", new Vector2(1, 0.5f), new Vector2(-115, 0), new Vector2(180, 110));
 
-        var locate = MapWidgets.Round(screen.Root, "BtnLocation", "◎", new Vector2(1, 0), new Vector2(-100, ScreenChrome.NavHeight + 100), 130);
+        var locate = MapWidgets.Round(screen.Root, "BtnLocation", "◎", new Vector2(1, 0), new Vector2(-100, ScreenChrome.NavHeight + 330), 130);
 
-        var down = MapWidgets.Card(screen.Root, "DownPanel", 1920 - ScreenChrome.NavHeight - 330, 1920 - ScreenChrome.NavHeight - 20);
+        var down = MapWidgets.Card(screen.Root, "DownPanel", 1920 - ScreenChrome.NavHeight - 250, 1920 - ScreenChrome.NavHeight - 20);
         down.BlocksPointer = true;
         down.Active = false;
         var title = MapWidgets.Text(down, "CampusName", "Quorvel大學（vqn）", 50, Palette.Text);
         title.Place(new Vector2(0, 1), new Vector2(400, -75), new Vector2(720, 80));
         var line = down.Add(new Label("CampusText", "校園區域：拖曳地圖移動，滾輪或雙指靠近查看周邊測站") { FontSize = 34, Color = Palette.MutedText, Alignment = TextAnchor.UpperLeft });
-        line.Place(new Vector2(0, 1), new Vector2(480, -185), new Vector2(880, 110));
+        line.Place(new Vector2(0, 1), new Vector2(480, -175), new Vector2(880, 90));
         var close = MapWidgets.Pill(down, "BtnCloseArea", "關閉", new Vector2(1, 1), new Vector2(-130, -75), new Vector2(180, 90), primary: false);
         close.Clicked += () => down.Active = false;
 

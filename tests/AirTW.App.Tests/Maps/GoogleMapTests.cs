@@ -28,11 +28,11 @@ public class GoogleMapTests
         AnswerSearch(host, MapHost.Geocoded(25.0329694, 121.5654177), HttpResult.Ok(MapHost.Reading("35")));
 
         var map = Map(host);
-        Assert.Equal((1000, 680), (map.mapWidth, map.mapHeight));
-        Assert.Equal(new System.Numerics.Vector2(1000, 680), map.Rawimage.Size);
+        Assert.Equal((1000, 635), (map.mapWidth, map.mapHeight));
+        Assert.Equal(new System.Numerics.Vector2(1000, 635), map.Rawimage.Size);
         Assert.Equal(0, map.count);
         Assert.Equal(MapHost.Position, map.Searchname);
-        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=16&size=1000x680&scale=2&maptype=roadmap"
+        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=16&size=1000x635&scale=2&maptype=roadmap"
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=" + MapHost.Key, map.url);
         Assert.Equal(MapHost.Maps + "/maps/api/geocode/json?address=25.03301,121.5654&key=" + MapHost.Key, MapHost.SentTo(host, "geocode").Single().Url);
         Assert.Equal("{\"lat\":\"25.0329694\", \"lon\": \"121.5654177\"}", MapHost.SentTo(host, "GetLatestInfo").Single().BodyText);
@@ -152,5 +152,30 @@ public class GoogleMapTests
 
         Assert.Equal("22.6273,120.3014", Map(host).Searchname);
         Assert.Contains(host.Http.Sent, r => r.Url.Contains("center=22.6273,120.3014&"));
+    }
+
+    [Fact]
+    public void Pages_SwipeLeftThenRight_RoutePageAndBackWithTheirTabs()
+    {
+        using var host = MapHost.Open(MapScreen.Name);
+        host.Step(2);
+        var panel = host.Find<Element>("PagePanel");
+        var pages = host.App.Current!.Get<AirTW.App.Input.VeskarInputController>();
+
+        host.Drag(new System.Numerics.Vector2(400, 250), new System.Numerics.Vector2(200, 255));
+        host.StepSeconds(0.3);
+        Assert.Equal(1, pages.Page);
+        Assert.Equal(-MapScreen.PageWidth, panel.AnchoredPosition.X, 1);
+        Assert.Equal(AirTW.App.Shell.Palette.Brand, host.Find<Label>("Tab1Text").Color);
+
+        host.Drag(new System.Numerics.Vector2(200, 250), new System.Numerics.Vector2(400, 245));
+        host.StepSeconds(0.3);
+        Assert.Equal(0, pages.Page);
+        Assert.Equal(0, panel.AnchoredPosition.X, 1);
+
+        host.Tap(host.Find<Button>("Tab1"));
+        host.StepSeconds(0.3);
+        Assert.Equal(1, pages.Page);
+        Assert.Equal(new[] { "right", "left", "right" }, panel.Animator!.FiredTriggers);
     }
 }

@@ -1,0 +1,112 @@
+using AirTW.App.Maps;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Ui;
+
+namespace AirTW.EndToEnd.Tests.Maps;
+
+public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
+{
+    private readonly EmbeddedServicesFixture _services;
+
+    public MapScreensEndToEndTests(EmbeddedServicesFixture services)
+    {
+        _services = services;
+    }
+
+    private HeadlessHost Open(string screen)
+    {
+        var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = _services.AppSettings() });
+        host.Open(screen);
+        return host;
+    }
+
+    /// <summary>Steps frames until the condition holds, giving loopback answers a moment to come back between frames.</summary>
+    private static bool RunUntil(HeadlessHost host, Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
+        {
+            Thread.Sleep(2);
+            host.Step();
+        }
+        return condition();
+    }
+
+    private static void Save(HeadlessHost host, string name) => host.SavePng(Path.Combine(Path.GetTempPath(), "airtw-maps-" + name + ".png"));
+
+    [Fact]
+    public void Walk_TaipeiMainStationToTheMemorialHall_DrawnInColourWithDistanceAndAir()
+    {
+        using var host = Open(MapScreen.Name);
+        var map = host.App.Current!.Get<GoogleMap>();
+        Assert.True(RunUntil(host, () => map.AQI_value.Text.Length > 0 && map.Rawimage.Texture is not null), string.Join("\n", host.Log.Lines));
+        Assert.True(int.TryParse(map.AQI_value.Text, out _), map.AQI_value.Text);
+        Save(host, "open");
+
+        map.SearchPlace.Text = "台北車站";
+        host.Tap(host.Find<Button>("BtnSearch"));
+        Assert.True(RunUntil(host, () => host.Log.Lines.Count(l => l.Contains("\"AQI\"")) >= 2));
+        host.Step(5);
+        Save(host, "search");
+
+        host.Tap(host.Find<Button>("Tab1"));
+        host.StepSeconds(0.3);
+        map.Destination.Text = "中正紀念堂";
+        map.Here_text.Text = "台北車站";
+        host.Tap(host.Find<Button>("BtnFastestPath"));
+        Assert.True(RunUntil(host, () => map.url2.Length > 0 && !map.Loading_Panel.Active), string.Join("\n", host.Log.Lines.TakeLast(30)));
+        host.Step(2);
+        var steps = App.Platform.Json.JsonTree.Parse(map.requests)!["routes"][0]["legs"][0]["steps"].Count;
+        Assert.True(steps > 0);
+        Assert.Equal(steps, System.Text.RegularExpressions.Regex.Matches(map.url2, "&path=weight:5%7Ccolor:0x[0-9A-F]{6}ff%7Cenc:").Count);
+        Assert.Matches("^[0-9.]+ (公尺|公里)$", map.distance_text.Text);
+        Assert.StartsWith("沿途平均 AQI ", map.AirSummary.Text);
+        Assert.Equal("", map.RouteNote.Text);
+        Assert.NotNull(map.Rawimage.Texture);
+        Save(host, "fastest");
+
+        host.Tap(host.Find<Button>("BtnSuggestPath"));
+        Assert.True(RunUntil(host, () => map.url2.Contains("enc:") && !map.Loading_Panel.Active && map.AirSummary.Text.Contains('，')));
+        Assert.Matches("(最快路線|建議路線)空氣較乾淨|兩條路線空氣相近", map.AirSummary.Text);
+        Save(host, "suggested");
+
+        host.Tap(host.Find<Button>("BtnBig"));
+        Assert.True(RunUntil(host, () => map.url2.Contains("&zoom=12&") && !map.Loading_Panel.Active));
+        host.Step(2);
+        Save(host, "zoomed");
+
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains(_services.Services.MapsApiKey, StringComparison.Ordinal));
+        Assert.Empty(host.Faults);
+    }
+
+    [Fact]
+    public void LiveSearch_FollowsTheTypedPlace()
+    {
+        using var host = Open(LiveSearchScreen.Name);
+        var live = host.App.Current!.Get<GoogleMapFinal>();
+        Assert.True(RunUntil(host, () => live.AQI_value.Text.Length > 0));
+        live.SearchPlaceName.Text = "中正紀念堂";
+        live.AQI_value.Text = "";
+        Assert.True(RunUntil(host, () => live.AQI_value.Text.Length > 0 && live.Rawimage.Texture is not null));
+        host.Step(5);
+        Save(host, "live");
+        Assert.True(int.TryParse(live.AQI_value.Text, out _), live.AQI_value.Text);
+    }
+
+    [Fact]
+    public void Overview_ShowsTheIslandThenThePosition()
+    {
+        using var host = Open(OverviewMapScreen.Name);
+        var overview = host.App.Current!.Get<GoogleTaiwanMap>();
+        Assert.True(RunUntil(host, () => overview.Rawimage.Texture is not null), string.Join("\n", host.Log.Lines) + overview.url);
+        host.Find<InputField>("SearchPlace").Text = "vqn";
+        host.Tap(host.Find<Button>("BtnAreaSearch"));
+        host.Step(3);
+        Save(host, "overview");
+
+        host.Tap(host.Find<Button>("BtnLocation"));
+        Assert.True(RunUntil(host, () => host.Log.Lines.Any(l => l.Contains("&zoom=8&"))));
+        host.Step(3);
+        Save(host, "overview-located");
+        Assert.Empty(host.Faults);
+    }
+}
