@@ -1,4 +1,5 @@
 using System.Numerics;
+using AirTW.App.Input;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
@@ -9,6 +10,7 @@ namespace AirTW.App.Maps;
 public static class LiveSearchScreen
 {
     public const string Name = "MapSearch";
+    private const float ReadingsHeight = 185;
 
     public static void Build(Screen screen)
     {
@@ -28,13 +30,13 @@ public static class LiveSearchScreen
         caption.SizeDelta = new Vector2(900, 50);
 
         const float mapTop = ScreenChrome.HeaderHeight + 260;
-        const float mapBottom = 1920 - ScreenChrome.NavHeight - 200;
+        const float mapBottom = 1920 - ScreenChrome.NavHeight - ReadingsHeight - 30;
         var mapCard = MapWidgets.Card(screen.Root, "MapCard", mapTop, mapBottom);
         var content = mapCard.Add(new Element("ScrollContect") { ClipsChildren = true });
         content.Stretch(20, 20, 20, 20);
         var map = content.Add(new RawImage("Rawimage") { Color = MapWidgets.MapPlaceholder });
         map.Stretch();
-        var (aqi, pm25, pm10) = MapWidgets.Readings(MapWidgets.Card(screen.Root, "ReadingsCard", mapBottom + 15, 1920 - ScreenChrome.NavHeight - 15));
+        var (aqi, pm25, pm10) = ReadingPages(screen, MapWidgets.Card(screen.Root, "ReadingsCard", mapBottom + 15, 1920 - ScreenChrome.NavHeight - 15));
 
         screen.Add(new GoogleMapFinal
         {
@@ -45,5 +47,32 @@ public static class LiveSearchScreen
             PM25_value = pm25,
             PM10_value = pm10,
         });
+    }
+
+    /// <summary>The readings and, a swipe away, what their levels mean; the pages snap into place.</summary>
+    private static (Label Aqi, Label Pm25, Label Pm10) ReadingPages(Screen screen, Element card)
+    {
+        var pages = card.Add(new ScrollView("ReadingPages") { Vertical = false, Horizontal = true, Inertia = false });
+        pages.Stretch(0, 30, 0, 0);
+        pages.Content.SizeDelta = new Vector2(1040, ReadingsHeight - 30);
+        var readings = pages.Content.Add(new Element("ReadingsPage"));
+        readings.AnchorMin = Vector2.Zero;
+        readings.AnchorMax = new Vector2(0.5f, 1);
+        readings.SizeDelta = Vector2.Zero;
+        var legend = pages.Content.Add(new Element("LegendPage"));
+        legend.AnchorMin = new Vector2(0.5f, 0);
+        legend.AnchorMax = Vector2.One;
+        legend.SizeDelta = Vector2.Zero;
+        LevelLegend.Build(legend);
+        screen.Add(new LevelScroll(), pages);
+
+        var dots = new Image[2];
+        for (var i = 0; i < 2; i++)
+        {
+            dots[i] = card.Add(new Image("PageDot" + i, "ui/round") { Color = PageDots.Idle });
+            dots[i].Place(new Vector2(0.5f, 0), new Vector2(-15 + 30 * i, 22), new Vector2(14, 14));
+        }
+        screen.Add(new PageDots { Pages = pages, Dots = dots });
+        return MapWidgets.Readings(readings);
     }
 }

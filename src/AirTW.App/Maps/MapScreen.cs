@@ -73,13 +73,9 @@ public static class MapScreen
         air.Place(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(960, 50));
         var note = MapWidgets.Text(routeCard, "RouteNote", "", 32, MapWidgets.Warning);
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
-        var hint = routeCard.Add(new Label("MapHint", "搜尋地點，或向左滑動上方面板規劃步行路線，沿途依空氣品質上色")
-        {
-            FontSize = 36,
-            Color = Palette.MutedText,
-        });
+        var hint = routeCard.Add(new Label("MapHint", MapHint.SearchFirst) { FontSize = 36, Color = Palette.MutedText });
         hint.Stretch(60, 20, 60, 20);
-        screen.Add(new MapHint { Hint = hint, Filled = new Element[] { down, distanceRow }, Notes = new[] { air, note } });
+        screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Notes = new[] { air, note } });
 
         var controller = screen.Add(new GoogleMap
         {

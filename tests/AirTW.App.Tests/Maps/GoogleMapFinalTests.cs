@@ -17,7 +17,7 @@ public class GoogleMapFinalTests
         host.Step(30);
 
         var picture = Assert.Single(MapHost.SentTo(host, "staticmap"));
-        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=15&size=1000x1070&scale=10&maptype=roadmap"
+        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=15&size=1000x1055&scale=10&maptype=roadmap"
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=" + MapHost.Key, picture.Url);
         Assert.Null(Live(host).SearchPlaceCheck);
     }
@@ -68,5 +68,22 @@ public class GoogleMapFinalTests
         Assert.NotNull(live.Rawimage.Texture);
         Assert.Equal(("61", "12", "30"), (live.AQI_value.Text, live.PM25_value.Text, live.PM10_value.Text));
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains(MapHost.Key));
+    }
+
+    [Theory]
+    [InlineData(-300, 1)]
+    [InlineData(-150, 0)]
+    public void ReadingPages_DragReleased_SnapsToTheNearerPage(float dx, int page)
+    {
+        using var host = MapHost.Open(LiveSearchScreen.Name);
+        host.Step(2);
+        var pages = host.Find<AirTW.App.Platform.Ui.ScrollView>("ReadingPages");
+        var centre = host.App.CenterOf(pages);
+
+        host.Drag(centre, centre + new System.Numerics.Vector2(dx, 0));
+        host.Step();
+
+        Assert.Equal(page, pages.HorizontalNormalizedPosition);
+        Assert.Equal(page, host.App.Current!.Get<PageDots>().Shown);
     }
 }

@@ -89,6 +89,9 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.True(RunUntil(host, () => live.AQI_value.Text.Length > 0 && live.Rawimage.Texture is not null));
         host.Step(5);
         Save(host, "live");
+        host.Find<ScrollView>("ReadingPages").HorizontalNormalizedPosition = 1;
+        host.Step(2);
+        Save(host, "live-legend");
         Assert.True(int.TryParse(live.AQI_value.Text, out _), live.AQI_value.Text);
     }
 
