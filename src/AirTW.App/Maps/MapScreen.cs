@@ -49,12 +49,13 @@ public static class MapScreen
         content.Stretch(20, 20, 20, 20);
         var map = content.Add(new RawImage("Rawimage") { Color = MapWidgets.MapPlaceholder });
         map.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
-        var zoomIn = MapWidgets.Round(mapCard, "BtnBig", "+", new Vector2(1, 0), new Vector2(-95, 235));
-        var zoomOut = MapWidgets.Round(mapCard, "BtnSmall", "−", new Vector2(1, 0), new Vector2(-95, 95));
         var loading = mapCard.Add(new Image("Loading_Panel") { Color = new SKColor(0xFF, 0xFF, 0xFF, 0x99), BlocksPointer = true });
         loading.Stretch(20, 20, 20, 20);
         ScreenChrome.AddSpinner(screen, loading, "Loading_Spinner");
         loading.Active = false;
+        // Over the loading veil: zooming while a route is drawn starts the next drawing at once.
+        var zoomIn = MapWidgets.Round(mapCard, "BtnBig", "+", new Vector2(1, 0), new Vector2(-95, 235));
+        var zoomOut = MapWidgets.Round(mapCard, "BtnSmall", "−", new Vector2(1, 0), new Vector2(-95, 95));
 
         var (aqi, pm25, pm10) = MapWidgets.Readings(MapWidgets.Card(screen.Root, "ReadingsCard", MapBottom + 15, ReadingsBottom));
 
@@ -75,7 +76,7 @@ public static class MapScreen
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
         var hint = routeCard.Add(new Label("MapHint", MapHint.SearchFirst) { FontSize = 36, Color = Palette.MutedText });
         hint.Stretch(60, 20, 60, 20);
-        screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Notes = new[] { air, note } });
+        screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Notes = new[] { air, note } });
 
         var controller = screen.Add(new GoogleMap
         {

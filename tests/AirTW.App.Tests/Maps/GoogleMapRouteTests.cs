@@ -74,6 +74,8 @@ public class GoogleMapRouteTests
         host.Tap(host.Find<Button>("BtnFastestPath"));
         Assert.True(map.Loading_Panel.Active);
         Assert.Equal(1, map.count);
+        host.Step();
+        Assert.Equal(MapHint.Drawing, host.Find<Label>("MapHint").Text);
 
         AnswerAll(host);
 
@@ -97,6 +99,7 @@ public class GoogleMapRouteTests
         // (35·300 + 72·300 + 151·400) / 1000 = 92.5
         Assert.Equal("沿途平均 AQI 93（普通）", map.AirSummary.Text);
         Assert.Equal("", map.RouteNote.Text);
+        Assert.False(host.Find<Label>("MapHint").Active);
         Assert.Contains("Wait for second", host.Log.Lines);
         Assert.Contains("GoogleMapSearching", host.Log.Lines);
         Assert.Contains("台北車站", host.Log.Lines);

@@ -53,6 +53,8 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         map.Destination.Text = "中正紀念堂";
         map.Here_text.Text = "台北車站";
         host.Tap(host.Find<Button>("BtnFastestPath"));
+        host.Step(20);
+        Save(host, "loading");
         Assert.True(RunUntil(host, () => map.url2.Length > 0 && !map.Loading_Panel.Active), string.Join("\n", host.Log.Lines.TakeLast(30)));
         host.Step(2);
         var steps = App.Platform.Json.JsonTree.Parse(map.requests)!["routes"][0]["legs"][0]["steps"].Count;
