@@ -147,7 +147,7 @@ public class GoogleMapRouteTests
     [InlineData(3, "")]
     [InlineData(1, "有 2 段路沒有空氣資料，以預設顏色顯示")]
     [InlineData(0, "有 3 段路沒有空氣資料，以預設顏色顯示")]
-    public void RouteWait_LookupsThatNeverAnswer_DrawnAfterTenSecondsWithTheStepsThatReported(int answered, string note)
+    public void RouteWait_LookupsThatFailOrNeverAnswer_DrawnAfterTenSecondsWithTheStepsThatReported(int answered, string note)
     {
         using var host = Ready();
         var map = Map(host);
@@ -160,6 +160,11 @@ public class GoogleMapRouteTests
         foreach (var lookup in lookups.Skip(3 - answered))
         {
             lookup.Answer(HttpResult.Ok(MapHost.Reading("35")));
+        }
+        // Of the steps without a reading, one failed outright and the others never hear back.
+        if (answered < 3)
+        {
+            lookups[0].Answer(HttpResult.Failed("Connection refused"));
         }
         host.StepSeconds(answered == 3 ? 0.9 : 9.9);
         Assert.True(map.Loading_Panel.Active);
@@ -175,6 +180,8 @@ public class GoogleMapRouteTests
         Assert.Equal(note, map.RouteNote.Text);
         Assert.False(map.Loading_Panel.Active);
         Assert.Equal(answered == 0 ? "" : "沿途平均 AQI 35（良好）", map.AirSummary.Text);
+        Assert.Equal(answered < 3, host.Log.Lines.Contains("Connection refused"));
+        Assert.Empty(host.Faults);
     }
 
     [Fact]
