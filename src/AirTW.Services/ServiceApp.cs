@@ -43,6 +43,7 @@ public static class ServiceApp
 
         var app = builder.Build();
         app.UseJsonErrors();
+        app.MapStatusPage();
 
         app.MapAirDataApi();
         app.MapFeedsApi();
