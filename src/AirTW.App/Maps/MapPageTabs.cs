@@ -6,12 +6,15 @@ using AirTW.App.Shell;
 
 namespace AirTW.App.Maps;
 
-/// <summary>Marks the tab of the page the two-page panel shows, and switches pages when a tab is pressed.</summary>
+/// <summary>Marks the tab of the page the two-page panel shows, and switches pages when a tab or a shortcut is pressed.</summary>
 public sealed class MapPageTabs : Controller
 {
     public required VeskarInputController Pages;
     public required Label[] Captions;
     public required Element Indicator;
+
+    /// <summary>A control that leads to the second page; hidden while that page is shown.</summary>
+    public Element? ToSecondPage;
 
     public void OnTabClick(int page) => Pages.ShowPage(page);
 
@@ -24,5 +27,9 @@ public sealed class MapPageTabs : Controller
         var share = 1f / Captions.Length;
         Indicator.AnchorMin = new Vector2(share * Pages.Page, 0);
         Indicator.AnchorMax = new Vector2(share * (Pages.Page + 1), 0);
+        if (ToSecondPage is not null)
+        {
+            ToSecondPage.Active = Pages.Page == 0;
+        }
     }
 }

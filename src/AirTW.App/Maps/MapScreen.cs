@@ -108,6 +108,7 @@ public static class MapScreen
         live.Clicked += () => nav.OnBtnClick(LiveSearchScreen.Name);
         overview.Clicked += () => nav.OnBtnClick(OverviewMapScreen.Name);
         toRoute.Clicked += () => pages.ShowPage(1);
+        screen.Get<MapPageTabs>().ToSecondPage = toRoute;
     }
 
     private static (VeskarInputController Pages, ScrollView Search, ScrollView Route) AddPages(Screen screen)

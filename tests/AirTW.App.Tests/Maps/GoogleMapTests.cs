@@ -155,7 +155,7 @@ public class GoogleMapTests
     }
 
     [Fact]
-    public void Pages_SwipeLeftThenRight_RoutePageAndBackWithTheirTabs()
+    public void Pages_SwipesTabsAndTheRouteShortcut_SwitchPagesAndMarkTheirTab()
     {
         using var host = MapHost.Open(MapScreen.Name);
         host.Step(2);
@@ -176,6 +176,12 @@ public class GoogleMapTests
         host.Tap(host.Find<Button>("Tab1"));
         host.StepSeconds(0.3);
         Assert.Equal(1, pages.Page);
-        Assert.Equal(new[] { "right", "left", "right" }, panel.Animator!.FiredTriggers);
+        host.Tap(host.Find<Button>("Tab0"));
+        Map(host).Search();
+        host.Tap(host.Find<Button>("BtnToRoute"));
+        host.StepSeconds(0.3);
+        Assert.Equal(1, pages.Page);
+        Assert.False(host.Find<Button>("BtnToRoute").Active);
+        Assert.Equal(new[] { "right", "left", "right", "left", "right" }, panel.Animator!.FiredTriggers);
     }
 }
