@@ -13,7 +13,8 @@ public static class EmbeddedServices
             [ServiceOptions.Section + ":" + nameof(ServiceOptions.DataDirectory)] = options.DataDirectory,
         };
 
-        var app = ServiceApp.Build([], builder =>
+        // No file watchers for appsettings.json: the embedded services live as long as the app and start quicker without.
+        var app = ServiceApp.Build(["--hostBuilder:reloadConfigOnChange=false"], builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
