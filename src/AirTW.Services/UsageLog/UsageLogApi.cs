@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using AirTW.Services.Http;
@@ -15,8 +16,8 @@ public static class UsageLogApi
     public static IEndpointRouteBuilder MapUsageLogApi(this IEndpointRouteBuilder app)
     {
         app.MapPost("/api/AppLog", Add);
-        app.MapGet("/api/AppLog", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options, long? after, int? limit, string? account) =>
-            Authorised(request, options.Value) ?? Results.Json(store.List(after ?? 0, Math.Clamp(limit ?? PageSize, 1, PageSize), account)));
+        app.MapGet("/api/AppLog", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options) =>
+            Authorised(request, options.Value) ?? List(request, store));
         app.MapGet("/api/AppLog/export", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options) =>
             Authorised(request, options.Value) ?? Export(store));
         return app;
@@ -45,6 +46,21 @@ public static class UsageLogApi
 
         store.Add(account, time, action);
         return ApiMessage.Ok("已記錄");
+    }
+
+    private static IResult List(HttpRequest request, UsageLogStore store)
+    {
+        var query = request.Query;
+        long after = 0;
+        var limit = PageSize;
+        if ((query.TryGetValue("after", out var a) && !long.TryParse(a, NumberStyles.None, CultureInfo.InvariantCulture, out after))
+            || (query.TryGetValue("limit", out var l) && !int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out limit)))
+        {
+            return ApiMessage.BadRequest("after 與 limit 必須是非負整數");
+        }
+
+        var account = query.TryGetValue("account", out var who) ? who.ToString() : null;
+        return Results.Json(store.List(after, Math.Clamp(limit, 1, PageSize), account));
     }
 
     /// <summary>Null when the request carries the operator token; otherwise the refusal to send.</summary>

@@ -81,6 +81,32 @@ public class UsageLogApiTests(OperatorFixture services) : IClassFixture<Operator
         Assert.Contains(",csv@example.tw,t2,\"25.1,121.5\",", csv);
     }
 
+    [Theory]
+    [InlineData("?limit=abc")]
+    [InlineData("?after=-1")]
+    public async Task List_BadQuery_BadRequestWithMessage(string query)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, "api/AppLog" + query);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", OperatorFixture.Token);
+        var answer = await JsonAnswer.From(services.Client.SendAsync(request));
+        Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
+        Assert.False(string.IsNullOrEmpty(answer.Message));
+    }
+
+    [Fact]
+    public async Task List_AfterAndLimit_PagesInArrivalOrder()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            await services.PostAsync("/api/AppLog", "{\"account\":\"page@example.tw\", \"time\": \"t\", \"actionlog\": \"a" + i + "\"}");
+        }
+
+        var first = await List("?account=page%40example.tw&limit=2");
+        Assert.Equal(["a0", "a1"], first.EnumerateArray().Select(r => r.GetProperty("actionlog").GetString()));
+        var rest = await List("?account=page%40example.tw&after=" + first[1].GetProperty("id").GetInt64());
+        Assert.Equal(["a2"], rest.EnumerateArray().Select(r => r.GetProperty("actionlog").GetString()));
+    }
+
     private async Task<JsonElement> List(string query)
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, "api/AppLog" + query);
