@@ -33,7 +33,10 @@ public static class EmbeddedServiceLink
         return await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services") }, ct);
     }
 
-    /// <summary>Points every unset address at the services.</summary>
+    /// <summary>
+    /// Points every unset address at the services; when the maps address was unset, the maps key becomes the
+    /// services' own key (and a secret of the log).
+    /// </summary>
     public static void Apply(AppSettings settings, RunningServices services, DebugLog log)
     {
         var address = services.BaseAddress.AbsoluteUri;
@@ -41,6 +44,11 @@ public static class EmbeddedServiceLink
         foreach (var key in unset)
         {
             settings[key] = address;
+        }
+        if (unset.Contains(AppSettings.MapsBaseAddress))
+        {
+            settings[AppSettings.MapsApiKey] = services.MapsApiKey;
+            log.Secrets.Add(services.MapsApiKey);
         }
         log.Write($"Embedded services at {address} for {string.Join(", ", unset)}");
     }

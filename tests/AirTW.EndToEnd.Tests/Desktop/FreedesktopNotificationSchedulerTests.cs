@@ -1,0 +1,119 @@
+using System.Collections.Concurrent;
+using AirTW.App.Platform.Notifications;
+using AirTW.Desktop.Notifications;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+public sealed class FreedesktopNotificationSchedulerTests : IDisposable
+{
+    private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
+    private const string IconPath = "/tmp/airtw-test/app_icon.png";
+
+    private readonly BlockingCollection<(string Title, string Text)> _fallbackShown = new();
+    private readonly ConcurrentQueue<string> _log = new();
+    private readonly List<IDisposable> _owned = new();
+
+    public void Dispose()
+    {
+        foreach (var owned in Enumerable.Reverse(_owned))
+        {
+            owned.Dispose();
+        }
+    }
+
+    private T Own<T>(T item) where T : IDisposable
+    {
+        _owned.Add(item);
+        return item;
+    }
+
+    private FreedesktopNotificationScheduler Scheduler(string busAddress)
+    {
+        var fallback = new InAppNotificationFallback(action => action()) { Show = (title, text) => _fallbackShown.Add((title, text)) };
+        return Own(new FreedesktopNotificationScheduler(busAddress, IconPath, fallback, _log.Enqueue));
+    }
+
+    private static T Next<T>(BlockingCollection<T> items) =>
+        items.TryTake(out var item, Bound) ? item : throw new TimeoutException("Nothing arrived.");
+
+    [DbusDaemonFact]
+    public async Task Schedule_ServiceOnBus_NotifiesWithAppNameHintsAndIcon()
+    {
+        var bus = Own(new PrivateDbusSession());
+        var service = Own(await FakeNotificationService.StartAsync(bus.Address));
+        var scheduler = Scheduler(bus.Address);
+
+        scheduler.Schedule(new NotificationRequest(3, "空氣品質提醒", "臺北市 松山 AQI 70", TimeSpan.Zero));
+
+        var shown = Next(service.Notified);
+        Assert.Equal(("AirTW", 0u, "空氣品質提醒", "臺北市 松山 AQI 70", -1), (shown.AppName, shown.ReplacesId, shown.Summary, shown.Body, shown.ExpireTimeout));
+        Assert.Equal(IconPath, shown.AppIcon);
+        Assert.Empty(shown.Actions);
+        Assert.Equal(NotificationsProxy.NormalUrgency, shown.Hints["urgency"].GetByte());
+        Assert.Equal("message-new-instant", shown.Hints["sound-name"].GetString());
+        Assert.Equal(IconPath, shown.Hints["image-path"].GetString());
+        Assert.Empty(_fallbackShown);
+    }
+
+    [DbusDaemonFact]
+    public async Task Schedule_SameIdAgain_ReplacesShownNotification()
+    {
+        var bus = Own(new PrivateDbusSession());
+        var service = Own(await FakeNotificationService.StartAsync(bus.Address));
+        var scheduler = Scheduler(bus.Address);
+
+        scheduler.Schedule(new NotificationRequest(5, "first", "a", TimeSpan.Zero));
+        var first = Next(service.Notified);
+        scheduler.Schedule(new NotificationRequest(5, "second", "b", TimeSpan.Zero));
+        var second = Next(service.Notified);
+        scheduler.Schedule(new NotificationRequest(6, "other", "c", TimeSpan.Zero));
+        var other = Next(service.Notified);
+
+        Assert.Equal(first.Id, second.ReplacesId);
+        Assert.Equal(0u, other.ReplacesId);
+    }
+
+    [DbusDaemonFact]
+    public async Task CancelAll_DropsPendingAndClosesShown()
+    {
+        var bus = Own(new PrivateDbusSession());
+        var service = Own(await FakeNotificationService.StartAsync(bus.Address));
+        var scheduler = Scheduler(bus.Address);
+        scheduler.Schedule(new NotificationRequest(1, "shown", "", TimeSpan.Zero));
+        var shown = Next(service.Notified);
+        scheduler.Schedule(new NotificationRequest(2, "pending", "", TimeSpan.FromHours(1)));
+
+        scheduler.CancelAll();
+        scheduler.Schedule(new NotificationRequest(3, "after", "", TimeSpan.Zero));
+
+        Assert.Equal(shown.Id, Next(service.Closed));
+        Assert.Equal("after", Next(service.Notified).Summary);
+        Assert.Empty(service.Notified);
+        Assert.Empty(_fallbackShown);
+    }
+
+    [DbusDaemonFact]
+    public void Schedule_BusWithoutNotificationService_GoesToFallback()
+    {
+        var bus = Own(new PrivateDbusSession());
+        var scheduler = Scheduler(bus.Address);
+
+        scheduler.Schedule(new NotificationRequest(1, "標題", "內文", TimeSpan.Zero));
+
+        Assert.Equal(("標題", "內文"), Next(_fallbackShown));
+        Assert.Contains(_log, line => line.Contains("refused"));
+    }
+
+    [DbusDaemonFact]
+    public void Schedule_NoBusListening_GoesToFallback()
+    {
+        var bus = Own(new PrivateDbusSession());
+        var scheduler = Scheduler(bus.MissingAddress);
+
+        scheduler.Schedule(new NotificationRequest(1, "title", "text", TimeSpan.Zero));
+        scheduler.Schedule(new NotificationRequest(2, "again", "text", TimeSpan.Zero));
+
+        var titles = new[] { Next(_fallbackShown).Title, Next(_fallbackShown).Title };
+        Assert.Equal(["again", "title"], titles.Order());
+    }
+}
