@@ -14,7 +14,7 @@ public static class HomePlacesSection
     public const float Height = 760;
     public const float ListViewportHeight = 640;
 
-    public sealed record Parts(Element Section, Element List, Button Add, Button Edit);
+    public sealed record Parts(Element Section, Element List, Button Add, Button Edit, Label EditCaption);
 
     public sealed record AddParts(Element Panel, InputField Name, Label Searchname, InputField ShownSearchname, Button Add, Button Cancel);
 
@@ -44,8 +44,8 @@ public static class HomePlacesSection
         add.AddCaption("＋ 新增地點", 44, SKColors.White);
         var edit = section.Add(new Button("BtnEdit") { Color = new SKColor(0xE4, 0xEA, 0xE9), CornerRadius = 50 });
         edit.Place(new Vector2(1, 0), new Vector2(-270, 100), new Vector2(480, 110));
-        edit.AddCaption("編輯", 44, Palette.Text);
-        return new Parts(section, list, add, edit);
+        var editCaption = edit.AddCaption(EditButtonCaption.EditText, 44, Palette.Text);
+        return new Parts(section, list, add, edit, editCaption);
     }
 
     public static AddParts BuildAddPanel(Element root)

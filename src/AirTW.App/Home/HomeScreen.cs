@@ -77,6 +77,7 @@ public static class HomeScreen
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
         HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value, () => GoogleMapHome.data, () => GoogleMapHome.data2);
+        screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;
         background.Clicked += home.OnBackGroundClick;

@@ -275,6 +275,15 @@ public class HomeScreenTests
         host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 0.62f;
         host.Step();
         File.WriteAllBytes(Path.Combine(ArtifactDirectory, "home-places.png"), host.RenderPng());
+        Home(host).OnBtnEditClick();
+        host.Step();
+        File.WriteAllBytes(Path.Combine(ArtifactDirectory, "home-edit.png"), host.RenderPng());
+        Home(host).OnBackGroundClick();
+        host.Find<Element>("AddPanel").Active = true;
+        Home(host).OnBtnAddPanelClick();
+        host.Step();
+        File.WriteAllBytes(Path.Combine(ArtifactDirectory, "home-add.png"), host.RenderPng());
+        host.Find<Element>("AddPanel").Active = false;
         host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 1;
         host.Tap(host.Find<Button>("BtnMenu"));
         File.WriteAllBytes(Path.Combine(ArtifactDirectory, "home-menu.png"), host.RenderPng());

@@ -150,6 +150,7 @@ public class SavedPlacesTests
         Assert.Equal(1, home.ClickCount);
         Assert.All(home.Cards, c => Assert.False(c.Panel.Interactable));
         Assert.All(home.Cards, c => Assert.Equal("A7", c.Badge!.Picture));
+        Assert.Equal("完成", host.Find<Label>("BtnEditText").Text);
 
         HomeAnswers.TapInView(host, home.Cards[1].Badge!);
         Assert.Equal(420, List(host).SizeDelta.Y);
