@@ -6,7 +6,7 @@ using MimeKit;
 namespace AirTW.Services.Accounts;
 
 /// <summary>The texts of the account mails.</summary>
-public sealed class AccountMails(IOptions<MailOptions> options, PublicAddress links)
+public sealed class AccountMails(IOptions<MailOptions> options, PublicAddress links, TimeProvider time)
 {
     public const string ConfirmPath = "/accounts/confirm";
     public const string ResetPath = "/accounts/reset";
@@ -55,6 +55,7 @@ public sealed class AccountMails(IOptions<MailOptions> options, PublicAddress li
         message.From.Add(MailboxAddress.Parse(options.Value.From));
         message.To.Add(MailboxAddress.Parse(to));
         message.Subject = subject;
+        message.Date = time.GetUtcNow();
         message.Body = new TextPart("plain") { Text = text };
         return message;
     }

@@ -1,4 +1,5 @@
 using AirTW.Services.Http;
+using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
 
@@ -20,7 +21,7 @@ public static class AccountsApi
         return app;
     }
 
-    private static async Task<IResult> Login(HttpRequest request, AccountService accounts)
+    private static async Task<IResult> Login(HttpRequest request, AccountService accounts, IOptions<AccountsOptions> options)
     {
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
@@ -45,9 +46,15 @@ public static class AccountsApi
         return accounts.SignIn(normalised, password, client) switch
         {
             SignInResult.Success => ApiMessage.Ok(SignedIn),
-            SignInResult.RateLimited => ApiMessage.Status(StatusCodes.Status429TooManyRequests, "嘗試次數過多，請稍後再試"),
+            SignInResult.RateLimited => RateLimited(request, options.Value.RateWindow),
             _ => ApiMessage.Ok("帳號或密碼錯誤"),
         };
+    }
+
+    private static IResult RateLimited(HttpRequest request, TimeSpan window)
+    {
+        request.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(window.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return ApiMessage.Status(StatusCodes.Status429TooManyRequests, "嘗試次數過多，請稍後再試");
     }
 
     private static async Task<IResult> MailFlow(HttpRequest request, ILogger log, string answer, Func<string, CancellationToken, Task> flow)

@@ -18,6 +18,7 @@ public class SignInRateLimitTests(RateLimitFixture services) : IClassFixture<Rat
         var blocked = await _flow.Login("target@example.tw", "right-password");
         Assert.Equal(HttpStatusCode.TooManyRequests, blocked.Status);
         Assert.False(string.IsNullOrEmpty(blocked.Message));
+        Assert.Equal(TimeSpan.FromMinutes(10), blocked.RetryAfter);
 
         services.Clock.Advance(TimeSpan.FromMinutes(11));
         Assert.Equal("登入成功", (await _flow.Login("target@example.tw", "right-password")).Message);
