@@ -125,6 +125,23 @@ public class AccountsApiTests(ServiceFixture services) : IClassFixture<ServiceFi
     }
 
     [Fact]
+    public async Task SignUp_ForgedHostHeader_LinkStillPointsAtTheService()
+    {
+        const string email = "host@example.tw";
+        using var request = new HttpRequestMessage(HttpMethod.Post, "api/Accounts/SignUp")
+        {
+            Content = new StringContent("{\"email\":\"" + email + "\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        request.Headers.Host = "evil.example";
+        using var answer = await services.Client.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        var body = _flow.Outbox.To(email)[^1].TextBody;
+        Assert.DoesNotContain("evil.example", body);
+        Assert.Contains(services.BaseAddress.Authority + "/accounts/confirm?token=", body);
+    }
+
+    [Fact]
     public async Task SetPasswordForm_ForgedToken_Refused()
     {
         var (status, _) = await _flow.PostForm("/accounts/confirm", "not-a-token", "whatever-pass", "whatever-pass");
