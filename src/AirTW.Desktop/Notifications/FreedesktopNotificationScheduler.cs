@@ -19,6 +19,7 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
     private readonly TimeProvider _time;
     private readonly object _gate = new();
     private readonly SemaphoreSlim _connectGate = new(1, 1);
+    private readonly SemaphoreSlim _postGate = new(1, 1);
     private readonly Dictionary<int, uint> _shown = new();
     private CancellationTokenSource _pending = new();
     private DBusConnection? _connection;
@@ -49,7 +50,8 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
             }
             token = _pending.Token;
         }
-        _ = ShowLaterAsync(request, token);
+        // Off the caller's (UI) synchronization context: nothing of the bus work may wait for a frame.
+        _ = Task.Run(() => ShowLaterAsync(request, token));
     }
 
     public void CancelAll()
@@ -71,7 +73,7 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         }
         if (shown.Count > 0 && connection is not null)
         {
-            _ = CloseAsync(connection, shown);
+            _ = Task.Run(() => CloseAsync(connection, shown));
         }
     }
 
@@ -104,6 +106,8 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         {
             return false;
         }
+        // One post at a time: a notification scheduled again replaces the shown one only once its id is known.
+        await _postGate.WaitAsync().ConfigureAwait(false);
         uint replaces;
         lock (_gate)
         {
@@ -141,6 +145,10 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         catch (TimeoutException)
         {
             _log("The desktop notification service did not answer.");
+        }
+        finally
+        {
+            _postGate.Release();
         }
         return false;
     }

@@ -24,7 +24,9 @@ public sealed class FakeNotificationService : IPathMethodHandler, IDisposable
     public string Path => NotificationsProxy.ObjectPath;
     public bool HandlesChildPaths => false;
 
-    public static async Task<FakeNotificationService> StartAsync(string busAddress)
+    public static Task<FakeNotificationService> StartAsync(string busAddress) => Task.Run(() => ConnectAsync(busAddress));
+
+    private static async Task<FakeNotificationService> ConnectAsync(string busAddress)
     {
         var connection = new DBusConnection(busAddress);
         await connection.ConnectAsync();

@@ -33,15 +33,19 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
         return Own(new FreedesktopNotificationScheduler(busAddress, IconPath, fallback, _log.Enqueue));
     }
 
+    private async Task<(FakeNotificationService Service, FreedesktopNotificationScheduler Scheduler)> WithServiceAsync()
+    {
+        var bus = Own(new PrivateDbusSession());
+        return (Own(await FakeNotificationService.StartAsync(bus.Address)), Scheduler(bus.Address));
+    }
+
     private static T Next<T>(BlockingCollection<T> items) =>
         items.TryTake(out var item, Bound) ? item : throw new TimeoutException("Nothing arrived.");
 
     [DbusDaemonFact]
     public async Task Schedule_ServiceOnBus_NotifiesWithAppNameHintsAndIcon()
     {
-        var bus = Own(new PrivateDbusSession());
-        var service = Own(await FakeNotificationService.StartAsync(bus.Address));
-        var scheduler = Scheduler(bus.Address);
+        var (service, scheduler) = await WithServiceAsync();
 
         scheduler.Schedule(new NotificationRequest(3, "空氣品質提醒", "臺北市 松山 AQI 70", TimeSpan.Zero));
 
@@ -58,9 +62,7 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
     [DbusDaemonFact]
     public async Task Schedule_SameIdAgain_ReplacesShownNotification()
     {
-        var bus = Own(new PrivateDbusSession());
-        var service = Own(await FakeNotificationService.StartAsync(bus.Address));
-        var scheduler = Scheduler(bus.Address);
+        var (service, scheduler) = await WithServiceAsync();
 
         scheduler.Schedule(new NotificationRequest(5, "first", "a", TimeSpan.Zero));
         var first = Next(service.Notified);
@@ -76,9 +78,7 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
     [DbusDaemonFact]
     public async Task CancelAll_DropsPendingAndClosesShown()
     {
-        var bus = Own(new PrivateDbusSession());
-        var service = Own(await FakeNotificationService.StartAsync(bus.Address));
-        var scheduler = Scheduler(bus.Address);
+        var (service, scheduler) = await WithServiceAsync();
         scheduler.Schedule(new NotificationRequest(1, "shown", "", TimeSpan.Zero));
         var shown = Next(service.Notified);
         scheduler.Schedule(new NotificationRequest(2, "pending", "", TimeSpan.FromHours(1)));

@@ -17,21 +17,35 @@ public sealed class PrivateDbusSession : IDisposable
         var start = new ProcessStartInfo(DaemonPath ?? throw new InvalidOperationException("dbus-daemon is not installed."))
         {
             RedirectStandardOutput = true,
-            RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "--session", "--nofork", "--nopidfile", "--print-address=1", $"--address=unix:path={Path.Combine(_directory, "bus")}" })
+        var config = Path.Combine(_directory, "bus.conf");
+        File.WriteAllText(config, Config.Replace("{listen}", $"unix:path={Path.Combine(_directory, "bus")}", StringComparison.Ordinal));
+        foreach (var arg in new[] { $"--config-file={config}", "--nofork", "--nopidfile", "--print-address=1" })
         {
             start.ArgumentList.Add(arg);
         }
         _daemon = Process.Start(start)!;
-        // Its warnings (such as a file-descriptor limit it may not raise) are not the test's business.
-        _daemon.ErrorDataReceived += (_, _) => { };
-        _daemon.BeginErrorReadLine();
         Address = _daemon.StandardOutput.ReadLine()?.Trim() is { Length: > 0 } address
             ? address
             : throw new InvalidOperationException("dbus-daemon did not print its address.");
     }
+
+    // No service directories: a name nobody owns must stay unowned, never start a notification daemon of the machine.
+    private const string Config = """
+        <!DOCTYPE busconfig PUBLIC "-//freedesktop//DTD D-Bus Bus Configuration 1.0//EN"
+         "http://www.freedesktop.org/standards/dbus/1.0/busconfig.dtd">
+        <busconfig>
+          <type>session</type>
+          <listen>{listen}</listen>
+          <auth>EXTERNAL</auth>
+          <policy context="default">
+            <allow send_destination="*" eavesdrop="true"/>
+            <allow eavesdrop="true"/>
+            <allow own="*"/>
+          </policy>
+        </busconfig>
+        """;
 
     public string Address { get; }
 
