@@ -18,6 +18,7 @@ public static class AirTWApp
 
     public static AppRuntime Create(AppServices services)
     {
+        ProcessValues.Reset();
         BasicArtwork.Register(services.Pictures);
         LevelArtwork.Register(services.Pictures);
         PresentationArtwork.Register(services.Pictures);

@@ -1,4 +1,5 @@
 using AirTW.App;
+using AirTW.App.Notify;
 using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Http;
@@ -67,6 +68,7 @@ public static class DesktopApp
                 Host = host,
                 Pictures = pictures,
             });
+            fallback.Show = (title, text) => NotificationBanner.Show(runtime, title, text);
             using (var icon = warmUp.GetAwaiter().GetResult())
             {
                 window.SetIcon(icon);
@@ -77,13 +79,24 @@ public static class DesktopApp
             loop.FirstFramePresented += () => log.Write($"first frame after {ProcessClock.Ms} ms");
             var appAt = ProcessClock.Ms;
 
-            if (servicesStart.GetAwaiter().GetResult() is { } services)
-            {
-                EmbeddedServiceLink.Apply(settings, services, log);
-            }
-            log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms, services after {ProcessClock.Ms} ms; "
+            log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "
                 + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
-            OpenOnUiThread(runtime, AirTWApp.StartScreen);
+            // The start screen shows at once; it hands over to Home only when the services the app talks to are up.
+            runtime.IsStartupComplete = false;
+            servicesStart.ContinueWith(start => runtime.Scheduler.Post(() =>
+            {
+                if (start.IsCompletedSuccessfully && start.Result is { } services)
+                {
+                    EmbeddedServiceLink.Apply(settings, services, log);
+                    log.Write($"services after {ProcessClock.Ms} ms");
+                }
+                else if (start.Exception is { } error)
+                {
+                    log.Write($"The embedded services did not start: {error.GetBaseException().Message}");
+                }
+                runtime.IsStartupComplete = true;
+            }), TaskScheduler.Default);
+            runtime.OpenScreen(AirTWApp.StartScreen);
             window.Show();
             loop.Run();
             runtime.Current?.Tasks.Cancel();
@@ -104,20 +117,6 @@ public static class DesktopApp
         if (start.IsCompletedSuccessfully && start.Result is { } running)
         {
             running.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
-    }
-
-    private static void OpenOnUiThread(AppRuntime runtime, string screen)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(runtime.Scheduler.SynchronizationContext);
-        try
-        {
-            runtime.OpenScreen(screen);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 }

@@ -3,7 +3,7 @@ using AirTW.App.Platform.Tasks;
 
 namespace AirTW.App.Shell;
 
-/// <summary>The start screen's controller: shows the start screen for 2 s, then opens "Home".</summary>
+/// <summary>The start screen's controller: shows the start screen for 2 s (longer while the host is still starting), then opens "Home".</summary>
 public sealed class FirstLoad : Controller
 {
     public const string HomeScreen = "Home";
@@ -13,6 +13,10 @@ public sealed class FirstLoad : Controller
     private async Task loading()
     {
         await Wait.Seconds(2);
+        while (!App.IsStartupComplete)
+        {
+            await Wait.Seconds(0.05);
+        }
         App.OpenScreen(HomeScreen);
     }
 }

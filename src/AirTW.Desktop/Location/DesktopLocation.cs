@@ -8,10 +8,15 @@ namespace AirTW.Desktop.Location;
 public static class DesktopLocation
 {
     public const string Fixed = "fixed";
+    public const string GeoClue = "geoclue";
 
     public static ILocationService Create(AppSettings settings, TimeProvider clock, DebugLog log)
     {
         var provider = settings.Get(AppSettings.LocationProvider, Fixed);
+        if (string.Equals(provider, GeoClue, StringComparison.OrdinalIgnoreCase))
+        {
+            return new GeoClueLocationService(null, log);
+        }
         if (!string.Equals(provider, Fixed, StringComparison.OrdinalIgnoreCase))
         {
             log.Write($"Unknown location provider \"{provider}\"; using the fixed position.");

@@ -20,6 +20,36 @@ public class ShellTests
     }
 
     [Fact]
+    public void StartScreen_HostStillStarting_WaitsPastTwoSecondsThenOpensHome()
+    {
+        using var host = new HeadlessHost();
+        host.App.IsStartupComplete = false;
+        host.Open("Start");
+
+        host.StepSeconds(3);
+        Assert.Equal("Start", host.App.Current!.Name);
+        host.App.IsStartupComplete = true;
+        host.StepSeconds(0.1);
+        Assert.Equal("Home", host.App.Current!.Name);
+    }
+
+    [Fact]
+    public void NotificationBanner_ShowsOverTheScreenAndGoesAfterSixSeconds()
+    {
+        using var host = new HeadlessHost();
+        host.Open("Setting");
+
+        var banner = AirTW.App.Notify.NotificationBanner.Show(host.App, "紫外線指數到達通知", "現在 UVI: 8  ");
+        host.Step();
+
+        Assert.NotNull(banner);
+        Assert.Same(banner, host.App.Current!.Root.Children[^1]);
+        Assert.Equal("紫外線指數到達通知", host.Find<Label>("BannerTitle").Text);
+        host.StepSeconds(6.1);
+        Assert.Null(host.App.Current!.Root.Find(AirTW.App.Notify.NotificationBanner.ElementName));
+    }
+
+    [Fact]
     public void Spinner_After25Steps_Holds21DotsOnTheCircle()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameSeconds = 0.04f });

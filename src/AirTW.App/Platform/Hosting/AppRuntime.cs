@@ -84,6 +84,9 @@ public sealed class AppRuntime : IClipboardAccess
             return;
         }
         _opening = true;
+        // The new screen's tasks start here and must resume on the UI thread's scheduler, whoever calls.
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.SynchronizationContext);
         try
         {
             OpenNow(name);
@@ -96,6 +99,7 @@ public sealed class AppRuntime : IClipboardAccess
         finally
         {
             _opening = false;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
         }
     }
 
@@ -141,6 +145,12 @@ public sealed class AppRuntime : IClipboardAccess
             }
         }
     }
+
+    /// <summary>
+    /// Cleared by a host while the services the app talks to are still starting; the start screen waits for it
+    /// before it opens Home.
+    /// </summary>
+    public bool IsStartupComplete { get; set; } = true;
 
     /// <summary>The app asked to keep running (its loops and waits) while the window is minimised or unfocused.</summary>
     public bool RunsInBackground { get; private set; }

@@ -78,19 +78,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
     {
     }
 
-    public void Open(string screen)
-    {
-        var previous = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(App.Scheduler.SynchronizationContext);
-        try
-        {
-            App.OpenScreen(screen);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(previous);
-        }
-    }
+    public void Open(string screen) => App.OpenScreen(screen);
 
     /// <summary>Runs frames; each advances the virtual clock by the frame time.</summary>
     public void Step(int frames = 1)

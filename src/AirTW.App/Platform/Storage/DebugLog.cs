@@ -54,8 +54,8 @@ public sealed class DebugLog
             {
                 _lines.RemoveRange(0, _lines.Count - _keep);
             }
+            _file?.WriteLine($"{_clock.GetLocalNow():yyyy-MM-dd HH:mm:ss.fff} {line}");
         }
-        _file?.WriteLine($"{_clock.GetLocalNow():yyyy-MM-dd HH:mm:ss.fff} {line}");
         LineWritten?.Invoke(line);
     }
 
