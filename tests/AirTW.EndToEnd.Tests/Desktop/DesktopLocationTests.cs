@@ -12,7 +12,7 @@ public sealed class DesktopLocationTests
     [InlineData(null, null, null, 25.033012f, 121.56543f, false)]
     [InlineData("fixed", "22.6273", "120.3014", 22.6273f, 120.3014f, false)]
     [InlineData("FIXED", "north", "", 25.033012f, 121.56543f, false)]
-    [InlineData("geoclue", "24.1", "120.6", 24.1f, 120.6f, true)]
+    [InlineData("gps", "24.1", "120.6", 24.1f, 120.6f, true)]
     public void Create_Provider_FixedPositionFromSettings(string? provider, string? latitude, string? longitude, float expectedLatitude, float expectedLongitude, bool logsUnknown)
     {
         var settings = new AppSettings([
@@ -31,5 +31,19 @@ public sealed class DesktopLocationTests
         Assert.Equal(expectedLatitude, location.LastData.Latitude);
         Assert.Equal(expectedLongitude, location.LastData.Longitude);
         Assert.Equal(logsUnknown, log.Lines.Any(line => line.Contains("Unknown location provider")));
+    }
+
+    [Theory]
+    [InlineData("geoclue")]
+    [InlineData("GeoClue")]
+    public void Create_GeoClueProvider_UsesTheSystemLocationService(string provider)
+    {
+        var settings = new AppSettings([new(AppSettings.LocationProvider, provider)]);
+        var clock = new ManualClock(new DateTimeOffset(2026, 3, 1, 8, 0, 0, TimeSpan.FromHours(8)));
+
+        var location = DesktopLocation.Create(settings, clock, new DebugLog(clock));
+
+        Assert.IsType<GeoClueLocationService>(location);
+        (location as IDisposable)?.Dispose();
     }
 }
