@@ -1,4 +1,5 @@
 using AirTW.App.Account;
+using AirTW.App.Platform.Ui;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -6,6 +7,7 @@ namespace AirTW.EndToEnd.Tests.Account;
 
 public sealed class SignInEndToEndTests : IClassFixture<EmbeddedServicesFixture>, IDisposable
 {
+    private const string SignedOutFile = "{\"Email\":\"\",\"Code\":\"\",\"Remember\":false,\"Login\":false}";
     private readonly EmbeddedServicesFixture _services;
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-e2e-app-" + Guid.NewGuid().ToString("N"));
 
@@ -32,23 +34,39 @@ public sealed class SignInEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     }
 
     [Fact]
-    public void NewUser_SignsUpThroughTheMailAndSignsInRemembered_IsRememberedAndReported()
+    public void NewUser_SignsUpThroughTheMailAndSignsInRemembered_StaysSignedInAcrossARestartUntilSignOut()
     {
         // Quote and backslash reach the service escaped and still match the password set on the page.
         const string password = "Pa\"ss\\word 密碼 1";
         var email = Register(password);
 
-        using var app = new AccountApp(_services, _dataDirectory);
-        app.SignIn(email, password, remember: true);
+        using (var app = new AccountApp(_services, _dataDirectory))
+        {
+            app.SignIn(email, password, remember: true);
 
-        Assert.True(app.Host.RunUntil(() => app.Status == "登入成功"), app.Log());
-        Assert.True(app.Host.RunUntil(() => app.Status == "正在導向首頁"));
-        Assert.True(app.Host.RunUntil(() => app.Screen == "Home"));
-        Assert.Equal("{\"Email\":\"" + email + "\",\"Code\":\"\",\"Remember\":true,\"Login\":true}", app.LoginFile);
-        Assert.False(Scenes_Login.Function_Use);
-        Assert.True(app.Host.RunUntil(() => Reports(email).Any(r => r.Actionlog == "Scenes_Home")));
-        Assert.Single(Reports(email), r => r.Actionlog == "Scenes_Home");
-        Assert.DoesNotContain(app.Host.Log.Lines, line => line.Contains("Pa\"ss", StringComparison.Ordinal));
+            Assert.True(app.Host.RunUntil(() => app.Status == "登入成功"), app.Log());
+            Assert.True(app.Host.RunUntil(() => app.Status == "正在導向首頁"));
+            Assert.True(app.Host.RunUntil(() => app.Screen == "Home"));
+            Assert.Equal("{\"Email\":\"" + email + "\",\"Code\":\"\",\"Remember\":true,\"Login\":true}", app.LoginFile);
+            Assert.False(Scenes_Login.Function_Use);
+            Assert.True(app.Host.RunUntil(() => Reports(email).Any(r => r.Actionlog == "Scenes_Home")));
+            Assert.Single(Reports(email), r => r.Actionlog == "Scenes_Home");
+            Assert.DoesNotContain(app.Host.Log.Lines, line => line.Contains("Pa\"ss", StringComparison.Ordinal));
+        }
+
+        using var restarted = new AccountApp(_services, _dataDirectory, "Home");
+        restarted.Host.Tap(restarted.Host.Find<Button>("BtnMenu"));
+        Assert.Equal(email.Split('@')[0], restarted.Host.Find<Label>("Email_Name").Text);
+        Assert.Equal("登出", restarted.Host.Find<Label>("Login_text").Text);
+        Assert.True(restarted.Host.Find<Button>("Personal_Health_Function").Interactable);
+        Assert.True(restarted.Host.Find<Button>("GPS_Fucntion").Interactable);
+
+        restarted.Host.Tap(restarted.Host.Find<Button>("BtnLoginText"));
+
+        Assert.Equal(SignedOutFile, restarted.LoginFile);
+        Assert.Equal("登入", restarted.Host.Find<Label>("Login_text").Text);
+        Assert.False(restarted.Host.Find<Button>("Personal_Health_Function").Interactable);
+        Assert.False(restarted.Host.Find<Button>("GPS_Fucntion").Interactable);
     }
 
     [Fact]
