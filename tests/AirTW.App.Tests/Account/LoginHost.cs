@@ -50,7 +50,7 @@ public sealed class LoginHost : IDisposable
         Press("BtnLogin");
     }
 
-    public IReadOnlyList<HttpRequestSpec> UsageReports =>
+    public IReadOnlyList<AppHttpRequest> UsageReports =>
         Host.Http.Sent.Where(r => r.Url == UsageLogAddress + UploadData.Path).ToList();
 
     public void Dispose() => Host.Dispose();

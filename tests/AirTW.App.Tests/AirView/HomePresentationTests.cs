@@ -13,7 +13,7 @@ public class HomePresentationTests
     private const string OnePlace = """{"Datas":[{"place_name":"公司","lat":"22.6273","lon":"120.3014"}]}""";
 
     // The device position reads AQI 35 and the saved place 128; 57.35 is stored just below the half and shows 57.3.
-    private static HttpResult Answer(HttpRequestSpec request)
+    private static HttpResult Answer(AppHttpRequest request)
     {
         var southern = HomeAnswers.LatOf(request) == "22.6273";
         if (request.Url.Contains("/api/PM25PreValue"))

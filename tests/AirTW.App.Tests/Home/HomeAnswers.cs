@@ -17,9 +17,9 @@ public static class HomeAnswers
         ["24.1477"] = "",
     };
 
-    public static string LatOf(HttpRequestSpec request) => Regex.Match(request.BodyText, "\"lat\":\"([^\"]*)\"").Groups[1].Value;
+    public static string LatOf(AppHttpRequest request) => Regex.Match(request.BodyText, "\"lat\":\"([^\"]*)\"").Groups[1].Value;
 
-    public static HttpResult Answer(HttpRequestSpec request)
+    public static HttpResult Answer(AppHttpRequest request)
     {
         var url = request.Url;
         if (url.Contains("/maps/api/staticmap"))
@@ -48,7 +48,7 @@ public static class HomeAnswers
     }
 
     /// <summary>Answers every request in flight, frame after frame, until none is left (bounded).</summary>
-    public static void AnswerAll(HeadlessHost host, Func<HttpRequestSpec, HttpResult>? answer = null, int maxFrames = 200)
+    public static void AnswerAll(HeadlessHost host, Func<AppHttpRequest, HttpResult>? answer = null, int maxFrames = 200)
     {
         answer ??= Answer;
         for (var i = 0; i < maxFrames; i++)

@@ -122,7 +122,7 @@ public class HomeScreenTests
         host.RunUntil(() => host.Http.Pending.Count == 2, 30);
         var home = Home(host);
 
-        var map = host.Http.Respond("/maps/api/staticmap", HomeAnswers.Answer(new HttpRequestSpec("GET", "/maps/api/staticmap", null, [])));
+        var map = host.Http.Respond("/maps/api/staticmap", HomeAnswers.Answer(new AppHttpRequest("GET", "/maps/api/staticmap", null, [])));
         host.Step(2);
 
         var size = host.Find<RawImage>("Rawimage").Size;

@@ -31,7 +31,7 @@ public class GoogleMapRouteTests
 
     private static GoogleMap Map(HeadlessHost host) => host.App.Current!.Get<GoogleMap>();
 
-    private static HttpResult? Services(HttpRequestSpec request, string directions)
+    private static HttpResult? Services(AppHttpRequest request, string directions)
     {
         if (request.Url.Contains("/maps/api/directions/json"))
         {

@@ -29,7 +29,7 @@ public static class MapHost
     }
 
     public static HttpResult Picture() =>
-        Home.HomeAnswers.Answer(new HttpRequestSpec("GET", Maps + "/maps/api/staticmap", null, Array.Empty<KeyValuePair<string, string>>()));
+        Home.HomeAnswers.Answer(new AppHttpRequest("GET", Maps + "/maps/api/staticmap", null, Array.Empty<KeyValuePair<string, string>>()));
 
     public static HttpResult Geocoded(double lat, double lng) => HttpResult.Ok(
         FormattableString.Invariant($"{{\"results\":[{{\"geometry\":{{\"location\":{{\"lat\":{lat},\"lng\":{lng}}}}}}}],\"status\":\"OK\"}}"));
@@ -56,7 +56,7 @@ public static class MapHost
     }
 
     /// <summary>Answers what is in flight now (not what those answers start), then steps a frame.</summary>
-    public static void AnswerPending(HeadlessHost host, Func<HttpRequestSpec, HttpResult?> answer)
+    public static void AnswerPending(HeadlessHost host, Func<AppHttpRequest, HttpResult?> answer)
     {
         foreach (var pending in host.Http.Pending)
         {
@@ -69,7 +69,7 @@ public static class MapHost
     }
 
     /// <summary>Answers every request in flight frame after frame for the given number of frames.</summary>
-    public static void AnswerFor(HeadlessHost host, int frames, Func<HttpRequestSpec, HttpResult?> answer)
+    public static void AnswerFor(HeadlessHost host, int frames, Func<AppHttpRequest, HttpResult?> answer)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -77,5 +77,5 @@ public static class MapHost
         }
     }
 
-    public static IEnumerable<HttpRequestSpec> SentTo(HeadlessHost host, string part) => host.Http.Sent.Where(r => r.Url.Contains(part, StringComparison.Ordinal));
+    public static IEnumerable<AppHttpRequest> SentTo(HeadlessHost host, string part) => host.Http.Sent.Where(r => r.Url.Contains(part, StringComparison.Ordinal));
 }

@@ -10,11 +10,11 @@ namespace AirTW.App.Platform.Hosting;
 public sealed class FakeHttpTransport : IHttpTransport
 {
     private readonly ConcurrentQueue<PendingRequest> _pending = new();
-    private readonly List<HttpRequestSpec> _sent = new();
+    private readonly List<AppHttpRequest> _sent = new();
 
     public IHttpTransport? PassThrough { get; set; }
 
-    public IReadOnlyList<HttpRequestSpec> Sent
+    public IReadOnlyList<AppHttpRequest> Sent
     {
         get
         {
@@ -27,7 +27,7 @@ public sealed class FakeHttpTransport : IHttpTransport
 
     public IReadOnlyList<PendingRequest> Pending => _pending.Where(p => !p.IsAnswered).ToArray();
 
-    public Task<HttpResult> SendAsync(HttpRequestSpec request)
+    public Task<HttpResult> SendAsync(AppHttpRequest request)
     {
         lock (_sent)
         {
@@ -43,7 +43,7 @@ public sealed class FakeHttpTransport : IHttpTransport
     }
 
     /// <summary>Answers the oldest unanswered request whose address contains <paramref name="urlPart"/>.</summary>
-    public HttpRequestSpec Respond(string urlPart, HttpResult result)
+    public AppHttpRequest Respond(string urlPart, HttpResult result)
     {
         var pending = _pending.FirstOrDefault(p => !p.IsAnswered && p.Request.Url.Contains(urlPart, StringComparison.Ordinal))
             ?? throw new InvalidOperationException($"No pending request for {urlPart}.");
@@ -51,19 +51,19 @@ public sealed class FakeHttpTransport : IHttpTransport
         return pending.Request;
     }
 
-    public HttpRequestSpec Respond(string urlPart, string body) => Respond(urlPart, HttpResult.Ok(body));
+    public AppHttpRequest Respond(string urlPart, string body) => Respond(urlPart, HttpResult.Ok(body));
 
     public sealed class PendingRequest
     {
         // Completed inline, so the answer is queued for the UI thread before Answer returns.
         private readonly TaskCompletionSource<HttpResult> _source = new();
 
-        internal PendingRequest(HttpRequestSpec request)
+        internal PendingRequest(AppHttpRequest request)
         {
             Request = request;
         }
 
-        public HttpRequestSpec Request { get; }
+        public AppHttpRequest Request { get; }
         public bool IsAnswered => _source.Task.IsCompleted;
         internal Task<HttpResult> Result => _source.Task;
 

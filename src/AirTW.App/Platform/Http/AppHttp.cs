@@ -19,21 +19,21 @@ public sealed class AppHttp
     public IHttpTransport Transport => _transport;
 
     public ValueWait<HttpResult> Get(string url) =>
-        Send(new HttpRequestSpec("GET", url, null, Array.Empty<KeyValuePair<string, string>>()));
+        Send(new AppHttpRequest("GET", url, null, Array.Empty<KeyValuePair<string, string>>()));
 
     /// <summary>POST with the single header Content-Type (application/json unless told otherwise).</summary>
     public ValueWait<HttpResult> Post(string url, byte[] body, string contentType = "application/json") =>
-        Send(new HttpRequestSpec("POST", url, body, new[] { new KeyValuePair<string, string>("Content-Type", contentType) }));
+        Send(new AppHttpRequest("POST", url, body, new[] { new KeyValuePair<string, string>("Content-Type", contentType) }));
 
     public ValueWait<HttpResult> PostText(string url, string body) => Post(url, Encoding.UTF8.GetBytes(body));
 
-    public ValueWait<HttpResult> Send(HttpRequestSpec request)
+    public ValueWait<HttpResult> Send(AppHttpRequest request)
     {
         var scope = TaskScope.Require();
         return scope.Scheduler.External(scope, SafeSend(request));
     }
 
-    private async Task<HttpResult> SafeSend(HttpRequestSpec request)
+    private async Task<HttpResult> SafeSend(AppHttpRequest request)
     {
         try
         {

@@ -21,7 +21,7 @@ public sealed class SystemHttpTransport : IHttpTransport, IDisposable
         _client.DefaultRequestHeaders.UserAgent.ParseAdd("AirTW/1.0");
     }
 
-    public async Task<HttpResult> SendAsync(HttpRequestSpec request)
+    public async Task<HttpResult> SendAsync(AppHttpRequest request)
     {
         try
         {
