@@ -285,6 +285,7 @@ public sealed class AppRuntime : IClipboardAccess
     }
 
     private bool _animating;
+    private const double CaretBlinkSeconds = 0.25;
 
     private void TickElements(Element element, FrameTime time)
     {
@@ -298,6 +299,7 @@ public sealed class AppRuntime : IClipboardAccess
             _animating |= animator.IsPlaying;
         }
         element.Tick(time);
+        _animating |= element.IsAnimating;
         foreach (var child in element.Children.ToList())
         {
             TickElements(child, time);
@@ -310,24 +312,25 @@ public sealed class AppRuntime : IClipboardAccess
     /// </summary>
     public double? IdleSeconds()
     {
-        if (_animating || _queued.Count > 0 || Focused is not null)
+        if (_animating || _queued.Count > 0 || Scheduler.PostedCount > 0)
         {
             _animating = false;
-            return Focused is not null ? 0.25 : 0;
+            return 0;
         }
-        if (Scheduler.PostedCount > 0)
+        if (Scheduler.HasFrameWaits)
         {
             return 0;
         }
         var timed = Scheduler.SecondsUntilNextTimedWait();
-        if (Scheduler.HasPendingWork && timed is null && Scheduler.ExternalInFlight == 0)
-        {
-            return 0;
-        }
         // Answers arrive on other threads and raise Scheduler.WorkPosted; the short poll is only a safety net.
         if (Scheduler.ExternalInFlight > 0)
         {
             timed = Math.Min(timed ?? 0.1, 0.1);
+        }
+        // A focused input field's caret blinks.
+        if (Focused is not null)
+        {
+            timed = Math.Min(timed ?? CaretBlinkSeconds, CaretBlinkSeconds);
         }
         return timed is { } t ? Math.Max(0, t) : null;
     }

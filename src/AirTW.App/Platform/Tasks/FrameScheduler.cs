@@ -48,6 +48,9 @@ public sealed class FrameScheduler
     /// <summary>Work handed back from other threads that the next frame will run.</summary>
     public int PostedCount => _posted.Count;
 
+    /// <summary>Whether a task waits for the next frame or the end of a frame: the host must keep running frames.</summary>
+    public bool HasFrameWaits => _nextFrame.Count > 0 || _endOfFrame.Count > 0;
+
     /// <summary>Whether any wait could resume on a coming frame.</summary>
     public bool HasPendingWork => _timed.Count > 0 || _nextFrame.Count > 0 || _endOfFrame.Count > 0 || !_posted.IsEmpty || ExternalInFlight > 0;
 

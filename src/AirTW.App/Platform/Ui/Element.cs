@@ -169,6 +169,9 @@ public class Element
     {
     }
 
+    /// <summary>Whether the element is moving on its own and needs the coming frames (a sliding knob, a gliding list).</summary>
+    public virtual bool IsAnimating => false;
+
     /// <summary>Called once per frame before layout, for elements that animate or track state.</summary>
     public virtual void Tick(FrameTime time)
     {

@@ -60,6 +60,8 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
     public bool IsDragging => _dragging;
     public Vector2 Velocity => _velocity;
 
+    public override bool IsAnimating => _velocity != Vector2.Zero;
+
     /// <summary>The content's size in design units, from its anchors and size delta over the viewport.</summary>
     public Vector2 ContentSize => Size * (Content.AnchorMax - Content.AnchorMin) + Content.SizeDelta;
 

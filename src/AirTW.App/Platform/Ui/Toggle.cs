@@ -72,6 +72,8 @@ public class Toggle : Element, IPointerHandler
         _knob = knob;
     }
 
+    public override bool IsAnimating => _knob != (_isOn ? 1f : 0f);
+
     public override void Tick(FrameTime time)
     {
         var target = _isOn ? 1f : 0f;

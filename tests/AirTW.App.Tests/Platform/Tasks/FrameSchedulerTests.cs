@@ -130,4 +130,38 @@ public class FrameSchedulerTests
             Assert.Contains("update 3", r.Events);
         }
     }
+
+    [Fact]
+    public void IdleSeconds_FrameWaitBesideALongWait_KeepsFramesComing()
+    {
+        var (host, _) = Open(async self =>
+        {
+            _ = self.Tasks.Start(async () => await Wait.Seconds(100));
+            while (true)
+            {
+                await Wait.NextFrame();
+            }
+        });
+        using (host)
+        {
+            host.Step(2);
+
+            Assert.NotNull(host.App.Scheduler.SecondsUntilNextTimedWait());
+            Assert.Equal(0, host.App.IdleSeconds());
+        }
+    }
+
+    [Fact]
+    public void IdleSeconds_OnlyATimedWait_SleepsUntilItIsDueAndNothingPendingSleepsForever()
+    {
+        var (host, _) = Open(async _ => await Wait.Seconds(100));
+        using (host)
+        {
+            host.Step(2);
+            Assert.InRange(host.App.IdleSeconds()!.Value, 99, 100);
+
+            host.StepSeconds(101);
+            Assert.Null(host.App.IdleSeconds());
+        }
+    }
 }
