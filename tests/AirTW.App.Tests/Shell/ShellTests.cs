@@ -92,6 +92,30 @@ public class ShellTests
     }
 
     [Theory]
+    [InlineData("Position")]
+    [InlineData("Login")]
+    [InlineData("Forecast")]
+    [InlineData("News")]
+    [InlineData("Announcement")]
+    [InlineData("Business")]
+    [InlineData("Setting")]
+    [InlineData("Personal")]
+    [InlineData("Map")]
+    [InlineData("MapSearch")]
+    [InlineData("TaiwanMap")]
+    public void BackKey_OnAnyOtherScreen_OpensHome(string screen)
+    {
+        using var host = new HeadlessHost();
+        host.Open(screen);
+        host.Step();
+
+        host.PressKey(AppKey.Back);
+
+        Assert.Equal("Home", host.App.Current!.Name);
+        Assert.Empty(host.Faults);
+    }
+
+    [Theory]
     [InlineData("https://airtw.example.org/map", true)]
     [InlineData("http://example.org/a?b=1", true)]
     [InlineData("file:///etc/passwd", false)]
