@@ -64,6 +64,30 @@ public class LeftPanel_NotificationTests
     }
 
     [Fact]
+    public void FifteenMinutesAndOneHour_BothDueAt3600_PostTwoNotificationsWithTheirOwnIds()
+    {
+        var settings = Settings15Min.Replace("\"Hour_1_set\":false", "\"Hour_1_set\":true");
+        using var host = OpenWith(settings, Profile("0", "0", "0"));
+        const string latest = """{"AQI":"40","PM25":"9"}""";
+        const string weather = """{"UVI":"0"}""";
+
+        foreach (var due in new[] { 900, 1800, 2700 })
+        {
+            host.StepSeconds(due - 1 - host.App.Scheduler.RealTime);
+            AnswerCheck(host, latest, weather);
+        }
+        Assert.Equal(3, host.Notifications.Scheduled.Count);
+        host.StepSeconds(3599 - host.App.Scheduler.RealTime);
+        AnswerCheck(host, latest, weather);
+        AnswerCheck(host, latest, weather);
+
+        Assert.Equal(5, host.Notifications.Scheduled.Count);
+        var atTheHour = host.Notifications.Scheduled.TakeLast(2).ToList();
+        Assert.NotEqual(atTheHour[0].Id, atTheHour[1].Id);
+        Assert.All(atTheHour, n => Assert.Equal("空氣品質AQI 空氣品質PM2.5 紫外線指數到達通知", n.Title));
+    }
+
+    [Fact]
     public void Check_NothingReached_LogsSameAndPostsNothing()
     {
         using var host = OpenWith(Settings15Min, Profile("0.5", "1", "1"));
