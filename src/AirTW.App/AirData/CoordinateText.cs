@@ -1,4 +1,5 @@
 using System.Globalization;
+using AirTW.App.Platform.Json;
 
 namespace AirTW.App.AirData;
 
@@ -10,6 +11,10 @@ public static class CoordinateText
 
     /// <summary>A geocoding answer's number: at most 15 significant digits (25.0329694 stays 25.0329694).</summary>
     public static string FromGeocoding(double value) => value.ToString("G15", CultureInfo.InvariantCulture);
+
+    /// <summary>A coordinate of a geocoding answer: a number keeps its 64-bit text; anything else is taken as it stands.</summary>
+    public static string FromGeocoding(JsonTree value) =>
+        value.TryNumber(out var number) ? FromGeocoding(number) : value.Text;
 
     /// <summary>Latitude, a comma and longitude, with no space.</summary>
     public static string Pair(string lat, string lon) => lat + "," + lon;

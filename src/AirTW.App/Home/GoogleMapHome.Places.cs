@@ -72,8 +72,8 @@ public sealed partial class GoogleMapHome
         var answer = JsonTree.Parse(result.Text) ?? throw new NoTreeException("results");
         App.Log.Write(answer.JsonText);
         var location = answer["results"][0]["geometry"]["location"];
-        var placeLat = GeocodedText(location["lat"]);
-        var placeLon = GeocodedText(location["lng"]);
+        var placeLat = CoordinateText.FromGeocoding(location["lat"]);
+        var placeLon = CoordinateText.FromGeocoding(location["lng"]);
         if (!await FillCard(card, placeLat, placeLon, logAnswers: true) || card.IsRemoved)
         {
             return;
@@ -216,7 +216,4 @@ public sealed partial class GoogleMapHome
         }
         StateFiles.WriteText(Home_Location_State.FileName, json);
     }
-
-    private static string GeocodedText(JsonTree value) =>
-        value.TryNumber(out var number) ? CoordinateText.FromGeocoding(number) : value.Text;
 }

@@ -51,8 +51,8 @@ public sealed class PlaceSearch
             return;
         }
         var location = places["results"][0]["geometry"]["location"];
-        var lat = GeocodedText(location["lat"]);
-        var lng = GeocodedText(location["lng"]);
+        var lat = CoordinateText.FromGeocoding(location["lat"]);
+        var lng = CoordinateText.FromGeocoding(location["lng"]);
 
         var client = new AirDataClient(_app.Http, _app.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
         var result = await client.Post(AirDataClient.GetLatestInfo, lat, lng);
@@ -70,10 +70,6 @@ public sealed class PlaceSearch
         _pm25.Text = reading.HasTree ? reading.Text("PM25") : NoData;
         _pm10.Text = reading.HasTree ? reading.Text("PM10") : NoData;
     }
-
-    /// <summary>A geocoding number keeps its double text; anything else is taken as it stands.</summary>
-    public static string GeocodedText(JsonTree value) =>
-        value.TryNumber(out var number) ? CoordinateText.FromGeocoding(number) : value.Text;
 
     // Text that opens like JSON but does not parse is refused by the reader, which ends the search; anything else
     // without an object or array (an empty body, an error page) is a missing answer.
