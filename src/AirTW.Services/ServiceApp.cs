@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Unicode;
 using AirTW.Services.Accounts;
 using AirTW.Services.AirData;
+using AirTW.Services.AirData.History;
 using AirTW.Services.Feeds;
 using AirTW.Services.Hosting;
 using AirTW.Services.Maps.Api;
@@ -36,6 +37,7 @@ public static class ServiceApp
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All));
 
         builder.AddAirData();
+        builder.AddReadingHistory();
         builder.AddFeeds();
         builder.AddAccounts();
         builder.AddUsageLog();
@@ -46,6 +48,7 @@ public static class ServiceApp
         app.MapStatusPage();
 
         app.MapAirDataApi();
+        app.MapReadingHistoryApi();
         app.MapFeedsApi();
         app.MapAccountsApi();
         app.MapUsageLogApi();

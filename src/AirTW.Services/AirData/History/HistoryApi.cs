@@ -1,0 +1,65 @@
+using AirTW.Services.Http;
+
+namespace AirTW.Services.AirData.History;
+
+public static class HistoryApi
+{
+    private const string JsonType = "application/json; charset=utf-8";
+
+    public static WebApplicationBuilder AddReadingHistory(this WebApplicationBuilder builder)
+    {
+        Storage.StorageSetup.AddServiceDatabase(builder.Services);
+        builder.Services.AddSingleton<IReadingHistoryStore, SqliteReadingHistoryStore>();
+        builder.Services.AddSingleton<NearbyStations>();
+        builder.Services.AddSingleton<ReadingHistoryRecorder>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<ReadingHistoryRecorder>());
+        return builder;
+    }
+
+    /// <summary>
+    /// POST /api/History: the last 24 hours of the station serving the position, oldest first, the current hour last.
+    /// POST /api/NearbyStations: the five nearest stations with their distance and current AQI.
+    /// Both take the body of GetLatestInfo; a position outside coverage gets {}.
+    /// </summary>
+    public static IEndpointRouteBuilder MapReadingHistoryApi(this IEndpointRouteBuilder app)
+    {
+        var api = app.MapGroup("/api");
+        api.MapPost("/History", async (HttpRequest request, StationCatalog catalog, ReadingHistoryRecorder recorder, IReadingHistoryStore store, TimeProvider time) =>
+        {
+            var input = await ReadPosition(request);
+            if (input.Error is not null)
+            {
+                return ApiMessage.BadRequest(input.Error);
+            }
+
+            var station = input.HasPosition ? catalog.Nearest(input.Latitude!.Value, input.Longitude!.Value) : null;
+            if (station is null)
+            {
+                return Results.Text("{}", JsonType);
+            }
+
+            recorder.RecordCurrentHour();
+            var hour = ModelClock.HourOf(time.GetUtcNow());
+            var rows = store.Read(station.Id, hour.AddHours(1 - HistoryAnswers.Hours), hour.AddHours(1));
+            return Results.Json(HistoryAnswers.Day(station, hour, rows));
+        });
+        api.MapPost("/NearbyStations", async (HttpRequest request, NearbyStations nearby, IStationReadings readings) =>
+        {
+            var input = await ReadPosition(request);
+            if (input.Error is not null)
+            {
+                return ApiMessage.BadRequest(input.Error);
+            }
+
+            var stations = input.HasPosition ? nearby.Around(input.Latitude!.Value, input.Longitude!.Value) : [];
+            return stations.Count == 0 ? Results.Text("{}", JsonType) : Results.Json(HistoryAnswers.Nearby(stations, readings.Current));
+        });
+        return app;
+    }
+
+    private static async Task<CoordinateInput> ReadPosition(HttpRequest request)
+    {
+        using var body = await JsonRequestReader.ReadObjectAsync(request);
+        return CoordinateInput.From(body);
+    }
+}
