@@ -18,6 +18,7 @@ public static class AccountsSetup
         builder.Services.AddSingleton<AccountService>();
         builder.Services.AddSingleton<OutboxMailSender>();
         builder.Services.AddSingleton<SmtpMailSender>();
+        builder.Services.AddHostedService<OutboxPreparation>();
         builder.Services.AddSingleton<IMailSender>(sp => sp.GetRequiredService<IOptions<MailOptions>>().Value.UsesSmtp
             ? sp.GetRequiredService<SmtpMailSender>()
             : sp.GetRequiredService<OutboxMailSender>());

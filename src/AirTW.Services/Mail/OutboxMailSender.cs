@@ -1,28 +1,55 @@
 using AirTW.Services.Hosting;
+using AirTW.Services.Storage;
 using Microsoft.Extensions.Options;
 using MimeKit;
 
 namespace AirTW.Services.Mail;
 
-/// <summary>Writes each mail as an .eml file into the outbox folder; names sort in the order the mails were sent.</summary>
-public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<ServiceOptions> service, TimeProvider time) : IMailSender
+/// <summary>
+/// Writes each mail as an .eml file into the outbox folder; names sort in the order the mails were sent. The mails
+/// carry live links, so the folder and its files are owner-only.
+/// </summary>
+public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<ServiceOptions> service, TimeProvider time, ILogger<OutboxMailSender> log) : IMailSender
 {
+    private const string PartialSuffix = ".part";
+
     private long _sequence;
 
     public string Directory => mail.Value.OutboxDirectory is { Length: > 0 } configured
         ? configured
         : Path.Combine(service.Value.DataDirectory, "outbox");
 
+    /// <summary>Makes the folder owner-only and removes mails left half-written by a process that was killed.</summary>
+    public void Prepare()
+    {
+        OwnerOnly.PrepareDirectory(Directory);
+        var removed = 0;
+        foreach (var partial in System.IO.Directory.EnumerateFiles(Directory, "*.eml" + PartialSuffix))
+        {
+            File.Delete(partial);
+            removed++;
+        }
+
+        if (removed > 0)
+        {
+            log.LogInformation("Removed {Count} half-written mails from the outbox", removed);
+        }
+    }
+
     public async Task SendAsync(MimeMessage message, CancellationToken ct)
     {
-        System.IO.Directory.CreateDirectory(Directory);
+        if (!System.IO.Directory.Exists(Directory))
+        {
+            OwnerOnly.PrepareDirectory(Directory);
+        }
+
         var name = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)
             + "-" + Interlocked.Increment(ref _sequence).ToString("D6", System.Globalization.CultureInfo.InvariantCulture)
             + "-" + Guid.NewGuid().ToString("N")[..8] + ".eml";
         var path = Path.Combine(Directory, name);
-        var partial = path + ".part";
+        var partial = path + PartialSuffix;
         // Written aside and renamed, so a reader of the outbox never sees half a mail.
-        await using (var file = File.Create(partial))
+        await using (var file = OwnerOnly.CreateNew(partial))
         {
             await message.WriteToAsync(file, ct);
         }

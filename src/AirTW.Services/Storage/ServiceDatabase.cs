@@ -39,8 +39,9 @@ public sealed class ServiceDatabase
 
     public ServiceDatabase(IOptions<ServiceOptions> options)
     {
-        Directory.CreateDirectory(options.Value.DataDirectory);
+        OwnerOnly.PrepareDirectory(options.Value.DataDirectory);
         Path = System.IO.Path.Combine(options.Value.DataDirectory, FileName);
+        CreateOwnerOnlyFile(Path);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = Path,
@@ -51,6 +52,25 @@ public sealed class ServiceDatabase
     }
 
     public string Path { get; }
+
+    // SQLite gives the -wal and -shm files the mode of the database file, so an owner-only empty file made here
+    // keeps all three private.
+    private static void CreateOwnerOnlyFile(string path)
+    {
+        if (File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            OwnerOnly.CreateNew(path).Dispose();
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another instance made it first.
+        }
+    }
 
     public SqliteConnection Open()
     {

@@ -13,7 +13,7 @@ public sealed class AppFiles
     public AppFiles(string directory)
     {
         Directory = Path.GetFullPath(directory);
-        System.IO.Directory.CreateDirectory(Directory);
+        PrivateFileMode.Secure(Directory);
     }
 
     public string Directory { get; }
@@ -40,7 +40,7 @@ public sealed class AppFiles
         var temp = Path.Combine(Directory, $".{fileName}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, PrivateFileMode.NewFile(FileMode.CreateNew, FileShare.None)))
             {
                 stream.Write(bytes);
                 stream.Flush(true);

@@ -20,8 +20,9 @@ public sealed class DebugLog
         _keep = keepInMemory;
         if (filePath is not null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(filePath)!);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            PrivateFileMode.Secure(Path.GetDirectoryName(filePath)!);
+            PrivateFileMode.Restrict(filePath, PrivateFileMode.File);
+            _file = new StreamWriter(new FileStream(filePath, PrivateFileMode.NewFile(FileMode.Append, FileShare.ReadWrite)), new UTF8Encoding(false))
             {
                 AutoFlush = true,
             };

@@ -17,7 +17,7 @@ public static class MapsApiKeyFile
 
     public static string LoadOrCreate(string directory)
     {
-        Directory.CreateDirectory(directory);
+        Storage.OwnerOnly.PrepareDirectory(directory);
         var path = Path.Combine(directory, FileName);
         if (File.Exists(path))
         {
@@ -30,12 +30,7 @@ public static class MapsApiKeyFile
 
         var key = Prefix + RandomNumberGenerator.GetString(Alphabet, RandomLength);
         var temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-        using (var writer = new StreamWriter(temporary, System.Text.Encoding.ASCII, options))
+        using (var writer = new StreamWriter(Storage.OwnerOnly.CreateNew(temporary), System.Text.Encoding.ASCII))
         {
             writer.Write(key);
         }
