@@ -1,4 +1,4 @@
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.FileModes;
 
 /// <summary>A data directory as an earlier version left it: readable to everyone, with a half-written mail.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]

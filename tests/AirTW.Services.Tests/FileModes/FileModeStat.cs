@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.FileModes;
 
 /// <summary>A file's permission bits as the stat tool prints them, e.g. "600".</summary>
 public static class FileModeStat

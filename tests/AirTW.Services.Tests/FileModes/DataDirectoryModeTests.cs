@@ -1,6 +1,6 @@
 using AirTW.Services.Tests.Accounts;
 
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.FileModes;
 
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public class DataDirectoryModeTests(LooseDataDirectoryFixture services) : IClassFixture<LooseDataDirectoryFixture>
