@@ -14,9 +14,10 @@ public class HomeScreenTests
     private const string Body = "{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}";
     private const string Key = "AIzaSyTEST-key-value-0123456789abcdefgh";
 
-    public static HeadlessHost NewHost(string? dataDirectory = null) => new(new HeadlessOptions
+    public static HeadlessHost NewHost(string? dataDirectory = null, bool presentsFrames = false) => new(new HeadlessOptions
     {
         DataDirectory = dataDirectory,
+        PresentsFrames = presentsFrames,
         Settings = new Dictionary<string, string?>
         {
             ["AirData:BaseAddress"] = "https://air.test",

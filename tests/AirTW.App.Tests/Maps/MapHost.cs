@@ -11,8 +11,9 @@ public static class MapHost
     public const string Maps = "https://maps.test";
     public const string Position = "25.03301,121.5654";
 
-    public static HeadlessHost New() => new(new HeadlessOptions
+    public static HeadlessHost New(bool presentsFrames = false) => new(new HeadlessOptions
     {
+        PresentsFrames = presentsFrames,
         Settings = new Dictionary<string, string?>
         {
             ["AirData:BaseAddress"] = "https://air.test",

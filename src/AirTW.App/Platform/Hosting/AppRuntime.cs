@@ -335,12 +335,25 @@ public sealed class AppRuntime : IClipboardAccess
         return timed is { } t ? Math.Max(0, t) : null;
     }
 
-    /// <summary>Whether the last frames changed anything worth drawing; cleared by <see cref="Render"/>.</summary>
-    public bool NeedsRender => _changedThisFrame || Scheduler.HasPendingWork;
+    /// <summary>
+    /// Whether the picture on screen is out of date: input arrived, the screen or window size changed, or
+    /// anything in the element tree changed (a text, a picture, a place, a visibility, an animation step),
+    /// whoever changed it: a handler, a resumed task, an answer that arrived. Cleared by <see cref="Render"/>.
+    /// </summary>
+    public bool NeedsRender => _changedThisFrame || (Current?.Root.NeedsDraw ?? false);
 
+    /// <summary>Draws the open screen and clears <see cref="NeedsRender"/>.</summary>
     public void Render(SKCanvas canvas)
     {
         _changedThisFrame = false;
+        Draw(canvas);
+        // After the drawing: an element that adjusts itself while it draws has been drawn as adjusted.
+        Current?.Root.MarkDrawn();
+    }
+
+    /// <summary>Draws the open screen as it is now, leaving <see cref="NeedsRender"/> as it was.</summary>
+    public void Draw(SKCanvas canvas)
+    {
         if (Current is not { } screen)
         {
             canvas.Clear(SKColors.White);

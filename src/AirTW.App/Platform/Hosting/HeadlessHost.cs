@@ -50,7 +50,16 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
         App = (options.CreateApp ?? AirTWApp.Create)(services);
         App.Resize(options.Width, options.Height);
         App.TaskFaulted += (scope, error) => Faults.Add(error);
+        PresentsFrames = options.PresentsFrames;
     }
+
+    /// <summary>Whether each frame that changed something is drawn into <see cref="ScreenPng"/>.</summary>
+    public bool PresentsFrames { get; }
+
+    /// <summary>Frames drawn because the app said the screen changed (with <see cref="PresentsFrames"/>).</summary>
+    public int FramesPresented { get; private set; }
+
+    private SKBitmap? _screen;
 
     public AppRuntime App { get; }
     public ManualClock Clock { get; }
@@ -88,7 +97,53 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
             AwaitAnsweredRequests();
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             App.Step(FrameSeconds);
+            if (PresentsFrames && App.NeedsRender)
+            {
+                Present();
+            }
         }
+    }
+
+    private void Present()
+    {
+        var info = new SKImageInfo(App.ScreenWidth, App.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        if (_screen is null || _screen.Info != info)
+        {
+            _screen?.Dispose();
+            _screen = new SKBitmap(info);
+        }
+        using var canvas = new SKCanvas(_screen);
+        App.Render(canvas);
+        FramesPresented++;
+    }
+
+    /// <summary>What a window would show now: the last frame drawn (with <see cref="PresentsFrames"/>).</summary>
+    public byte[] ScreenPng()
+    {
+        if (_screen is null)
+        {
+            throw new InvalidOperationException("No frame has been presented.");
+        }
+        using var data = _screen.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    /// <summary>
+    /// Whether the last presented frame shows the screen as it is now: drawn again from the element tree,
+    /// without clearing what the app still has to draw.
+    /// </summary>
+    public bool IsScreenCurrent()
+    {
+        if (_screen is null)
+        {
+            return false;
+        }
+        using var fresh = new SKBitmap(_screen.Info);
+        using (var canvas = new SKCanvas(fresh))
+        {
+            App.Draw(canvas);
+        }
+        return fresh.GetPixelSpan().SequenceEqual(_screen.GetPixelSpan());
     }
 
     /// <summary>Answers the test released may reach the UI thread a moment later; a frame waits for them.</summary>
@@ -188,6 +243,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
 
     public void Dispose()
     {
+        _screen?.Dispose();
         App.Current?.Tasks.Cancel();
         (Http.PassThrough as IDisposable)?.Dispose();
         if (_ownsDirectory)

@@ -15,4 +15,9 @@ public sealed class HeadlessOptions
     public bool RealNetwork { get; init; }
     public ILocationService? Location { get; init; }
     public Func<AppServices, AppRuntime>? CreateApp { get; init; }
+    /// <summary>
+    /// Each frame draws into a kept picture when the app says the screen changed, as a window host does, so
+    /// that a test can see what a window would show.
+    /// </summary>
+    public bool PresentsFrames { get; init; }
 }

@@ -10,9 +10,9 @@ public class Button : Image
     {
     }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => SetDraw(ref field, value); } = true;
     public event Action? Clicked;
-    internal bool IsPressed { get; set; }
+    internal bool IsPressed { get; set => SetDraw(ref field, value); }
 
     public override bool IsHitTarget => true;
 

@@ -15,10 +15,27 @@ public class Canvas : Element
     }
 
     /// <summary>Device pixels per design unit.</summary>
-    public float ScaleFactor { get; set; } = 1;
+    public float ScaleFactor { get; set => SetLayout(ref field, value); } = 1;
 
     /// <summary>The canvas width as laid out before the scale factor is applied: the design width.</summary>
-    public float DesignWidth { get; set; } = ReferenceWidth;
+    public float DesignWidth { get; set => SetLayout(ref field, value); } = ReferenceWidth;
+
+    /// <summary>Something in the tree changed since the last drawing: the next frame must draw.</summary>
+    public bool NeedsDraw { get; private set; } = true;
+
+    /// <summary>A size, place, visibility or child changed since the last layout.</summary>
+    public bool NeedsLayout { get; private set; } = true;
+
+    private protected override void OnTreeChanged(bool layout)
+    {
+        NeedsDraw = true;
+        NeedsLayout |= layout;
+    }
+
+    /// <summary>Called by the host once the tree has been drawn.</summary>
+    public void MarkDrawn() => NeedsDraw = false;
+
+    internal void MarkLaidOut() => NeedsLayout = false;
 
     internal void LayoutRoot(int deviceWidth, int deviceHeight)
     {

@@ -36,14 +36,14 @@ public class Dropdown : Button
     /// <summary>The label that shows the chosen option.</summary>
     public Label CaptionText { get; }
 
-    public SKColor BorderColor { get; set; } = new(0xCF, 0xD6, 0xDC);
-    public SKColor AccentColor { get; set; } = Toggle.DefaultOnColor;
+    public SKColor BorderColor { get; set => SetDraw(ref field, value); } = new(0xCF, 0xD6, 0xDC);
+    public SKColor AccentColor { get; set => SetDraw(ref field, value); } = Toggle.DefaultOnColor;
 
     /// <summary>Height of one row of the open list, in design units.</summary>
-    public float ItemHeight { get; set; } = 110;
+    public float ItemHeight { get; set => SetDraw(ref field, value); } = 110;
 
     /// <summary>Rows shown before the open list scrolls.</summary>
-    public int MaxVisibleItems { get; set; } = 6;
+    public int MaxVisibleItems { get; set => SetDraw(ref field, value); } = 6;
 
     public bool IsExpanded => _list is not null;
 
@@ -64,7 +64,7 @@ public class Dropdown : Button
 
     public void SetValueWithoutNotify(int value)
     {
-        _value = Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1);
+        SetDraw(ref _value, Options.Count == 0 ? 0 : Math.Clamp(value, 0, Options.Count - 1));
         RefreshShownValue();
     }
 

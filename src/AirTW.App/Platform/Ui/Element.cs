@@ -23,17 +23,17 @@ public class Element
     public Element? Parent { get; private set; }
     public IReadOnlyList<Element> Children => _children;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 AnchorMin { get; set => SetLayout(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => SetLayout(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => SetLayout(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition { get; set => SetLayout(ref field, value); }
+    public Vector2 SizeDelta { get; set => SetLayout(ref field, value); } = new(100, 100);
     /// <summary>Rotation about the pivot in degrees, counter-clockwise on screen.</summary>
-    public float Rotation { get; set; }
-    public Vector2 Scale { get; set; } = Vector2.One;
+    public float Rotation { get; set => SetLayout(ref field, value); }
+    public Vector2 Scale { get; set => SetLayout(ref field, value); } = Vector2.One;
 
     /// <summary>Clips the children's drawing and hit testing to this element's rect.</summary>
-    public bool ClipsChildren { get; set; }
+    public bool ClipsChildren { get; set => SetDraw(ref field, value); }
 
     /// <summary>Optional animation controller attached to this element.</summary>
     public Animator? Animator { get; set; }
@@ -44,7 +44,14 @@ public class Element
     public bool Active
     {
         get => _active;
-        set => _active = value;
+        set
+        {
+            if (_active != value)
+            {
+                _active = value;
+                Changed(layout: true);
+            }
+        }
     }
 
     public bool ActiveInHierarchy => _active && (Parent?.ActiveInHierarchy ?? true);
@@ -66,17 +73,19 @@ public class Element
 
     public T Add<T>(T child) where T : Element
     {
-        child.Parent?._children.Remove(child);
+        child.Parent?.Remove(child);
         child.Parent = this;
         _children.Add(child);
+        Changed(layout: true);
         return child;
     }
 
     public void Insert(int index, Element child)
     {
-        child.Parent?._children.Remove(child);
+        child.Parent?.Remove(child);
         child.Parent = this;
         _children.Insert(index, child);
+        Changed(layout: true);
     }
 
     public void Remove(Element child)
@@ -84,16 +93,22 @@ public class Element
         if (_children.Remove(child))
         {
             child.Parent = null;
+            Changed(layout: true);
         }
     }
 
     public void RemoveAllChildren()
     {
+        if (_children.Count == 0)
+        {
+            return;
+        }
         foreach (var child in _children)
         {
             child.Parent = null;
         }
         _children.Clear();
+        Changed(layout: true);
     }
 
     /// <summary>Removes this element from its parent (the "destroy" of the UI toolkit).</summary>
@@ -175,6 +190,49 @@ public class Element
     /// <summary>Called once per frame before layout, for elements that animate or track state.</summary>
     public virtual void Tick(FrameTime time)
     {
+    }
+
+    /// <summary>
+    /// Tells the tree that this element looks different: the next frame draws again, and lays the tree out
+    /// again when <paramref name="layout"/> is set. Call it from any change that the drawing or layout reads.
+    /// </summary>
+    protected internal void Changed(bool layout = false)
+    {
+        var element = this;
+        while (element.Parent is { } parent)
+        {
+            element = parent;
+        }
+        element.OnTreeChanged(layout);
+    }
+
+    /// <summary>Called on the root of a tree when anything in it changed.</summary>
+    private protected virtual void OnTreeChanged(bool layout)
+    {
+    }
+
+    /// <summary>Sets a field that only the drawing reads; a different value marks the tree for drawing.</summary>
+    protected bool SetDraw<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+        field = value;
+        Changed();
+        return true;
+    }
+
+    /// <summary>Sets a field that the layout reads; a different value marks the tree for layout and drawing.</summary>
+    protected bool SetLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return false;
+        }
+        field = value;
+        Changed(layout: true);
+        return true;
     }
 
     public override string ToString() => $"{GetType().Name}({Name})";

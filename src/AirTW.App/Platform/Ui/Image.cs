@@ -12,11 +12,11 @@ public class Image : Element
     }
 
     /// <summary>Resource path of the picture, or null for none.</summary>
-    public string? Picture { get; set; }
-    public SKColor Color { get; set; } = SKColors.White;
-    public float CornerRadius { get; set; }
+    public string? Picture { get; set => SetDraw(ref field, value); }
+    public SKColor Color { get; set => SetDraw(ref field, value); } = SKColors.White;
+    public float CornerRadius { get; set => SetDraw(ref field, value); }
     /// <summary>Catches pointer events even without a button, so that elements under it do not get them.</summary>
-    public bool BlocksPointer { get; set; }
+    public bool BlocksPointer { get; set => SetDraw(ref field, value); }
 
     public override bool IsHitTarget => BlocksPointer;
 

@@ -18,6 +18,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     private float _scrollX;
     private bool _restartBlink = true;
     private double _blinkStart;
+    private bool _caretShown;
     private InputContentType _contentType;
     private float _fontSize = 40;
 
@@ -41,7 +42,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     /// <summary>The hint shown while the field is empty.</summary>
     public Label Placeholder { get; }
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => SetDraw(ref field, value); } = true;
     public float FontSize
     {
         get => _fontSize;
@@ -52,11 +53,11 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
         }
     }
 
-    public SKColor TextColor { get; set; } = new(0x22, 0x22, 0x22);
-    public SKColor BackgroundColor { get; set; } = SKColors.White;
-    public SKColor BorderColor { get; set; } = new(0xCF, 0xD6, 0xDC);
-    public SKColor AccentColor { get; set; } = Toggle.DefaultOnColor;
-    public float CornerRadius { get; set; } = 22;
+    public SKColor TextColor { get; set => SetDraw(ref field, value); } = new(0x22, 0x22, 0x22);
+    public SKColor BackgroundColor { get; set => SetDraw(ref field, value); } = SKColors.White;
+    public SKColor BorderColor { get; set => SetDraw(ref field, value); } = new(0xCF, 0xD6, 0xDC);
+    public SKColor AccentColor { get; set => SetDraw(ref field, value); } = Toggle.DefaultOnColor;
+    public float CornerRadius { get; set => SetDraw(ref field, value); } = 22;
 
     /// <summary>Whether the field is taking keys and text (it has focus and editing has not ended with Enter).</summary>
     public bool IsFocused { get; private set; }
@@ -104,7 +105,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     public void SetTextWithoutNotify(string text)
     {
         _editor.SetText(text ?? "");
-        _restartBlink = true;
+        RestartBlink();
     }
 
     public void OnFocus()
@@ -112,13 +113,14 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
         if (Interactable)
         {
             IsFocused = true;
-            _restartBlink = true;
+            RestartBlink();
         }
     }
 
     public void OnBlur()
     {
         _editor.SetComposition("", 0);
+        Changed();
         if (IsFocused)
         {
             IsFocused = false;
@@ -137,7 +139,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
         {
             _editor.MoveTo(IndexAt(local.X - Rect.X - PaddingX + _scrollX), false);
         }
-        _restartBlink = true;
+        RestartBlink();
     }
 
     public void OnPointerUp(Vector2 position, bool isOverTarget)
@@ -194,6 +196,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
                 break;
             case AppKey.Enter:
                 IsFocused = false;
+                Changed();
                 _editor.SetComposition("", 0);
                 EndEdit?.Invoke(Text);
                 return;
@@ -216,7 +219,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
         if (IsFocused)
         {
             _editor.SetComposition(composition, cursor);
-            _restartBlink = true;
+            RestartBlink();
         }
     }
 
@@ -227,6 +230,16 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
             _blinkStart = time.Time;
             _restartBlink = false;
         }
+        // The caret blinks on its own: each turn is a change to draw, while nothing else changes.
+        SetDraw(ref _caretShown, IsFocused && IsCaretPhaseOn(time.Time));
+    }
+
+    private bool IsCaretPhaseOn(double time) => (time - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
+
+    private void RestartBlink()
+    {
+        _restartBlink = true;
+        Changed();
     }
 
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
@@ -280,7 +293,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
             using var underline = new SKPaint { Color = TextColor, IsAntialias = true, StrokeWidth = 3 };
             canvas.DrawLine(left + from, baseline + metrics.Descent * 0.6f, left + to, baseline + metrics.Descent * 0.6f, underline);
         }
-        var blinkOn = (context.Time.Time - _blinkStart) % (2 * BlinkSeconds) < BlinkSeconds;
+        var blinkOn = IsCaretPhaseOn(context.Time.Time);
         if (IsFocused && ReferenceEquals(context.Focused, this) && blinkOn && !_editor.HasSelection)
         {
             using var caret = new SKPaint { Color = AccentColor, IsAntialias = true, StrokeWidth = 4 };
@@ -312,7 +325,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
 
     private void Edited(bool changed)
     {
-        _restartBlink = true;
+        RestartBlink();
         if (changed)
         {
             ValueChanged?.Invoke(Text);

@@ -11,16 +11,16 @@ public class Label : Element
         Text = text;
     }
 
-    public string Text { get; set; }
-    public float FontSize { get; set; } = 40;
-    public SKColor Color { get; set; } = new(0x33, 0x33, 0x33);
-    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
-    public bool Italic { get; set; }
-    public bool Bold { get; set; }
+    public string Text { get; set => SetDraw(ref field, value); }
+    public float FontSize { get; set => SetDraw(ref field, value); } = 40;
+    public SKColor Color { get; set => SetDraw(ref field, value); } = new(0x33, 0x33, 0x33);
+    public TextAnchor Alignment { get; set => SetDraw(ref field, value); } = TextAnchor.MiddleCenter;
+    public bool Italic { get; set => SetDraw(ref field, value); }
+    public bool Bold { get; set => SetDraw(ref field, value); }
     /// <summary>Breaks lines at the rect's width; otherwise each paragraph stays on one line.</summary>
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get; set => SetDraw(ref field, value); } = true;
     /// <summary>Drops the lines that do not fit the rect's height, ending the last kept one with "…".</summary>
-    public bool Ellipsis { get; set; }
+    public bool Ellipsis { get; set => SetDraw(ref field, value); }
 
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
     {

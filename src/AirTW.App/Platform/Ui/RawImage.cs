@@ -16,18 +16,23 @@ public class RawImage : Element
     public SKImage? Texture { get; private set; }
     private SKImage? _scaled;
     private SKSizeI _scaledSize;
-    public SKColor Color { get; set; } = SKColors.White;
+    public SKColor Color { get; set => SetDraw(ref field, value); } = SKColors.White;
 
     /// <summary>Decodes PNG or JPEG bytes. A broken or oversized picture leaves the element empty and returns false.</summary>
     public bool SetPicture(byte[]? bytes)
     {
         ClearPicture();
         Texture = Decode(bytes);
+        Changed();
         return Texture is not null;
     }
 
     public void ClearPicture()
     {
+        if (Texture is not null)
+        {
+            Changed();
+        }
         Texture?.Dispose();
         Texture = null;
         _scaled?.Dispose();

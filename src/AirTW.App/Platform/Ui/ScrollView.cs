@@ -37,17 +37,17 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
     }
 
     public Element Content { get; }
-    public bool Vertical { get; set; } = true;
-    public bool Horizontal { get; set; }
+    public bool Vertical { get; set => SetDraw(ref field, value); } = true;
+    public bool Horizontal { get; set => SetDraw(ref field, value); }
 
     /// <summary>When false, drags and the wheel leave the content where it is and raise no events; drags go on to a drag handler around the view, if any.</summary>
-    public bool ScrollingEnabled { get; set; } = true;
+    public bool ScrollingEnabled { get; set => SetDraw(ref field, value); } = true;
 
     /// <summary>Whether the content glides on after a drag.</summary>
-    public bool Inertia { get; set; } = true;
+    public bool Inertia { get; set => SetDraw(ref field, value); } = true;
 
     /// <summary>Plain background colour of the viewport; transparent by default.</summary>
-    public SKColor BackgroundColor { get; set; } = SKColors.Transparent;
+    public SKColor BackgroundColor { get; set => SetDraw(ref field, value); } = SKColors.Transparent;
 
     public event Action? BeginDrag;
     public event Action? EndDrag;

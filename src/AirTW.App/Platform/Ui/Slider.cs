@@ -23,12 +23,12 @@ public class Slider : Element, IPointerHandler, IDragHandler
 
     public event Action<float>? ValueChanged;
 
-    public bool Interactable { get; set; } = true;
-    public SKColor FillColor { get; set; } = Toggle.DefaultOnColor;
-    public SKColor TrackColor { get; set; } = new(0xDD, 0xE2, 0xE6);
+    public bool Interactable { get; set => SetDraw(ref field, value); } = true;
+    public SKColor FillColor { get; set => SetDraw(ref field, value); } = Toggle.DefaultOnColor;
+    public SKColor TrackColor { get; set => SetDraw(ref field, value); } = new(0xDD, 0xE2, 0xE6);
 
     /// <summary>Radius of the handle in design units; also the inset of the track's ends.</summary>
-    public float HandleRadius { get; set; } = 30;
+    public float HandleRadius { get; set => SetDraw(ref field, value); } = 30;
 
     public float MinValue
     {
@@ -91,7 +91,7 @@ public class Slider : Element, IPointerHandler, IDragHandler
         var high = Math.Max(_min, _max);
         // A value that is not a number would leave the handle nowhere; it is taken as the low end.
         var clamped = float.IsNaN(value) ? low : Math.Clamp(value, low, high);
-        _value = _wholeNumbers ? MathF.Round(clamped) : clamped;
+        SetDraw(ref _value, _wholeNumbers ? MathF.Round(clamped) : clamped);
     }
 
     public void OnPointerDown(Vector2 position) => SetFromPointer(position);

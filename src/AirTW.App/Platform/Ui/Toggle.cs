@@ -25,14 +25,14 @@ public class Toggle : Element, IPointerHandler
 
     public event Action<bool>? ValueChanged;
 
-    public bool Interactable { get; set; } = true;
-    public SKColor OnColor { get; set; } = DefaultOnColor;
-    public SKColor OffColor { get; set; } = new(0xCF, 0xD6, 0xDC);
+    public bool Interactable { get; set => SetDraw(ref field, value); } = true;
+    public SKColor OnColor { get; set => SetDraw(ref field, value); } = DefaultOnColor;
+    public SKColor OffColor { get; set => SetDraw(ref field, value); } = new(0xCF, 0xD6, 0xDC);
 
     /// <summary>Text shown left of the switch; empty for none.</summary>
-    public string Caption { get; set; } = "";
-    public float CaptionFontSize { get; set; } = 40;
-    public SKColor CaptionColor { get; set; } = new(0x33, 0x33, 0x33);
+    public string Caption { get; set => SetDraw(ref field, value); } = "";
+    public float CaptionFontSize { get; set => SetDraw(ref field, value); } = 40;
+    public SKColor CaptionColor { get; set => SetDraw(ref field, value); } = new(0x33, 0x33, 0x33);
 
     /// <summary>Setting a different state fires <see cref="ValueChanged"/>; the knob jumps without sliding.</summary>
     public bool IsOn
@@ -54,7 +54,8 @@ public class Toggle : Element, IPointerHandler
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
-        _knob = value ? 1 : 0;
+        SetDraw(ref _knob, value ? 1 : 0);
+        Changed();
     }
 
     public void OnPointerDown(Vector2 position)
@@ -69,7 +70,7 @@ public class Toggle : Element, IPointerHandler
         }
         var knob = _knob;
         IsOn = !_isOn;
-        _knob = knob;
+        SetDraw(ref _knob, knob);
     }
 
     public override bool IsAnimating => _knob != (_isOn ? 1f : 0f);
@@ -78,7 +79,7 @@ public class Toggle : Element, IPointerHandler
     {
         var target = _isOn ? 1f : 0f;
         var step = time.DeltaTime / SlideSeconds;
-        _knob = _knob < target ? Math.Min(target, _knob + step) : Math.Max(target, _knob - step);
+        SetDraw(ref _knob, _knob < target ? Math.Min(target, _knob + step) : Math.Max(target, _knob - step));
     }
 
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
