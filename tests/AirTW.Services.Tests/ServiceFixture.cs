@@ -17,6 +17,8 @@ public class ServiceFixture : IAsyncLifetime
 
     public FakeClock Clock { get; } = new(DefaultStart);
 
+    public LogCollector Log { get; } = new();
+
     public string DataDirectory { get; } = Path.Combine(Path.GetTempPath(), "airtw-svc-tests", Guid.NewGuid().ToString("N"));
 
     public RunningServices Services => _services ?? throw new InvalidOperationException("The services have not started.");
@@ -36,6 +38,7 @@ public class ServiceFixture : IAsyncLifetime
             DataDirectory = DataDirectory,
             Settings = Settings,
             Time = Clock,
+            LogSink = Log,
         });
         _client = new HttpClient { BaseAddress = _services.BaseAddress };
     }

@@ -26,7 +26,7 @@ public static class AccountsApi
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
-            return ApiMessage.BadRequest(body.Error);
+            return body.Refusal();
         }
 
         var email = body.String("email");
@@ -62,7 +62,7 @@ public static class AccountsApi
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
-            return ApiMessage.BadRequest(body.Error);
+            return body.Refusal();
         }
 
         var email = body.String("email");

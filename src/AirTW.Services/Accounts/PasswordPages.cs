@@ -58,12 +58,22 @@ public static class PasswordPages
 
     private static async Task<IResult> Submit(HttpRequest request, TokenPurpose purpose, AccountStore store, PasswordHasher hasher, AccountsOptions options)
     {
-        if (!request.HasFormContentType || request.ContentLength is null or > MaxFormBytes)
+        // The page's own form posts url-encoded; a multipart body is nothing this page ever sends.
+        if (!IsUrlEncodedForm(request) || request.ContentLength is null or > MaxFormBytes)
         {
-            return Page("錯誤", "<p>表單內容無效。</p>", StatusCodes.Status400BadRequest);
+            return BadForm();
         }
 
-        var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        IFormCollection form;
+        try
+        {
+            form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or BadHttpRequestException or DecoderFallbackException)
+        {
+            return BadForm();
+        }
+
         var token = form["token"].ToString();
         var password = form["password"].ToString();
         var confirm = form["confirm"].ToString();
@@ -88,6 +98,12 @@ public static class PasswordPages
 
         return Page("完成", "<h1>密碼已設定</h1><p>現在可以回到 AirTW App 以電子郵件與新密碼登入。</p>", StatusCodes.Status200OK);
     }
+
+    private static bool IsUrlEncodedForm(HttpRequest request) =>
+        Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
+        && type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+
+    private static IResult BadForm() => Page("錯誤", "<p>表單內容無效。</p>", StatusCodes.Status400BadRequest);
 
     private static IResult Expired() =>
         Page("連結無效", "<h1>連結無效或已過期</h1><p>請回到 AirTW App 重新寄送確認信，或使用「忘記密碼」。</p>", StatusCodes.Status400BadRequest);

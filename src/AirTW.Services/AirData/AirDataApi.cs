@@ -37,6 +37,11 @@ public static class AirDataApi
         CoordinateInput input;
         using (var body = await JsonRequestReader.ReadObjectAsync(request))
         {
+            if (body.Error is not null)
+            {
+                return body.Refusal();
+            }
+
             input = CoordinateInput.From(body);
         }
 

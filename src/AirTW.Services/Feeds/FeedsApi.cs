@@ -41,7 +41,7 @@ public static class FeedsApi
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
-            return ApiMessage.BadRequest(body.Error);
+            return body.Refusal();
         }
 
         var list = new JsonArray();

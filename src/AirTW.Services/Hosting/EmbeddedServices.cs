@@ -18,6 +18,11 @@ public static class EmbeddedServices
         {
             builder.Configuration.AddInMemoryCollection(settings);
             builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+            if (options.LogSink is not null)
+            {
+                builder.Logging.AddProvider(options.LogSink);
+            }
+
             if (options.Time is not null)
             {
                 builder.Services.AddSingleton(options.Time);

@@ -8,6 +8,9 @@ public sealed class EmbeddedServicesOptions
     /// <summary>Extra configuration keys, e.g. "Services:UsageLog:OperatorToken".</summary>
     public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
 
+    /// <summary>Where the services' log lines go besides the default providers, e.g. a test's collector.</summary>
+    public ILoggerProvider? LogSink { get; init; }
+
     /// <summary>The clock of the services; the system clock when null.</summary>
     public TimeProvider? Time { get; init; }
 }

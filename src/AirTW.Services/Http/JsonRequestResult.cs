@@ -12,11 +12,12 @@ public sealed class JsonRequestResult : IDisposable
     private JsonDocument? _document;
     private byte[]? _buffer;
 
-    private JsonRequestResult(JsonDocument? document, byte[]? buffer, string? error)
+    private JsonRequestResult(JsonDocument? document, byte[]? buffer, string? error, int status)
     {
         _document = document;
         _buffer = buffer;
         Error = error;
+        Status = status;
     }
 
     /// <summary>The object; only valid while the result is not disposed and <see cref="Error"/> is null.</summary>
@@ -25,9 +26,15 @@ public sealed class JsonRequestResult : IDisposable
     /// <summary>A text for the user when the body was refused; null when <see cref="Root"/> is an object.</summary>
     public string? Error { get; }
 
-    public static JsonRequestResult Success(JsonDocument document, byte[] pooledBuffer) => new(document, pooledBuffer, null);
+    /// <summary>The status to refuse with: 400, or 415 for a body not declared as JSON; 200 on success.</summary>
+    public int Status { get; }
 
-    public static JsonRequestResult Failure(string error) => new(null, null, error);
+    public static JsonRequestResult Success(JsonDocument document, byte[] pooledBuffer) => new(document, pooledBuffer, null, StatusCodes.Status200OK);
+
+    public static JsonRequestResult Failure(string error, int status = StatusCodes.Status400BadRequest) => new(null, null, error, status);
+
+    /// <summary>The answer for a refused body.</summary>
+    public IResult Refusal() => ApiMessage.Status(Status, Error ?? string.Empty);
 
     /// <summary>The member as text: a JSON string as is, a number as its JSON text; null when absent or of another type.</summary>
     public string? Text(string name)

@@ -28,7 +28,7 @@ public static class UsageLogApi
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
-            return ApiMessage.BadRequest(body.Error);
+            return body.Refusal();
         }
 
         var account = body.String("account");
