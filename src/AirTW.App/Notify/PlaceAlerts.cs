@@ -1,0 +1,190 @@
+using AirTW.App.AirData;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Notifications;
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Tasks;
+using AirTW.App.State;
+
+namespace AirTW.App.Notify;
+
+/// <summary>
+/// The on-change alerts for the places the user chose: every quarter hour, for the whole life of the app (whatever
+/// screen is open, minimised or not), each chosen place's latest reading is compared with the personal AQI level,
+/// and one notification goes out when the place crosses it, up or down. Quiet hours hold alerts back; the first
+/// check after them reports what changed.
+/// </summary>
+public sealed class PlaceAlerts
+{
+    public const double CheckSeconds = 900;
+
+    /// <summary>The first check comes shortly after start, so a change that happened while the app was closed is told.</summary>
+    public const double FirstCheckSeconds = 30;
+
+    /// <summary>The level used while the profile holds none: where the scale turns unhealthy for sensitive groups.</summary>
+    public const double DefaultLevel = 100;
+
+    public const string DevicePlaceName = "目前位置";
+
+    private readonly AppRuntime _app;
+
+    private PlaceAlerts(AppRuntime app)
+    {
+        _app = app;
+    }
+
+    /// <summary>
+    /// The saved place whose card the home screen shows when it next opens, set by an alert's action; null for none.
+    /// The device position is shown by opening the home screen as it is.
+    /// </summary>
+    [ThreadStatic] public static string? PlaceToShow;
+
+    public static void Start(AppRuntime app)
+    {
+        var alerts = new PlaceAlerts(app);
+        app.Scheduler.Root.CreateChild("place alerts").Start(alerts.Run);
+    }
+
+    private async Task Run()
+    {
+        await Wait.RealSeconds(FirstCheckSeconds);
+        while (true)
+        {
+            await CheckOnce();
+            await Wait.RealSeconds(CheckSeconds);
+        }
+    }
+
+    private async Task CheckOnce()
+    {
+        var files = new StateFiles(_app.Files);
+        if (!_app.Files.Exists(PlaceAlertChoices.FileName))
+        {
+            return;
+        }
+
+        var choices = new PlaceAlertChoices();
+        if (!files.TryRead(PlaceAlertChoices.FileName, _app.Log, "Place alerts: the choices could not be read", ref choices))
+        {
+            return;
+        }
+
+        var targets = Targets(files, choices);
+        if (targets.Count == 0)
+        {
+            return;
+        }
+
+        var level = PersonalLevel(files);
+        var quiet = choices.Quiet.Contains(TimeOnly.FromDateTime(_app.Clock.GetLocalNow().DateTime));
+        var changed = false;
+        foreach (var target in targets)
+        {
+            var client = new AirDataClient(_app.Http, _app.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
+            var result = await client.Post(AirDataClient.GetLatestInfo, target.Lat, target.Lon);
+            var latest = AirDataClient.Parse(result.Text);
+            if (!result.Succeeded || !latest.HasTree || latest.IsMissing("AQI"))
+            {
+                _app.Log.Write($"Place alerts: no reading for {target.Name}{(result.Succeeded ? "" : ": " + result.Error)}");
+                continue;
+            }
+
+            var aqi = latest.Integer("AQI");
+            choices.LastAbove.TryGetValue(target.Key, out var lastAbove);
+            var crossing = PlaceAlertRule.Decide(choices.LastAbove.ContainsKey(target.Key) ? lastAbove : null, aqi, level);
+            if (crossing == AlertCrossing.None)
+            {
+                continue;
+            }
+
+            if (quiet)
+            {
+                _app.Log.Write($"Place alerts: {target.Name} held back in the quiet hours");
+                continue;
+            }
+
+            var (title, text) = PlaceAlertText.Compose(target.Name, crossing, aqi, latest);
+            _app.Log.Write($"Place alerts: {title} ({text})");
+            var name = target.Name;
+            _app.Notifications.Schedule(new NotificationRequest(
+                _app.Random.Next(0, int.MaxValue),
+                title,
+                text,
+                TimeSpan.FromSeconds(1),
+                SmallIcon: "heart",
+                Action: new NotificationAction("查看", () => Show(name))));
+            choices.LastAbove[target.Key] = PlaceAlertRule.IsAbove(aqi, level);
+            changed = true;
+        }
+
+        if (changed || choices.Places.Count != targets.Count(t => t.Key != PlaceAlertChoices.DeviceKey))
+        {
+            Save(files, choices, targets);
+        }
+    }
+
+    private void Show(string placeName)
+    {
+        PlaceToShow = placeName == DevicePlaceName ? null : placeName;
+        _app.OpenScreen(Home.HomeScreen.Name);
+    }
+
+    private List<Target> Targets(StateFiles files, PlaceAlertChoices choices)
+    {
+        var targets = new List<Target>();
+        if (choices.Device)
+        {
+            var position = _app.Location.LastData;
+            targets.Add(new Target(PlaceAlertChoices.DeviceKey, DevicePlaceName, CoordinateText.FromDevice(position.Latitude), CoordinateText.FromDevice(position.Longitude)));
+        }
+
+        if (choices.Places.Count == 0)
+        {
+            return targets;
+        }
+
+        var saved = new Home_Location_State();
+        files.TryRead(Home_Location_State.FileName, _app.Log, "Place alerts: the saved places could not be read", ref saved);
+        foreach (var name in choices.Places)
+        {
+            // A place deleted while chosen is dropped from the choices at the next save.
+            if (saved.Datas?.FirstOrDefault(d => d.place_name == name) is { } place)
+            {
+                targets.Add(new Target(name, name, place.lat, place.lon));
+            }
+        }
+
+        return targets;
+    }
+
+    private static void Save(StateFiles files, PlaceAlertChoices choices, List<Target> targets)
+    {
+        var kept = targets.Select(t => t.Key).ToHashSet(StringComparer.Ordinal);
+        choices.Places.RemoveAll(p => !kept.Contains(p));
+        foreach (var key in choices.LastAbove.Keys.Where(k => !kept.Contains(k) && k != PlaceAlertChoices.DeviceKey).ToList())
+        {
+            choices.LastAbove.Remove(key);
+        }
+
+        files.Write(PlaceAlertChoices.FileName, choices);
+    }
+
+    private double PersonalLevel(StateFiles files)
+    {
+        var profile = new Personal_State();
+        if (!files.TryRead(Personal_State.FileName, _app.Log, "Place alerts: no personal profile, level " + DefaultLevel, ref profile))
+        {
+            return DefaultLevel;
+        }
+
+        try
+        {
+            return AlertLevels.FromProfile(profile.AQI, profile.PM25, profile.UVI).Aqi;
+        }
+        catch (FormatException)
+        {
+            return DefaultLevel;
+        }
+    }
+
+    private sealed record Target(string Key, string Name, string? Lat, string? Lon);
+}
