@@ -21,23 +21,56 @@ public static class AirDataAnswers
         ["Simulated"] = reading.IsSimulated ? "true" : "false",
     };
 
-    public static Dictionary<string, string> Forecast(double[] values)
+    public static Dictionary<string, string> Forecast(Pm25Outlook outlook)
     {
-        var answer = new Dictionary<string, string>(values.Length);
+        var values = outlook.Values;
+        var answer = new Dictionary<string, string>(values.Length + 1);
         for (var n = 0; n < values.Length; n++)
         {
             answer["pre_" + n.ToString(Invariant)] = values[n].ToString("0.##", Invariant);
         }
 
+        answer["Basis"] = outlook.Basis;
         return answer;
     }
 
-    public static Dictionary<string, string> Weather(WeatherReading weather) => new()
+    public static Dictionary<string, string> Weather(SourcedWeather sourced)
     {
-        ["TEMP"] = weather.Temp.ToString("0.0", Invariant),
-        ["POP"] = weather.Pop.ToString(Invariant),
-        ["UVI"] = weather.Uvi.ToString("0.0", Invariant),
-    };
+        var answer = new Dictionary<string, string>
+        {
+            ["TEMP"] = sourced.Weather.Temp.ToString("0.0", Invariant),
+            ["POP"] = sourced.Weather.Pop.ToString(Invariant),
+            ["UVI"] = sourced.Weather.Uvi.ToString("0.0", Invariant),
+            ["UVISource"] = sourced.UvSource,
+            ["WeatherSource"] = WeatherSources.ModelSource,
+        };
+        if (sourced.UvSite is not null)
+        {
+            answer["UVISite"] = sourced.UvSite;
+        }
+
+        return answer;
+    }
+
+    /// <summary>The zone's official forecast from today on: one entry per day with its AQI, main pollutant and text.</summary>
+    public static Dictionary<string, object> ZoneForecasts(string zone, IEnumerable<Official.ZoneForecast> days)
+    {
+        var entries = days.Select(d => new Dictionary<string, string>
+        {
+            ["Zone"] = d.Zone,
+            ["Date"] = d.Date.ToString("yyyy-MM-dd", Invariant),
+            ["AQI"] = d.Aqi.ToString(Invariant),
+            ["MajorPollutant"] = d.MajorPollutant,
+            ["Content"] = d.Content,
+            ["PublishTime"] = d.PublishTime.ToOffset(ModelClock.TaiwanOffset).ToString("yyyy/MM/dd HH:mm:ss", Invariant),
+        }).ToList();
+        return new Dictionary<string, object>
+        {
+            ["Zone"] = zone,
+            ["Basis"] = entries.Count > 0 ? Pm25Outlook.OfficialBasis : Pm25Outlook.ModelBasis,
+            ["Days"] = entries,
+        };
+    }
 
     // The app reads PM2.5 as an integer, and the official feed publishes whole numbers for both particle sizes.
     // A pollutant the station did not measure is sent as the empty string, which the app shows as under maintenance.

@@ -1,3 +1,4 @@
+using AirTW.Services.AirData.Official;
 using AirTW.Services.Http;
 
 namespace AirTW.Services.AirData;
@@ -11,28 +12,32 @@ public static class AirDataApi
     {
         var api = app.MapGroup("/api");
         api.MapPost("/GetLatestInfo", (HttpRequest request, StationCatalog catalog, IStationReadings readings, AnswerCache cache) =>
-            Answer(request, catalog, station =>
+            Answer(request, catalog, (station, _) =>
             {
                 var reading = readings.Current(station);
                 return cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading));
             }));
-        api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast, StationReadings readings, AnswerCache cache, TimeProvider time) =>
-            Answer(request, catalog, station =>
+        api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast, AnswerCache cache, TimeProvider time) =>
+            Answer(request, catalog, (station, _) =>
+                cache.Get("forecast", station, forecast.VersionOf(station, time.GetUtcNow()), () => AirDataAnswers.Forecast(forecast.Next(station)))));
+        api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, WeatherSources weather, AnswerCache cache) =>
+            Answer(request, catalog, (station, input) =>
             {
-                var now = time.GetUtcNow();
-                var version = (ModelClock.HourOf(now), readings.Imported(station, now));
-                return cache.Get("forecast", station, version, () => AirDataAnswers.Forecast(forecast.Next(station)));
+                var (lat, lon) = (input.Latitude!.Value, input.Longitude!.Value);
+                return cache.Get("weather", station, weather.VersionOf(station, lat, lon), () => AirDataAnswers.Weather(weather.At(station, lat, lon)));
             }));
-        api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, SimulatedWeatherModel weather, AnswerCache cache, TimeProvider time) =>
-            Answer(request, catalog, station =>
+        api.MapPost("/Forecast", (HttpRequest request, StationCatalog catalog, IZoneForecastStore forecasts, AnswerCache cache, TimeProvider time) =>
+            Answer(request, catalog, (station, _) =>
             {
-                var now = time.GetUtcNow();
-                return cache.Get("weather", station, ModelClock.HourOf(now), () => AirDataAnswers.Weather(weather.WeatherAt(station, now)));
+                var zone = AirQualityZones.ZoneOf(station.County) ?? string.Empty;
+                var today = DateOnly.FromDateTime(time.GetUtcNow().ToOffset(ModelClock.TaiwanOffset).DateTime);
+                return cache.Get("zone-forecast", station, (today, forecasts.Version), () =>
+                    AirDataAnswers.ZoneForecasts(zone, forecasts.ForZone(zone).Where(d => d.Date >= today)));
             }));
         return app;
     }
 
-    private static async Task<IResult> Answer(HttpRequest request, StationCatalog catalog, Func<Station, byte[]> answer)
+    private static async Task<IResult> Answer(HttpRequest request, StationCatalog catalog, Func<Station, CoordinateInput, byte[]> answer)
     {
         CoordinateInput input;
         using (var body = await JsonRequestReader.ReadObjectAsync(request))
@@ -51,6 +56,6 @@ public static class AirDataApi
         }
 
         var station = input.HasPosition ? catalog.Nearest(input.Latitude!.Value, input.Longitude!.Value) : null;
-        return Results.Bytes(station is null ? NoStation : answer(station), JsonType);
+        return Results.Bytes(station is null ? NoStation : answer(station, input), JsonType);
     }
 }

@@ -1,3 +1,6 @@
+using AirTW.Services.AirData.Official;
+using AirTW.Services.Storage;
+
 namespace AirTW.Services.AirData;
 
 public static class AirDataSetup
@@ -11,7 +14,11 @@ public static class AirDataSetup
         builder.Services.AddSingleton<ImportedReadingStore>();
         builder.Services.AddSingleton<StationReadings>();
         builder.Services.AddSingleton<IStationReadings>(sp => sp.GetRequiredService<StationReadings>());
+        builder.Services.AddServiceDatabase();
+        builder.Services.AddSingleton<IZoneForecastStore, ZoneForecastStore>();
+        builder.Services.AddSingleton<IUvReadingStore, UvReadingStore>();
         builder.Services.AddSingleton<Pm25Forecast>();
+        builder.Services.AddSingleton<WeatherSources>();
         builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<OpenDataImporter>();
         builder.Services.AddHostedService<AirDataStartup>();

@@ -15,7 +15,7 @@ public sealed class AnswerCache
 
     private readonly ConcurrentDictionary<(string Endpoint, string StationId), Entry> _entries = new();
 
-    public byte[] Get(string endpoint, Station station, object version, Func<Dictionary<string, string>> answer)
+    public byte[] Get<T>(string endpoint, Station station, object version, Func<T> answer)
     {
         var key = (endpoint, station.Id);
         if (_entries.TryGetValue(key, out var entry) && entry.Version.Equals(version))

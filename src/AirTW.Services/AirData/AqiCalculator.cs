@@ -48,6 +48,31 @@ public static class AqiCalculator
         return (int)IndexBounds[low.Length];
     }
 
+    /// <summary>
+    /// The PM2.5 concentration whose sub-index is <paramref name="index"/>, within the band's straight line: 50 gives
+    /// 12.4 and 100 gives 30.4. Indexes below 0 give 0, above 500 the top of the table.
+    /// </summary>
+    public static double Pm25AtIndex(int index)
+    {
+        var (_, low, high) = Bands[AqiPollutant.Pm25];
+        if (index <= 0)
+        {
+            return 0;
+        }
+
+        for (var band = 0; band < low.Length; band++)
+        {
+            var from = band == 0 ? IndexBounds[0] : IndexBounds[band] + 1;
+            var to = IndexBounds[band + 1];
+            if (index <= to)
+            {
+                return low[band] + ((Math.Max(index, from) - from) * (high[band] - low[band]) / (to - from));
+            }
+        }
+
+        return high[^1];
+    }
+
     public static int Compute(double pm25, double pm10, double o3, double co, double so2, double no2) =>
         Math.Max(
             Math.Max(SubIndex(AqiPollutant.Pm25, pm25), SubIndex(AqiPollutant.Pm10, pm10)),

@@ -117,8 +117,9 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         services.Clock.Now = ServiceFixture.DefaultStart;
         var answer = await Post("/api/PM25PreValue", "25.06236", "121.5265");
         var keys = answer.Root.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n), keys);
-        Assert.All(answer.Root.EnumerateObject(), p =>
+        Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n).Append("Basis"), keys);
+        Assert.Equal("model", answer.Root.GetProperty("Basis").GetString());
+        Assert.All(answer.Root.EnumerateObject().Where(p => p.Name.StartsWith("pre_", StringComparison.Ordinal)), p =>
             Assert.InRange(double.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture), 0.1, 200));
 
         var latest = await Post("/api/GetLatestInfo", "25.06236", "121.5265");
@@ -135,7 +136,8 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         services.Clock.Now = new DateTimeOffset(2026, 6, 20, utcHour, 0, 0, TimeSpan.Zero);
         var answer = await Post("/api/AppWeather", "22.99", "120.20");
 
-        Assert.Equal(["TEMP", "POP", "UVI"], answer.Root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["TEMP", "POP", "UVI", "UVISource", "WeatherSource"], answer.Root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(("模擬", "模擬"), (answer.Root.GetProperty("UVISource").GetString(), answer.Root.GetProperty("WeatherSource").GetString()));
         var uvi = double.Parse(answer.Root.GetProperty("UVI").GetString()!, CultureInfo.InvariantCulture);
         var pop = int.Parse(answer.Root.GetProperty("POP").GetString()!, CultureInfo.InvariantCulture);
         var temp = double.Parse(answer.Root.GetProperty("TEMP").GetString()!, CultureInfo.InvariantCulture);

@@ -1,0 +1,13 @@
+namespace AirTW.Services.AirData.Official;
+
+/// <summary>The last good import of the UV sites' readings, kept across restarts.</summary>
+public interface IUvReadingStore
+{
+    /// <summary>Changes whenever <see cref="Save"/> changes what is kept.</summary>
+    long Version { get; }
+
+    /// <summary>Keeps each site's newest reading; a site missing from an import keeps what it had.</summary>
+    void Save(IReadOnlyList<UvReading> readings);
+
+    IReadOnlyList<UvReading> All();
+}

@@ -1,0 +1,14 @@
+namespace AirTW.Services.AirData.Official;
+
+/// <summary>The last good import of the ministry's zone forecasts, kept across restarts.</summary>
+public interface IZoneForecastStore
+{
+    /// <summary>Changes whenever <see cref="Save"/> changes what is kept, so that answers made from it can be cached.</summary>
+    long Version { get; }
+
+    /// <summary>Keeps each zone's day from the newest publication seen; older days than a week are dropped.</summary>
+    void Save(IReadOnlyList<ZoneForecast> forecasts);
+
+    /// <summary>The zone's days, earliest first.</summary>
+    IReadOnlyList<ZoneForecast> ForZone(string zone);
+}
