@@ -46,6 +46,7 @@ public static class ServiceApp
         var app = builder.Build();
         app.UseJsonErrors();
         app.MapStatusPage();
+        app.MapProbes();
 
         app.MapAirDataApi();
         app.MapReadingHistoryApi();

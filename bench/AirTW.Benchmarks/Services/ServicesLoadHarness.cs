@@ -91,7 +91,7 @@ public static class ServicesLoadHarness
     {
         const string email = "bench@example.tw";
         const string password = "benchmark-password";
-        var store = services.Services.GetRequiredService<AccountStore>();
+        var store = services.Services.GetRequiredService<IAccountStore>();
         var hasher = services.Services.GetRequiredService<PasswordHasher>();
         store.CreatePending(email);
         store.RedeemToken(store.IssueToken(email, TokenPurpose.Confirm, TimeSpan.FromHours(1)), TokenPurpose.Confirm, hasher.Hash(password));

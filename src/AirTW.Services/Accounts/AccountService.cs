@@ -9,7 +9,7 @@ namespace AirTW.Services.Accounts;
 /// same whether or not the address is registered; only the mailbox owner learns more.
 /// </summary>
 public sealed class AccountService(
-    AccountStore store,
+    IAccountStore store,
     PasswordHasher hasher,
     SignInRateLimiter limiter,
     AccountMails mails,

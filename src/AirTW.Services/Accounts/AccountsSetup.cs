@@ -11,7 +11,7 @@ public static class AccountsSetup
         builder.Services.AddOptions<AccountsOptions>().BindConfiguration(AccountsOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddOptions<MailOptions>().BindConfiguration(MailOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddServiceDatabase();
-        builder.Services.AddSingleton<AccountStore>();
+        builder.Services.AddStore<IAccountStore, AccountStore, PostgresAccountStore>();
         builder.Services.AddSingleton<PasswordHasher>();
         builder.Services.AddSingleton<SignInRateLimiter>();
         builder.Services.AddSingleton<AccountMails>();

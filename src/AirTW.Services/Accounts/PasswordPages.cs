@@ -22,15 +22,15 @@ public static class PasswordPages
             context.HttpContext.Response.Headers.CacheControl = "no-store";
             return await next(context);
         });
-        pages.MapGet(AccountMails.ConfirmPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Confirm, store, null));
-        pages.MapGet(AccountMails.ResetPath, (string? token, AccountStore store) => Form(token, TokenPurpose.Reset, store, null));
-        pages.MapPost(AccountMails.ConfirmPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
+        pages.MapGet(AccountMails.ConfirmPath, (string? token, IAccountStore store) => Form(token, TokenPurpose.Confirm, store, null));
+        pages.MapGet(AccountMails.ResetPath, (string? token, IAccountStore store) => Form(token, TokenPurpose.Reset, store, null));
+        pages.MapPost(AccountMails.ConfirmPath, (HttpRequest request, IAccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
             Submit(request, TokenPurpose.Confirm, store, hasher, options.Value));
-        pages.MapPost(AccountMails.ResetPath, (HttpRequest request, AccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
+        pages.MapPost(AccountMails.ResetPath, (HttpRequest request, IAccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
             Submit(request, TokenPurpose.Reset, store, hasher, options.Value));
     }
 
-    private static IResult Form(string? token, TokenPurpose purpose, AccountStore store, string? error)
+    private static IResult Form(string? token, TokenPurpose purpose, IAccountStore store, string? error)
     {
         var email = string.IsNullOrEmpty(token) ? null : store.PeekToken(token, purpose);
         if (email is null)
@@ -56,7 +56,7 @@ public static class PasswordPages
         return Page(heading, body.ToString(), StatusCodes.Status200OK);
     }
 
-    private static async Task<IResult> Submit(HttpRequest request, TokenPurpose purpose, AccountStore store, PasswordHasher hasher, AccountsOptions options)
+    private static async Task<IResult> Submit(HttpRequest request, TokenPurpose purpose, IAccountStore store, PasswordHasher hasher, AccountsOptions options)
     {
         // The page's own form posts url-encoded; a multipart body is nothing this page ever sends.
         if (!IsUrlEncodedForm(request) || request.ContentLength is null or > MaxFormBytes)

@@ -1,12 +1,12 @@
 namespace AirTW.Services.Storage;
 
-/// <summary>Creates the schema before the server takes its first request.</summary>
-public sealed class DatabaseInitializer(ServiceDatabase database, ILogger<DatabaseInitializer> log) : IHostedService
+/// <summary>Creates or migrates the schema before the server takes its first request.</summary>
+public sealed class DatabaseInitializer(IDatabaseSchema schema, ILogger<DatabaseInitializer> log) : IHostedService
 {
     public Task StartAsync(CancellationToken cancellationToken)
     {
-        database.CreateSchema();
-        log.LogInformation("Service database: {Path}", database.Path);
+        schema.Apply();
+        log.LogInformation("Service database: {Database}", schema.Describe());
         return Task.CompletedTask;
     }
 

@@ -16,14 +16,14 @@ public static class UsageLogApi
     public static IEndpointRouteBuilder MapUsageLogApi(this IEndpointRouteBuilder app)
     {
         app.MapPost("/api/AppLog", Add);
-        app.MapGet("/api/AppLog", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options) =>
+        app.MapGet("/api/AppLog", (HttpRequest request, IUsageLogStore store, IOptions<UsageLogOptions> options) =>
             Authorised(request, options.Value) ?? List(request, store));
-        app.MapGet("/api/AppLog/export", (HttpRequest request, UsageLogStore store, IOptions<UsageLogOptions> options) =>
+        app.MapGet("/api/AppLog/export", (HttpRequest request, IUsageLogStore store, IOptions<UsageLogOptions> options) =>
             Authorised(request, options.Value) ?? Export(store));
         return app;
     }
 
-    private static async Task<IResult> Add(HttpRequest request, UsageLogStore store)
+    private static async Task<IResult> Add(HttpRequest request, IUsageLogStore store)
     {
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
@@ -48,7 +48,7 @@ public static class UsageLogApi
         return ApiMessage.Ok("已記錄");
     }
 
-    private static IResult List(HttpRequest request, UsageLogStore store)
+    private static IResult List(HttpRequest request, IUsageLogStore store)
     {
         var query = request.Query;
         long after = 0;
@@ -79,7 +79,7 @@ public static class UsageLogApi
         return CryptographicOperations.FixedTimeEquals(expected, actual) ? null : ApiMessage.Status(StatusCodes.Status401Unauthorized, "需要管理者權杖");
     }
 
-    private static IResult Export(UsageLogStore store) => Results.Stream(
+    private static IResult Export(IUsageLogStore store) => Results.Stream(
         async stream =>
         {
             // Page by page, so a long log is never held in memory whole.

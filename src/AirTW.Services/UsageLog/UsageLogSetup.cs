@@ -8,7 +8,7 @@ public static class UsageLogSetup
     {
         builder.Services.AddOptions<UsageLogOptions>().BindConfiguration(UsageLogOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddServiceDatabase();
-        builder.Services.AddSingleton<UsageLogStore>();
+        builder.Services.AddStore<IUsageLogStore, UsageLogStore, PostgresUsageLogStore>();
         return builder;
     }
 }

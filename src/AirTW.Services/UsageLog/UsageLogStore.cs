@@ -3,7 +3,8 @@ using AirTW.Services.Storage;
 
 namespace AirTW.Services.UsageLog;
 
-public sealed class UsageLogStore(ServiceDatabase database, TimeProvider time)
+/// <summary>The usage log in the SQLite file.</summary>
+public sealed class UsageLogStore(ServiceDatabase database, TimeProvider time) : IUsageLogStore
 {
     public void Add(string account, string timeText, string actionlog) =>
         database.Execute(
@@ -13,7 +14,6 @@ public sealed class UsageLogStore(ServiceDatabase database, TimeProvider time)
             ("$action", actionlog),
             ("$received", time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
 
-    /// <summary>Records in arrival order, after <paramref name="afterId"/>, optionally of one account.</summary>
     public IReadOnlyList<UsageRecord> List(long afterId, int limit, string? account)
     {
         using var connection = database.Open();
@@ -24,17 +24,6 @@ public sealed class UsageLogStore(ServiceDatabase database, TimeProvider time)
             ("$account", account),
             ("$limit", limit));
         using var reader = command.ExecuteReader();
-        var records = new List<UsageRecord>();
-        while (reader.Read())
-        {
-            records.Add(new UsageRecord(
-                reader.GetInt64(0),
-                reader.GetString(1),
-                reader.GetString(2),
-                reader.GetString(3),
-                DateTimeOffset.Parse(reader.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal)));
-        }
-
-        return records;
+        return UsageRecordReader.ReadAll(reader, r => DateTimeOffset.Parse(r.GetString(4), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal));
     }
 }

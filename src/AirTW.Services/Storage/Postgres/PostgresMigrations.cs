@@ -1,0 +1,39 @@
+namespace AirTW.Services.Storage.Postgres;
+
+/// <summary>
+/// The schema's history. Steps are only ever appended: a released step is never edited, because databases that
+/// already ran it would not run it again.
+/// </summary>
+public static class PostgresMigrations
+{
+    public static IReadOnlyList<PostgresMigration> All { get; } =
+    [
+        new(1, "accounts, tokens and usage log", """
+            CREATE TABLE accounts (
+                email text PRIMARY KEY,
+                password_hash text NULL,
+                confirmed boolean NOT NULL DEFAULT false,
+                created_utc timestamptz NOT NULL
+            );
+            CREATE TABLE account_tokens (
+                token_hash text PRIMARY KEY,
+                email text NOT NULL,
+                purpose text NOT NULL,
+                expires_utc timestamptz NOT NULL,
+                used boolean NOT NULL DEFAULT false
+            );
+            CREATE INDEX account_tokens_email ON account_tokens (email, purpose) WHERE NOT used;
+            CREATE TABLE usage_log (
+                id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                account text NOT NULL,
+                time_text text NOT NULL,
+                actionlog text NOT NULL,
+                received_utc timestamptz NOT NULL
+            );
+            CREATE INDEX usage_log_account ON usage_log (account, id);
+            CREATE INDEX usage_log_received ON usage_log (received_utc);
+            """),
+    ];
+
+    public static int Latest => All[^1].Version;
+}

@@ -1,0 +1,3 @@
+namespace AirTW.Services.Tests.Storage;
+
+public sealed class PostgresStoreTests(PostgresServiceFixture services) : StoreContractTests<PostgresServiceFixture>(services);

@@ -1,0 +1,118 @@
+using System.Net;
+using AirTW.Services.Accounts;
+using AirTW.Services.UsageLog;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace AirTW.Services.Tests.Storage;
+
+/// <summary>
+/// What every store promises, whichever database holds it: the same cases run against the SQLite file and against
+/// PostgreSQL, through the stores the running services resolve.
+/// </summary>
+public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFixture<TFixture>
+    where TFixture : ServiceFixture
+{
+    private IAccountStore Accounts => services.Services.Services.GetRequiredService<IAccountStore>();
+
+    private IUsageLogStore UsageLog => services.Services.Services.GetRequiredService<IUsageLogStore>();
+
+    [Fact]
+    public void CreatePending_SameAddressTwice_OnePendingAccountWithoutPassword()
+    {
+        var email = Unique("pending");
+        Assert.True(Accounts.CreatePending(email));
+        Assert.False(Accounts.CreatePending(email));
+        Assert.Equal(new AccountRecord(email, null, false), Accounts.Find(email));
+        Assert.Null(Accounts.Find(Unique("nobody")));
+    }
+
+    [Theory]
+    [InlineData(TokenCase.FreshRedeemsOnce, true)]
+    [InlineData(TokenCase.ExpiredIsRefused, false)]
+    [InlineData(TokenCase.OtherPurposeIsRefused, false)]
+    [InlineData(TokenCase.ReissueVoidsEarlier, false)]
+    [InlineData(TokenCase.UnknownIsRefused, false)]
+    public void RedeemToken_Case_ConfirmsOnlyAValidToken(TokenCase tokenCase, bool redeems)
+    {
+        var email = Unique("token");
+        Accounts.CreatePending(email);
+        var token = Accounts.IssueToken(email, TokenPurpose.Confirm, TimeSpan.FromHours(1));
+        var purpose = TokenPurpose.Confirm;
+        switch (tokenCase)
+        {
+            case TokenCase.ExpiredIsRefused:
+                services.Clock.Advance(TimeSpan.FromHours(1));
+                break;
+            case TokenCase.OtherPurposeIsRefused:
+                purpose = TokenPurpose.Reset;
+                break;
+            case TokenCase.ReissueVoidsEarlier:
+                Assert.Equal(email, Accounts.PeekToken(Accounts.IssueToken(email, TokenPurpose.Confirm, TimeSpan.FromHours(1)), TokenPurpose.Confirm));
+                break;
+            case TokenCase.UnknownIsRefused:
+                token = AccountToken.New();
+                break;
+        }
+
+        Assert.Equal(redeems ? email : null, Accounts.PeekToken(token, purpose));
+        Assert.Equal(redeems, Accounts.RedeemToken(token, purpose, "hash-1"));
+        Assert.False(Accounts.RedeemToken(token, purpose, "hash-2"));
+        Assert.Null(Accounts.PeekToken(token, purpose));
+        Assert.Equal(redeems ? new AccountRecord(email, "hash-1", true) : new AccountRecord(email, null, false), Accounts.Find(email));
+    }
+
+    [Fact]
+    public async Task RedeemToken_ManyAtOnce_ExactlyOneWins()
+    {
+        var email = Unique("race");
+        Accounts.CreatePending(email);
+        var token = Accounts.IssueToken(email, TokenPurpose.Confirm, TimeSpan.FromHours(1));
+        var results = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => Task.Run(() => Accounts.RedeemToken(token, TokenPurpose.Confirm, "hash-" + i))));
+        Assert.Single(results, r => r);
+    }
+
+    [Fact]
+    public void UsageLog_TextsWithQuotesAndChinese_ComeBackExactlyWithArrivalTime()
+    {
+        var account = Unique("texts");
+        services.Clock.Now = new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero).AddTicks(1230);
+        UsageLog.Add(account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654");
+
+        var record = Assert.Single(UsageLog.List(0, 10, account));
+        Assert.Equal((account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654"), (record.Account, record.Time, record.Actionlog));
+        Assert.Equal(services.Clock.Now, record.ReceivedUtc, TimeSpan.FromMilliseconds(1));
+        Assert.Equal(TimeSpan.Zero, record.ReceivedUtc.Offset);
+    }
+
+    [Theory]
+    [InlineData(0, 3, new[] { 0, 1, 2 })]
+    [InlineData(2, 2, new[] { 2, 3 })]
+    [InlineData(4, 10, new[] { 4 })]
+    [InlineData(5, 10, new int[0])]
+    public void UsageLog_KeysetPage_RowsAfterTheKeyInArrivalOrder(int afterIndex, int limit, int[] expected)
+    {
+        var account = Unique("page");
+        for (var i = 0; i < 5; i++)
+        {
+            UsageLog.Add(account, "t", "a" + i);
+            UsageLog.Add(Unique("other"), "t", "x");
+        }
+
+        var all = UsageLog.List(0, 100, account);
+        Assert.Equal(5, all.Count);
+        Assert.True(all.Zip(all.Skip(1)).All(p => p.First.Id < p.Second.Id));
+        var after = afterIndex == 0 ? 0 : all[afterIndex - 1].Id;
+        Assert.Equal(expected.Select(i => "a" + i), UsageLog.List(after, limit, account).Select(r => r.Actionlog));
+        Assert.Contains(UsageLog.List(after, 1000, null), r => r.Account != account);
+    }
+
+    [Fact]
+    public async Task Probes_RunningServices_HealthyAndReady()
+    {
+        using var health = await services.Client.GetAsync("healthz");
+        using var ready = await services.Client.GetAsync("readyz");
+        Assert.Equal((HttpStatusCode.OK, HttpStatusCode.OK), (health.StatusCode, ready.StatusCode));
+    }
+
+    private static string Unique(string what) => what + "-" + Guid.NewGuid().ToString("N")[..10] + "@example.tw";
+}

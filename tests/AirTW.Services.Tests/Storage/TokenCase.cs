@@ -1,0 +1,11 @@
+namespace AirTW.Services.Tests.Storage;
+
+/// <summary>What happens to a confirmation token before it is redeemed.</summary>
+public enum TokenCase
+{
+    FreshRedeemsOnce,
+    ExpiredIsRefused,
+    OtherPurposeIsRefused,
+    ReissueVoidsEarlier,
+    UnknownIsRefused,
+}
