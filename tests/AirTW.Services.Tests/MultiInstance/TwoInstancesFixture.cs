@@ -1,4 +1,4 @@
-using AirTW.Services.Tests.Storage;
+using AirTW.Services.Tests.Databases;
 
 namespace AirTW.Services.Tests.MultiInstance;
 

@@ -1,4 +1,4 @@
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.Databases;
 
 /// <summary>The services on a fresh database of the test run's PostgreSQL server, shared by the tests of one class.</summary>
 public class PostgresServiceFixture : ServiceFixture

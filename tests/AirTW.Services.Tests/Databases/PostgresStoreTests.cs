@@ -1,3 +1,3 @@
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.Databases;
 
 public sealed class PostgresStoreTests(PostgresServiceFixture services) : StoreContractTests<PostgresServiceFixture>(services);

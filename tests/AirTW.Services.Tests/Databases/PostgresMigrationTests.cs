@@ -5,7 +5,7 @@ using AirTW.Services.Storage.Postgres;
 using Microsoft.Extensions.Options;
 using Npgsql;
 
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.Databases;
 
 public sealed class PostgresMigrationTests : IDisposable
 {

@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Npgsql;
 
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.Databases;
 
 /// <summary>
 /// A private PostgreSQL server for the whole test run: initdb into a temporary directory, pg_ctl start on a free

@@ -3,7 +3,7 @@ using AirTW.Services.Accounts;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection;
 
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.Databases;
 
 /// <summary>
 /// What every store promises, whichever database holds it: the same cases run against the SQLite file and against

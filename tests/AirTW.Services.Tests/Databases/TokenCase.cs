@@ -1,4 +1,4 @@
-namespace AirTW.Services.Tests.Storage;
+namespace AirTW.Services.Tests.Databases;
 
 /// <summary>What happens to a confirmation token before it is redeemed.</summary>
 public enum TokenCase
