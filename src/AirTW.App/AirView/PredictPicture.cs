@@ -78,10 +78,11 @@ public sealed class PredictPicture : Controller
     public Task PredictAnimation(List<float> list, Element Panel, bool addHour) =>
         StartTask(() => new PredictChart(list, Panel, addHour).Animate(App.Clock, App.Log));
 
-    // An answer with no tree, or an object without members, has no forecast to draw.
+    // Only an answer with no tree (an empty body, JSON null, an empty string) has nothing to draw; a tree without the
+    // forecast keys draws its missing values as 0.
     private static bool ShowsMaintenance(AirAnswer answer, Label text)
     {
-        if (answer.HasTree && answer.Tree.Count > 0)
+        if (answer.HasTree)
         {
             return false;
         }

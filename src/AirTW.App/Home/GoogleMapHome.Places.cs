@@ -145,13 +145,9 @@ public sealed partial class GoogleMapHome
 
     private PlaceCard AddCard(string? placeName)
     {
+        // Badges come only from the edit button: a card added in edit mode joins without one.
         var card = PlaceCard.Create(Panel_Fortransform, placeName);
         _cards.Add(card);
-        if (ClickCount != 0)
-        {
-            card.Panel.Interactable = false;
-            AddBadge(card);
-        }
         return card;
     }
 

@@ -39,6 +39,9 @@ public class AirDataClientTests
     [InlineData("""{"AQI":"ND"}""", "ND", 0, 0.0, false)]
     [InlineData("""{"Other":"7"}""", "", 0, 0.0, true)]
     [InlineData("{}", "", 0, 0.0, true)]
+    [InlineData("\uFEFF{\"AQI\":\"35\"}", "35", 35, 35.0, false)]
+    [InlineData("""{"AQI":"7","AQI":"35"}""", "35", 35, 35.0, false)]
+    [InlineData("""{"AQI":"35","AQI":null}""", "", 0, 0.0, true)]
     public void Readers_FollowTheReadingRules(string body, string text, int integer, double number, bool missing)
     {
         var answer = AirDataClient.Parse(body);
@@ -55,6 +58,11 @@ public class AirDataClientTests
     [InlineData("\"just a string\"")]
     [InlineData("42")]
     [InlineData("<html></html>")]
+    [InlineData("\uFEFF")]
+    [InlineData("""{"AQI":"35",}""")]
+    [InlineData("""[1,2,]""")]
+    [InlineData("""{"AQI":"35"} // latest""")]
+    [InlineData("""/* latest */ {"AQI":"35"}""")]
     public void Parse_BodyWithoutObjectOrArray_GivesNoTreeAndLookupsEndTheTask(string body)
     {
         var answer = AirDataClient.Parse(body);

@@ -136,7 +136,7 @@ public class ForecastScreenTests
     [Theory]
     [InlineData("")]
     [InlineData("null")]
-    [InlineData("{}")]
+    [InlineData("\"\"")]
     public void Forecast_EmptyAnswer_ShowsMaintenanceInBothChartsAndHidesOverlay(string body)
     {
         using var host = OpenForecast();
@@ -152,6 +152,27 @@ public class ForecastScreenTests
         Assert.False(host.Find<Element>("LoadingPanel").Active);
         Assert.Equal(body.Length == 0, host.Log.Lines.Contains("Connection refused"));
         SaveArtifact(host, "forecast-empty.png");
+        Assert.Empty(host.Faults);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("[]")]
+    [InlineData("""{"other":"1"}""")]
+    public void Forecast_TreeWithoutForecastKeys_DrawsUncolouredZeros(string body)
+    {
+        using var host = OpenForecast();
+        host.Http.Respond("/api/PM25PreValue", new HttpResult("", System.Text.Encoding.UTF8.GetBytes(body), 200));
+        var panels = new[] { host.Find<Element>("Forecast1Panel"), host.Find<Element>("Forecast2Panel") };
+        Assert.True(host.RunUntil(() => panels.All(IsComplete), 400));
+
+        foreach (var panel in panels)
+        {
+            var (_, values, dots) = Read(panel);
+            Assert.All(values, value => Assert.Equal("0", value));
+            Assert.All(dots, dot => Assert.Null(dot.Picture));
+        }
+        Assert.NotEqual("測站維修中", host.Find<Label>("Forecast1Text").Text);
         Assert.Empty(host.Faults);
     }
 

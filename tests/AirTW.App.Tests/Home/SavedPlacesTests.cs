@@ -167,6 +167,25 @@ public class SavedPlacesTests
     }
 
     [Fact]
+    public void EditMode_PlaceAddedMeanwhile_JoinsWithoutBadgeAndStaysTappable()
+    {
+        using var host = Open("""{"Datas":[{"place_name":"家","lat":"25.0478","lon":"121.517"}]}""");
+        HomeAnswers.AnswerAll(host);
+        var home = Home(host);
+
+        home.OnBtnEditClick();
+        home.OnBtnAddPanelClick();
+        home.OnBtnAddClick();
+        HomeAnswers.AnswerAll(host);
+
+        var added = home.Cards[^1];
+        Assert.Equal(2, home.Cards.Count);
+        Assert.Null(added.Badge);
+        Assert.True(added.Panel.Interactable);
+        Assert.NotNull(home.Cards[0].Badge);
+    }
+
+    [Fact]
     public void EditMode_NoCards_LogsNoObjectAndStaysOff()
     {
         using var host = Open(null);

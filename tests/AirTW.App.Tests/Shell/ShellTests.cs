@@ -34,6 +34,24 @@ public class ShellTests
     }
 
     [Fact]
+    public void StartScreen_BackWhileHostStarting_OpensHomeOnceTheHostIsUp()
+    {
+        using var host = new HeadlessHost();
+        host.App.IsStartupComplete = false;
+        host.Open("Start");
+        host.Step();
+
+        host.PressKey(AppKey.Back);
+        host.StepSeconds(0.5);
+        Assert.Equal("Start", host.App.Current!.Name);
+        host.App.IsStartupComplete = true;
+        host.StepSeconds(0.1);
+
+        Assert.Equal("Home", host.App.Current!.Name);
+        Assert.Empty(host.Faults);
+    }
+
+    [Fact]
     public void NotificationBanner_ShowsOverTheScreenAndGoesAfterSixSeconds()
     {
         using var host = new HeadlessHost();
@@ -92,6 +110,7 @@ public class ShellTests
     }
 
     [Theory]
+    [InlineData("Start")]
     [InlineData("Position")]
     [InlineData("Login")]
     [InlineData("Forecast")]

@@ -50,6 +50,22 @@ public class PersonalScreenTests
     }
 
     [Theory]
+    [InlineData("0.9", "0.25", "0.5", 0.9f, 0.25f, 0.5f)]
+    [InlineData("NaN", "0.25", "0.5", 0.2f, 0.1f, 0.6f)]
+    [InlineData("Infinity", "0.25", "0.5", 0.2f, 0.1f, 0.6f)]
+    [InlineData("0.9", "-Infinity", "0.5", 0.9f, 0.1f, 0.6f)]
+    [InlineData("0.9", "0.25", "1e39", 0.9f, 0.25f, 0.6f)]
+    [InlineData("0.9", "abc", "0.5", 0.9f, 0.1f, 0.6f)]
+    public void SliderTexts_ThatAreNoNumber_StopTheLoadThere(string aqi, string pm25, string uvi, float aqiShown, float pm25Shown, float uviShown)
+    {
+        var file = Profile("A", "1", aqi).Replace("\"PM25\":\"0.25\"", $"\"PM25\":\"{pm25}\"").Replace("\"UVI\":\"0.5\"", $"\"UVI\":\"{uvi}\"");
+        using var host = Open(file);
+
+        Assert.Equal((aqiShown, pm25Shown, uviShown),
+            (host.Find<Slider>("AQI").Value, host.Find<Slider>("PM25").Value, host.Find<Slider>("UVI").Value));
+    }
+
+    [Theory]
     [InlineData(0.5f, 5f, 2)]
     [InlineData(0.7f, 5f, 4)]
     [InlineData(1f, 500.4f, 500)]

@@ -3,7 +3,11 @@ using System.Net.Sockets;
 
 namespace AirTW.App.Platform.Http;
 
-/// <summary>The real network through <see cref="HttpClient"/>. Bodies larger than <see cref="MaxBodyBytes"/> are refused.</summary>
+/// <summary>
+/// The real network through <see cref="HttpClient"/>. Only the headers a request names go out (beside the transport's
+/// own Host and Content-Length): no user agent, no encoding negotiation, no cookies. Bodies larger than
+/// <see cref="MaxBodyBytes"/> are refused.
+/// </summary>
 public sealed class SystemHttpTransport : IHttpTransport, IDisposable
 {
     public const int MaxBodyBytes = 32 * 1024 * 1024;
@@ -13,12 +17,11 @@ public sealed class SystemHttpTransport : IHttpTransport, IDisposable
     {
         var handler = new SocketsHttpHandler
         {
-            AutomaticDecompression = DecompressionMethods.All,
+            AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("AirTW/1.0");
     }
 
     public async Task<HttpResult> SendAsync(AppHttpRequest request)

@@ -10,7 +10,7 @@ namespace AirTW.App.Platform.Json;
 /// </summary>
 public sealed class JsonTree
 {
-    private static readonly JsonDocumentOptions Options = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
+    private const char ByteOrderMark = '\uFEFF';
     private readonly JsonNode? _node;
 
     private JsonTree(JsonNode? node)
@@ -20,18 +20,46 @@ public sealed class JsonTree
 
     public static JsonTree? Parse(string? text)
     {
-        if (string.IsNullOrWhiteSpace(text))
+        var json = text?.TrimStart(ByteOrderMark);
+        if (string.IsNullOrWhiteSpace(json))
         {
             return null;
         }
         try
         {
-            var node = JsonNode.Parse(text, documentOptions: Options);
-            return node is JsonObject or JsonArray ? new JsonTree(node) : null;
+            using var document = JsonDocument.Parse(json);
+            var root = document.RootElement;
+            return root.ValueKind is JsonValueKind.Object or JsonValueKind.Array ? new JsonTree(Copy(root)) : null;
         }
         catch (JsonException)
         {
             return null;
+        }
+    }
+
+    // Built member by member so that a key given twice keeps its last value instead of faulting the reader.
+    private static JsonNode? Copy(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                foreach (var member in element.EnumerateObject())
+                {
+                    obj[member.Name] = Copy(member.Value);
+                }
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                foreach (var item in element.EnumerateArray())
+                {
+                    array.Add(Copy(item));
+                }
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element.Clone());
         }
     }
 
