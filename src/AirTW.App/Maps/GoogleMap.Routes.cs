@@ -36,7 +36,7 @@ public sealed partial class GoogleMap
     private readonly RouteAir?[] _routeAir = new RouteAir?[2];
     private (string Here, string There) _routeAirEnds;
 
-    public static string MissingStepsText(int missing) => "有 " + missing.ToString(CultureInfo.InvariantCulture) + " 段路沒有空氣資料，以預設顏色顯示";
+    public static string MissingStepsText(int missing) => "有 " + missing.ToString(CultureInfo.InvariantCulture) + " 段路沒有空氣資料，以灰色顯示";
 
     public void FastestPath() => RouteRequest(0);
 
@@ -61,12 +61,18 @@ public sealed partial class GoogleMap
         var route = directions["routes"][value];
         var leg = route["legs"][0];
         var steps = leg["steps"].Items.ToList();
-        foreach (var step in steps)
+        var reported = new bool[steps.Count];
+        for (var i = 0; i < steps.Count; i++)
         {
+            var (index, step) = (i, steps[i]);
             var start = step["start_location"];
             var stepLat = (float)Number(start["lat"]);
             var stepLng = (float)Number(start["lng"]);
-            _ = StartTask(() => FindAQIFunction(stepLat, stepLng, step, collector.Report));
+            _ = StartTask(() => FindAQIFunction(stepLat, stepLng, step, report =>
+            {
+                reported[index] = true;
+                collector.Report(report);
+            }));
         }
 
         var waited = 0;
@@ -81,7 +87,8 @@ public sealed partial class GoogleMap
 
         App.Log.Write("GoogleMapSearching");
         var missing = steps.Count - collector.ThreadCount;
-        var paths = collector.JoinedPaths();
+        var paths = collector.JoinedPaths() + string.Concat(steps.Where((_, i) => !reported[i])
+            .Select(step => MapRequest.PathSegment(RouteColour.NoReading, step["polyline"]["points"].Text)));
         var air = RouteAir.Of(collector.Reports.ToArray());
         txt_text.Active = true;
         distance_text.Text = leg["distance"]["text"].Text;

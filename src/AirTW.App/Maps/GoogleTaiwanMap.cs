@@ -59,9 +59,9 @@ public sealed class GoogleTaiwanMap : Controller
     {
         url = MapRequest.StaticMap(App.Settings.BaseAddress(AppSettings.MapsBaseAddress), center, picture.Zoom, mapWidth, mapHeight,
             picture.Scale, picture.MapType, picture.Marker, App.Settings.Get(AppSettings.MapsApiKey));
-        var sent = url;
-        var result = await App.Http.Get(sent);
-        App.Log.Write(LogSafeUrl.Redact(sent));
+        var result = await App.Http.Get(url);
+        // The field as it stands on arrival: a later press may have replaced it meanwhile.
+        App.Log.Write(LogSafeUrl.Redact(url));
         Rawimage.SetPicture(result.Body);
     }
 

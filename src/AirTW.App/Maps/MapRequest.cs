@@ -1,9 +1,12 @@
+using System.Globalization;
+using System.Text;
+
 namespace AirTW.App.Maps;
 
 /// <summary>
 /// The map-service addresses of every screen: static map pictures, the route picture, geocoding and walking
-/// directions. Place texts and encoded paths are percent-encoded, so that nothing typed or received can add or
-/// change query parameters; the comma of a coordinates text stays readable.
+/// directions. Place texts are percent-encoded, so that nothing typed can add or change query parameters; the comma
+/// of a coordinates text stays readable. Numbers are written invariantly (a negative zoom is "-1" in every culture).
 /// </summary>
 public static class MapRequest
 {
@@ -16,7 +19,7 @@ public static class MapRequest
         string mapType, bool marker, string key)
     {
         var place = EscapePlace(center);
-        return Trim(baseAddress) + "/maps/api/staticmap?center=" + place + "&zoom=" + zoom + "&size=" + width + "x" + height
+        return Trim(baseAddress) + "/maps/api/staticmap?center=" + place + "&zoom=" + zoom + "&size=" + Invariant(width) + "x" + Invariant(height)
             + "&scale=" + scale + "&maptype=" + mapType + (marker ? MarkerRow + place : "") + KeyPart(key);
     }
 
@@ -30,15 +33,38 @@ public static class MapRequest
     /// <summary>The route picture: no centre, scale or map type; markers A and B, then the path segments as given.</summary>
     public static string RouteMap(string baseAddress, int zoom, int width, int height, string origin, string destination,
         string paths, string key) =>
-        Trim(baseAddress) + "/maps/api/staticmap?&zoom=" + zoom + "&size=" + width + "x" + height
+        Trim(baseAddress) + "/maps/api/staticmap?&zoom=" + Invariant(zoom) + "&size=" + Invariant(width) + "x" + Invariant(height)
         + MarkerA + EscapePlace(origin) + MarkerB + EscapePlace(destination) + paths + KeyPart(key);
 
-    /// <summary>One step's path: weight 5, the colour code and the step's encoded polyline.</summary>
+    /// <summary>
+    /// One step's path: weight 5, the colour code and the step's encoded polyline text as received. Only characters
+    /// that no encoded polyline holds (outside "?" to "~") are percent-encoded, so a malformed answer cannot add a
+    /// query parameter.
+    /// </summary>
     public static string PathSegment(string colour, string points) =>
-        "&path=weight:5%7Ccolor:" + colour + "%7Cenc:" + Uri.EscapeDataString(points);
+        "&path=weight:5%7Ccolor:" + colour + "%7Cenc:" + KeepPolyline(points);
 
     /// <summary>Percent-encodes a place text as UTF-8, leaving unreserved characters and the comma as they are.</summary>
     public static string EscapePlace(string? place) => Uri.EscapeDataString(place ?? "").Replace("%2C", ",", StringComparison.Ordinal);
+
+    private static string KeepPolyline(string points)
+    {
+        var text = new StringBuilder(points.Length);
+        foreach (var rune in points.EnumerateRunes())
+        {
+            if (rune.Value is >= '?' and <= '~')
+            {
+                text.Append((char)rune.Value);
+            }
+            else
+            {
+                text.Append(Uri.EscapeDataString(rune.ToString()));
+            }
+        }
+        return text.ToString();
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static string KeyPart(string key) => "&key=" + Uri.EscapeDataString(key);
 

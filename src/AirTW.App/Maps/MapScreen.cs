@@ -18,6 +18,7 @@ public static class MapScreen
     private const float TabsTop = ScreenChrome.HeaderHeight;
     private const float PagesTop = TabsTop + 100;
     private const float PageHeight = 320;
+    private const float DiagnosticHeight = 100;
     private const float MapTop = PagesTop + PageHeight + 15;
     private const float MapBottom = 1290;
     private const float ReadingsBottom = 1440;
@@ -43,6 +44,10 @@ public static class MapScreen
         var destination = MapWidgets.Field(routePage.Content, "Destination", "目的地", new Vector2(0.5f, 1), new Vector2(0, -175), new Vector2(1000, 100));
         var fastest = MapWidgets.Pill(routePage.Content, "BtnFastestPath", "最快路線", new Vector2(0.5f, 1), new Vector2(-255, -275), new Vector2(490, 90));
         var suggest = MapWidgets.Pill(routePage.Content, "BtnSuggestPath", "建議路線", new Vector2(0.5f, 1), new Vector2(255, -275), new Vector2(490, 90));
+        // A diagnostic below the route buttons, reached by scrolling the route page: writes two encoded walks to the log.
+        routePage.Content.SizeDelta = new Vector2(0, PageHeight + DiagnosticHeight);
+        var polylineTest = MapWidgets.Pill(routePage.Content, "BtnPolylineTest", "路線編碼測試（寫入紀錄）", new Vector2(0.5f, 1),
+            new Vector2(0, -PageHeight - DiagnosticHeight / 2), new Vector2(520, 70), primary: false);
 
         var mapCard = MapWidgets.Card(screen.Root, "MapCard", MapTop, MapBottom);
         var content = mapCard.Add(new Element("ScrollContect") { ClipsChildren = true });
@@ -98,7 +103,8 @@ public static class MapScreen
             AirSummary = air,
             RouteNote = note,
         });
-        screen.Add(new GoogleDireactionEquation());
+        var equation = screen.Add(new GoogleDireactionEquation());
+        polylineTest.Clicked += equation.Onclick;
         searchButton.Clicked += controller.Search;
         locate.Clicked += controller.UpdateGps;
         zoomIn.Clicked += controller.OnBigClick;

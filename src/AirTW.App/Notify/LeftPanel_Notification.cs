@@ -133,5 +133,6 @@ public sealed class LeftPanel_Notification : Controller
 
     public void ScheduleCustom(string title, string value) =>
         App.Notifications.Schedule(new NotificationRequest(
-            App.Random.Next(0, int.MaxValue), title, value, TimeSpan.FromSeconds(1), SmallIcon: "heart", LargeIcon: "app_icon"));
+            App.Random.Next(0, int.MaxValue), title, value, TimeSpan.FromSeconds(1), SmallIcon: "heart", LargeIcon: "app_icon",
+            Sound: ss.Sound_set));
 }

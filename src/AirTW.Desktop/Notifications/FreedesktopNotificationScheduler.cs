@@ -54,10 +54,9 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         _ = Task.Run(() => ShowLaterAsync(request, token));
     }
 
+    /// <summary>Drops what is still waiting for its delay; notifications already on screen stay.</summary>
     public void CancelAll()
     {
-        List<uint> shown;
-        DBusConnection? connection;
         lock (_gate)
         {
             if (_disposed)
@@ -67,13 +66,6 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
             _pending.Cancel();
             _pending.Dispose();
             _pending = new CancellationTokenSource();
-            shown = _shown.Values.ToList();
-            _shown.Clear();
-            connection = _connection;
-        }
-        if (shown.Count > 0 && connection is not null)
-        {
-            _ = Task.Run(() => CloseAsync(connection, shown));
         }
     }
 
@@ -115,19 +107,23 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         }
         try
         {
-            // The call is not cancelled with the token: once sent, the notification may be up and has to be closed.
-            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _iconPath)
+            if (token.IsCancellationRequested)
+            {
+                return true;
+            }
+            // Once sent, the notification is on screen: cancelling from now on leaves it there.
+            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _iconPath, request.Sound)
                 .WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
-            bool cancelled;
+            bool disposed;
             lock (_gate)
             {
-                cancelled = token.IsCancellationRequested || _disposed;
-                if (!cancelled)
+                disposed = _disposed;
+                if (!disposed)
                 {
                     _shown[request.Id] = id;
                 }
             }
-            if (cancelled)
+            if (disposed)
             {
                 await CloseAsync(connection, [id]).ConfigureAwait(false);
             }

@@ -21,8 +21,11 @@ public sealed class NotificationsProxy
         _connection = connection;
     }
 
-    /// <summary>Shows a notification (or replaces the shown one with the given id) and returns its id.</summary>
-    public Task<uint> NotifyAsync(string title, string text, uint replacesId, string? iconPath)
+    /// <summary>
+    /// Shows a notification (or replaces the shown one with the given id) and returns its id. Without
+    /// <paramref name="sound"/> it names no sound and asks the desktop to stay silent.
+    /// </summary>
+    public Task<uint> NotifyAsync(string title, string text, uint replacesId, string? iconPath, bool sound = true)
     {
         return _connection.CallMethodAsync(CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
 
@@ -41,8 +44,16 @@ public sealed class NotificationsProxy
             writer.WriteString("urgency");
             writer.WriteVariantByte(NormalUrgency);
             writer.WriteDictionaryEntryStart();
-            writer.WriteString("sound-name");
-            writer.WriteVariantString(SoundName);
+            if (sound)
+            {
+                writer.WriteString("sound-name");
+                writer.WriteVariantString(SoundName);
+            }
+            else
+            {
+                writer.WriteString("suppress-sound");
+                writer.WriteVariantBool(true);
+            }
             if (iconPath is not null)
             {
                 writer.WriteDictionaryEntryStart();

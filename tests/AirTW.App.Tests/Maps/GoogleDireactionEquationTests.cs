@@ -1,6 +1,7 @@
 using AirTW.App.Maps;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
 using AirTW.Polyline;
 using Point = AirTW.App.Maps.GoogleDireactionEquation.Location;
 
@@ -31,6 +32,19 @@ public class GoogleDireactionEquationTests
     [Fact]
     public void Encode_WorkedExample_TwoPoints() =>
         Assert.Equal("qb{wCc~tdVEA", GoogleDireactionEquation.Encode(new[] { new Point(25.0476063, 121.5179414), new Point(25.0476374, 121.5179472) }));
+
+    [Fact]
+    public void MapScreen_DiagnosticButton_RunsOnclick()
+    {
+        using var host = new HeadlessHost();
+        host.Open("Map");
+        host.Step();
+
+        host.Find<Button>("BtnPolylineTest").Click();
+
+        Assert.Equal(5, host.App.Current!.Get<GoogleDireactionEquation>().point_list.Count);
+        Assert.Equal("qb{wCc~tdVEAFo@qAu@D]m@_@z@sIyZsK", host.Log.Lines[^2]);
+    }
 
     [Fact]
     public void Onclick_LogsBothListsAndKeepsTheSecond()

@@ -86,7 +86,7 @@ public class GoogleMapRouteTests
         {
             "&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:aaaA",
             "&path=weight:5%7Ccolor:0xF4D924ff%7Cenc:bbbB",
-            "&path=weight:5%7Ccolor:0xE6211Aff%7Cenc:cc%7CC",
+            "&path=weight:5%7Ccolor:0xE6211Aff%7Cenc:cc|C",
         };
         Assert.Equal(expected.Order(StringComparer.Ordinal), Paths(map.url2).Order(StringComparer.Ordinal));
         Assert.StartsWith(MapHost.Maps + "/maps/api/staticmap?&zoom=11&size=1000x635&markers=color:red%7Clabel:A%7C%E5%8F%B0%E5%8C%97%E8%BB%8A%E7%AB%99"
@@ -122,7 +122,7 @@ public class GoogleMapRouteTests
         }
         MapHost.AnswerFor(host, 90, r => Services(r, "{}"));
 
-        Assert.Equal(new[] { "cc%7CC", "bbbB", "aaaA" }, Paths(map.url2).Select(p => p[(p.LastIndexOf(':') + 1)..]));
+        Assert.Equal(new[] { "cc|C", "bbbB", "aaaA" }, Paths(map.url2).Select(p => p[(p.LastIndexOf(':') + 1)..]));
     }
 
     [Fact]
@@ -145,9 +145,9 @@ public class GoogleMapRouteTests
 
     [Theory]
     [InlineData(3, "")]
-    [InlineData(1, "有 2 段路沒有空氣資料，以預設顏色顯示")]
-    [InlineData(0, "有 3 段路沒有空氣資料，以預設顏色顯示")]
-    public void RouteWait_LookupsThatFailOrNeverAnswer_DrawnAfterTenSecondsWithTheStepsThatReported(int answered, string note)
+    [InlineData(1, "有 2 段路沒有空氣資料，以灰色顯示")]
+    [InlineData(0, "有 3 段路沒有空氣資料，以灰色顯示")]
+    public void RouteWait_LookupsThatFailOrNeverAnswer_DrawnAfterTenSecondsTheSilentStepsInGrey(int answered, string note)
     {
         using var host = Ready();
         var map = Map(host);
@@ -176,7 +176,10 @@ public class GoogleMapRouteTests
         host.Http.Respond("staticmap?&zoom", MapHost.Picture());
         host.Step(2);
 
-        Assert.Equal(answered, Paths(map.url2).Length);
+        var paths = Paths(map.url2);
+        Assert.Equal(3, paths.Length);
+        Assert.Equal(3 - answered, paths.Count(p => p.Contains("color:" + RouteColour.NoReading + "%7C")));
+        Assert.Equal(answered, paths.Count(p => p.Contains("color:0x78BD48ff%7C")));
         Assert.Equal(note, map.RouteNote.Text);
         Assert.False(map.Loading_Panel.Active);
         Assert.Equal(answered == 0 ? "" : "沿途平均 AQI 35（良好）", map.AirSummary.Text);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AirTW.App.Maps;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Input;
 using AirTW.App.Platform.Ui;
 
@@ -39,6 +40,23 @@ public class GoogleTaiwanMapTests
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=" + MapHost.Key, Overview(host).url);
         Assert.Equal(2, host.Http.Sent.Count);
         Assert.All(host.Http.Sent, r => Assert.Contains("/maps/api/staticmap", r.Url));
+    }
+
+    [Fact]
+    public void FirstPictureArrivingAfterTheLocationButton_LogsTheFieldAsItStandsThen()
+    {
+        using var host = MapHost.Open(OverviewMapScreen.Name);
+        host.Step(2);
+        host.Tap(host.Find<Button>("BtnLocation"));
+        host.StepSeconds(0.2);
+        var island = host.Http.Pending.Single(p => p.Request.Url.Contains("zoom=7"));
+
+        island.Answer(MapHost.Picture());
+        host.Step(2);
+
+        Assert.Contains(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=8&size=1080x1570&scale=10&maptype=hybrid"
+            + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=", host.Log.Lines);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Contains("zoom=7"));
     }
 
     [Theory]

@@ -64,9 +64,36 @@ public class MapRequestTests
         var paths = MapRequest.PathSegment("0x78BD48ff", "qb{wC") + MapRequest.PathSegment("0xF4D924ff", "c~t|V");
         Assert.Equal(
             "https://maps.test/maps/api/staticmap?&zoom=12&size=1000x680&markers=color:red%7Clabel:A%7C%E5%8F%B0%E5%8C%97%E8%BB%8A%E7%AB%99"
-            + "&markers=color:red%7Clabel:B%7C25.0329694,121.5654&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:qb%7BwC"
-            + "&path=weight:5%7Ccolor:0xF4D924ff%7Cenc:c~t%7CV&key=" + Key,
+            + "&markers=color:red%7Clabel:B%7C25.0329694,121.5654&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:qb{wC"
+            + "&path=weight:5%7Ccolor:0xF4D924ff%7Cenc:c~t|V&key=" + Key,
             MapRequest.RouteMap(Base, 12, 1000, 680, "台北車站", "25.0329694,121.5654", paths, Key));
+    }
+
+    [Theory]
+    [InlineData("_p~iF~ps|U_ulLnnqC_mqNvxq`@", "_p~iF~ps|U_ulLnnqC_mqNvxq`@")]
+    [InlineData("?@[\\]^{|}~", "?@[\\]^{|}~")]
+    [InlineData("ab cd", "ab%20cd")]
+    [InlineData("a#b", "a%23b")]
+    public void PathSegment_PolylineText_GoesOutAsReceived(string points, string sent) =>
+        Assert.Equal("&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:" + sent, MapRequest.PathSegment("0x78BD48ff", points));
+
+    [Theory]
+    [InlineData("sv-SE")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("en-US")]
+    public void RouteMap_NegativeZoom_IsWrittenInvariantlyInAnyCulture(string culture)
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+        try
+        {
+            Assert.StartsWith("https://maps.test/maps/api/staticmap?&zoom=-1&size=1000x680&", MapRequest.RouteMap(Base, -1, 1000, 680, "A", "B", "", Key));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]

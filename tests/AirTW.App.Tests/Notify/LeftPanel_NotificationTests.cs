@@ -60,7 +60,19 @@ public class LeftPanel_NotificationTests
         Assert.Equal("現在 AQI: 250  ", posted.Text);
         Assert.Equal(TimeSpan.FromSeconds(1), posted.Delay);
         Assert.Equal("app_icon", posted.LargeIcon);
+        Assert.False(posted.Sound);
         Assert.Empty(host.Faults);
+    }
+
+    [Fact]
+    public void SoundChosen_TheNotificationAsksForSound()
+    {
+        using var host = OpenWith(Settings15Min.Replace("\"Sound_set\":false", "\"Sound_set\":true"), Profile("0.5", "1", "1"));
+        host.StepSeconds(899);
+
+        AnswerCheck(host, """{"AQI":"250","PM25":"20"}""", """{"UVI":"3"}""");
+
+        Assert.True(Assert.Single(host.Notifications.Scheduled).Sound);
     }
 
     [Fact]

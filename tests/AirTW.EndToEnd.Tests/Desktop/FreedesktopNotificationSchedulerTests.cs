@@ -76,20 +76,34 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
     }
 
     [DbusDaemonFact]
-    public async Task CancelAll_DropsPendingAndClosesShown()
+    public async Task CancelAll_DropsPendingAndLeavesShownOnScreen()
     {
         var (service, scheduler) = await WithServiceAsync();
         scheduler.Schedule(new NotificationRequest(1, "shown", "", TimeSpan.Zero));
-        var shown = Next(service.Notified);
+        Next(service.Notified);
         scheduler.Schedule(new NotificationRequest(2, "pending", "", TimeSpan.FromHours(1)));
 
         scheduler.CancelAll();
         scheduler.Schedule(new NotificationRequest(3, "after", "", TimeSpan.Zero));
 
-        Assert.Equal(shown.Id, Next(service.Closed));
         Assert.Equal("after", Next(service.Notified).Summary);
+        Assert.Empty(service.Closed);
         Assert.Empty(service.Notified);
         Assert.Empty(_fallbackShown);
+    }
+
+    [DbusDaemonTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Schedule_SoundPreference_DecidesTheSoundHints(bool sound)
+    {
+        var (service, scheduler) = await WithServiceAsync();
+
+        scheduler.Schedule(new NotificationRequest(4, "t", "x", TimeSpan.Zero, Sound: sound));
+
+        var hints = Next(service.Notified).Hints;
+        Assert.Equal(sound, hints.ContainsKey("sound-name"));
+        Assert.Equal(!sound, hints.TryGetValue("suppress-sound", out var suppress) && suppress.GetBool());
     }
 
     [DbusDaemonFact]
