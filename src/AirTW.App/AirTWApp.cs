@@ -38,7 +38,7 @@ public static class AirTWApp
         screens.Register(Maps.MapScreen.Name, Maps.MapScreen.Build);
         screens.Register(Maps.LiveSearchScreen.Name, Maps.LiveSearchScreen.Build);
         screens.Register(Maps.OverviewMapScreen.Name, Maps.OverviewMapScreen.Build);
-        var runtime = new AppRuntime(services, screens);
+        var runtime = new AppRuntime(services, screens) { Shortcuts = new KeyboardShortcuts() };
         Notify.PlaceAlerts.Start(runtime);
         return runtime;
     }

@@ -30,7 +30,7 @@ public static class HomeScreen
         scroll.Stretch(0, ScreenChrome.NavHeight, 0, ScreenChrome.HeaderHeight);
         var content = scroll.Content;
         content.Name = "Home_Content";
-        var background = content.Add(new Button("BackGround") { Color = Palette.Background });
+        var background = content.Add(new Button("BackGround") { Color = Palette.Background, KeyboardFocusable = false });
         background.Stretch();
 
         var rows = new Dictionary<string, ReadingRow>();
@@ -80,6 +80,7 @@ public static class HomeScreen
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;
+        searchField.Submit += _ => home.Home_Search();
         background.Clicked += home.OnBackGroundClick;
         places.Edit.Clicked += home.OnBtnEditClick;
         places.Add.Clicked += () =>

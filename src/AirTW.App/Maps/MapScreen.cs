@@ -106,6 +106,7 @@ public static class MapScreen
         var equation = screen.Add(new GoogleDireactionEquation());
         polylineTest.Clicked += equation.Onclick;
         searchButton.Clicked += controller.Search;
+        searchField.Submit += _ => controller.Search();
         locate.Clicked += controller.UpdateGps;
         zoomIn.Clicked += controller.OnBigClick;
         zoomOut.Clicked += controller.OnSmallClick;

@@ -16,6 +16,9 @@ public sealed class HomeDownButton : Controller
         }
     }
 
+    /// <summary>Shows the quit question as the back key does (Ctrl+Q).</summary>
+    public void AskToQuit() => Panel.Active = true;
+
     public void OnBtnYesClick() => App.Quit();
 
     public void OnBtnNoClick() => Panel.Active = false;

@@ -12,7 +12,15 @@ public sealed class SliderReadout : Controller
     public float multi_value = 1;
     public double x;
 
-    protected internal override void OnOpen() => slider = Element as Slider;
+    protected internal override void OnOpen()
+    {
+        slider = Element as Slider;
+        if (slider is not null && multi_value != 0)
+        {
+            // One arrow key moves the read-out by one.
+            slider.KeyStep = 1 / Math.Abs(multi_value);
+        }
+    }
 
     protected internal override void OnUpdate()
     {

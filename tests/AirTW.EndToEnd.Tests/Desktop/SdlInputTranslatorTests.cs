@@ -113,6 +113,14 @@ public sealed class SdlInputTranslatorTests
     [InlineData(SDL_Keycode.SDLK_END, AppKey.End)]
     [InlineData(SDL_Keycode.SDLK_TAB, AppKey.Tab)]
     [InlineData(SDL_Keycode.SDLK_V, AppKey.V)]
+    [InlineData(SDL_Keycode.SDLK_SPACE, AppKey.Space)]
+    [InlineData(SDL_Keycode.SDLK_PAGEUP, AppKey.PageUp)]
+    [InlineData(SDL_Keycode.SDLK_PAGEDOWN, AppKey.PageDown)]
+    [InlineData(SDL_Keycode.SDLK_F5, AppKey.F5)]
+    [InlineData(SDL_Keycode.SDLK_F, AppKey.F)]
+    [InlineData(SDL_Keycode.SDLK_Q, AppKey.Q)]
+    [InlineData(SDL_Keycode.SDLK_1, AppKey.Digit1)]
+    [InlineData(SDL_Keycode.SDLK_KP_6, AppKey.Digit6)]
     public void Translate_KnownKey_MappedWithState(SDL_Keycode code, AppKey expected)
     {
         Assert.Equal(new KeyEvent(expected, true), _translator.Translate(Key(code)));
@@ -125,7 +133,7 @@ public sealed class SdlInputTranslatorTests
         Assert.Equal(new KeyEvent(AppKey.C, true, KeyModifiers.Control), _translator.Translate(Key(SDL_Keycode.SDLK_C, mod: SDL_Keymod.SDL_KMOD_LCTRL)));
         Assert.Equal(new KeyEvent(AppKey.Left, true, KeyModifiers.Shift | KeyModifiers.Alt, IsRepeat: true),
             _translator.Translate(Key(SDL_Keycode.SDLK_LEFT, mod: SDL_Keymod.SDL_KMOD_RSHIFT | SDL_Keymod.SDL_KMOD_LALT, repeat: true)));
-        Assert.Null(_translator.Translate(Key(SDL_Keycode.SDLK_F5)));
+        Assert.Null(_translator.Translate(Key(SDL_Keycode.SDLK_F12)));
     }
 
     [Fact]

@@ -29,6 +29,13 @@ public sealed class AppRuntime : IClipboardAccess
         Scheduler = new FrameScheduler(services.Clock);
         Http = new AppHttp(services.HttpTransport);
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
+        FocusManager = new FocusManager(_dispatcher, () =>
+        {
+            if (Current is { } screen)
+            {
+                UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+            }
+        });
         Scheduler.TaskFaulted += (scope, error) =>
         {
             services.Log.Write($"{scope.Name}: {error.GetType().Name}: {error.Message}");
@@ -47,6 +54,10 @@ public sealed class AppRuntime : IClipboardAccess
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public Element? Focused => _dispatcher.Focused;
+    public FocusManager FocusManager { get; }
+
+    /// <summary>Shortcut keys asked before the focused control; none by default.</summary>
+    public IKeyShortcuts? Shortcuts { get; set; }
     public bool QuitRequested { get; private set; }
 
     public Platform.Storage.DebugLog Log => Services.Log;
@@ -106,10 +117,15 @@ public sealed class AppRuntime : IClipboardAccess
     private void OpenNow(string name)
     {
         var build = ScreenCatalog.Builder(name);
+        if (Current is { } closing)
+        {
+            FocusManager.ScreenClosing(closing.Name, closing.Root);
+        }
         Current?.Tasks.Cancel();
         _dispatcher.Reset();
         var screen = new Screen(this, name, Scheduler.Root.CreateChild("screen " + name));
         Current = screen;
+        FocusManager.ScreenOpened(name);
         _changedThisFrame = true;
         build(screen);
         UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
@@ -211,6 +227,10 @@ public sealed class AppRuntime : IClipboardAccess
                 TickElements(screen.Root, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount));
                 UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
                 _dispatcher.Validate(screen.Root);
+                if (ReferenceEquals(Current, screen))
+                {
+                    FocusManager.Update(screen.Root);
+                }
             }
         }
         finally
@@ -226,11 +246,19 @@ public sealed class AppRuntime : IClipboardAccess
             Resize(resize.Width, resize.Height);
             return;
         }
+        if (e is KeyEvent { IsDown: true } key && TakeKey(key))
+        {
+            return;
+        }
         Input.Apply(e);
         if (Current is { } screen)
         {
             if (e is PointerEvent pointer)
             {
+                if (pointer.Phase == PointerPhase.Down)
+                {
+                    FocusManager.PointerUsed();
+                }
                 UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
                 if (pointer.Phase == PointerPhase.Move)
                 {
@@ -239,6 +267,16 @@ public sealed class AppRuntime : IClipboardAccess
             }
             _dispatcher.Dispatch(e, screen.Root, this);
         }
+    }
+
+    /// <summary>Shortcuts first, then the focus keys; a key used there is not seen by the controllers or the focused text box.</summary>
+    private bool TakeKey(KeyEvent key)
+    {
+        if (Shortcuts?.TryRun(key, this) == true)
+        {
+            return true;
+        }
+        return Current is { } screen && FocusManager.HandleKey(key, screen.Root);
     }
 
     private void UpdateControllers()
@@ -328,7 +366,7 @@ public sealed class AppRuntime : IClipboardAccess
             timed = Math.Min(timed ?? 0.1, 0.1);
         }
         // A focused input field's caret blinks.
-        if (Focused is not null)
+        if (Focused is InputField { IsFocused: true })
         {
             timed = Math.Min(timed ?? CaretBlinkSeconds, CaretBlinkSeconds);
         }
@@ -362,6 +400,10 @@ public sealed class AppRuntime : IClipboardAccess
         UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
         var context = new DrawContext(Pictures, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount), Focused);
         UiRenderer.Draw(canvas, screen.Root, context);
+        if (FocusManager.ShowsRing && Focused is { ActiveInHierarchy: true } focused && ReferenceEquals(focused.Root, screen.Root))
+        {
+            FocusRing.Draw(canvas, focused, screen.Root.ScaleFactor);
+        }
     }
 
     /// <summary>The device-pixel centre of an element, for tapping it.</summary>

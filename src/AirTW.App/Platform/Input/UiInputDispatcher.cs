@@ -84,7 +84,7 @@ public sealed class UiInputDispatcher
         _pressPosition = e.Position;
         _lastPosition = e.Position;
         _dragging = null;
-        SetFocus(FindUp<IKeyboardHandler>(target) as Element);
+        SetFocus(FocusTargetOf(target));
         if (target is Button { Interactable: true } button)
         {
             button.IsPressed = true;
@@ -162,6 +162,22 @@ public sealed class UiInputDispatcher
             }
         }
         return element is IScrollHandler handler && UiLayout.ContainsDevicePoint(element, position) ? handler : null;
+    }
+
+    /// <summary>Gives the keyboard focus to an element (or none); the one that had it is told first.</summary>
+    public void Focus(Element? element) => SetFocus(element);
+
+    /// <summary>A press focuses the control it lands on, or the text box around it; elsewhere it drops focus.</summary>
+    private static Element? FocusTargetOf(Element? target)
+    {
+        for (var e = target; e is not null; e = e.Parent)
+        {
+            if (e.TakesFocus || e is IKeyboardHandler)
+            {
+                return e;
+            }
+        }
+        return null;
     }
 
     private void SetFocus(Element? element)

@@ -16,6 +16,8 @@ public class Button : Image
 
     public override bool IsHitTarget => true;
 
+    public override bool TakesFocus => Interactable && KeyboardFocusable;
+
     /// <summary>Adds a centred caption label as a child.</summary>
     public Label AddCaption(string text, float fontSize = 40, SKColor? color = null)
     {

@@ -25,6 +25,9 @@ internal sealed class DropdownItem : Button
         label.Stretch(36, 0, 96, 0);
     }
 
+    /// <summary>Whether this row is the drop-down's chosen option.</summary>
+    internal bool IsChosen => _isChosen;
+
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
     {
         var rect = new SKRect(0, 0, Size.X, Size.Y);

@@ -20,6 +20,7 @@ internal sealed class DropdownList : Element, IPointerHandler
         _owner = owner;
         _root = root;
         Stretch();
+        ClosesOnBack = true;
         _panel = Add(new DropdownPanel(owner.Name + "Panel"));
         var scroll = _panel.Add(new ScrollView(owner.Name + "Scroll"));
         scroll.Stretch(0, Padding, 0, Padding);
@@ -42,6 +43,8 @@ internal sealed class DropdownList : Element, IPointerHandler
     }
 
     public override bool IsHitTarget => true;
+
+    public override void CloseOnBack() => Close();
 
     public void OnPointerDown(Vector2 position)
     {

@@ -39,6 +39,9 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     public event Action<string>? ValueChanged;
     public event Action<string>? EndEdit;
 
+    /// <summary>Fires on Enter, before <see cref="EndEdit"/>: the user asks for what the field is for (a search).</summary>
+    public event Action<string>? Submit;
+
     /// <summary>The hint shown while the field is empty.</summary>
     public Label Placeholder { get; }
 
@@ -101,6 +104,8 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     public string Composition => _editor.Composition;
 
     public override bool IsHitTarget => true;
+
+    public override bool TakesFocus => Interactable && KeyboardFocusable;
 
     public void SetTextWithoutNotify(string text)
     {
@@ -198,6 +203,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
                 IsFocused = false;
                 Changed();
                 _editor.SetComposition("", 0);
+                Submit?.Invoke(Text);
                 EndEdit?.Invoke(Text);
                 return;
             default:

@@ -94,6 +94,44 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
+    /// <summary>Moves the content the least that shows a descendant whole (its top edge when it is taller than the view).</summary>
+    public void ScrollIntoView(Element element)
+    {
+        var view = UiLayout.DeviceBounds(this);
+        var target = UiLayout.DeviceBounds(element);
+        var down = target.Top < view.Top ? target.Top - view.Top
+            : target.Bottom > view.Bottom ? Math.Min(target.Bottom - view.Bottom, target.Top - view.Top)
+            : 0;
+        var right = target.Left < view.Left ? target.Left - view.Left
+            : target.Right > view.Right ? Math.Min(target.Right - view.Right, target.Left - view.Left)
+            : 0;
+        var move = DeviceToLocalVector(new Vector2(right, down));
+        _velocity = Vector2.Zero;
+        MoveTo(Content.AnchoredPosition + Mask(new Vector2(-move.X, -move.Y)));
+    }
+
+    /// <summary>Moves the content by whole views (PageDown is +1), keeping a little of the last view in sight.</summary>
+    public void ScrollPages(int pages)
+    {
+        const float overlap = 0.1f;
+        _velocity = Vector2.Zero;
+        var step = pages * (1 - overlap);
+        MoveTo(Content.AnchoredPosition + (Vertical ? new Vector2(0, step * Size.Y) : new Vector2(-step * Size.X, 0)));
+    }
+
+    /// <summary>Shows the content's start (Home) or its end (End).</summary>
+    public void ScrollToEnd(bool end)
+    {
+        if (Vertical)
+        {
+            VerticalNormalizedPosition = end ? 0 : 1;
+        }
+        else
+        {
+            HorizontalNormalizedPosition = end ? 1 : 0;
+        }
+    }
+
     public void OnBeginDrag(Vector2 position)
     {
         _dragStart = position;

@@ -76,6 +76,19 @@ public class Slider : Element, IPointerHandler, IDragHandler
         }
     }
 
+    /// <summary>How far one arrow key moves the value; by default 1 for whole numbers, else a hundredth of the range.</summary>
+    public float? KeyStep { get; set; }
+
+    /// <summary>Moves the value by whole key steps (negative towards the low end), as the arrow keys do.</summary>
+    public void StepBy(int steps)
+    {
+        if (Interactable && ActiveInHierarchy)
+        {
+            var step = KeyStep ?? (_wholeNumbers ? 1 : Math.Abs(_max - _min) / 100);
+            Value = _value + steps * step * Math.Sign(_max - _min == 0 ? 1 : _max - _min);
+        }
+    }
+
     /// <summary>Where the value sits between the bounds, 0 to 1.</summary>
     public float NormalizedValue
     {
@@ -84,6 +97,8 @@ public class Slider : Element, IPointerHandler, IDragHandler
     }
 
     public override bool IsHitTarget => true;
+
+    public override bool TakesFocus => Interactable && KeyboardFocusable;
 
     public void SetValueWithoutNotify(float value)
     {

@@ -51,6 +51,8 @@ public class Toggle : Element, IPointerHandler
 
     public override bool IsHitTarget => true;
 
+    public override bool TakesFocus => Interactable && KeyboardFocusable;
+
     public void SetIsOnWithoutNotify(bool value)
     {
         _isOn = value;
