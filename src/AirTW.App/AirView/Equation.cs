@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using AirTW.App.AirData;
 using AirTW.App.Platform.Screens;
@@ -8,8 +7,9 @@ using AirTW.App.Platform.Ui;
 namespace AirTW.App.AirView;
 
 /// <summary>
-/// The home screen's AQI gauge, six-hour PM2.5 strip and weather values. Fetches nothing: every frame it watches
-/// the AQI label and the home screen's shared forecast and weather answers, and redraws when all three changed.
+/// The home screen's AQI gauge, six-hour PM2.5 strip and weather values. Fetches nothing: it follows the shown
+/// AQI and the shared forecast and weather answers of <see cref="AirReadings"/>, and in the frame after a change
+/// redraws when all three changed since the last drawing.
 /// </summary>
 public sealed class Equation : Controller
 {
@@ -33,21 +33,31 @@ public sealed class Equation : Controller
     public AirAnswer? Weather_data;
     public AirAnswer? Weather_Check;
 
-    /// <summary>Reads the home screen's current forecast answer (none until one has been published).</summary>
-    public required Func<AirAnswer?> SharedForecast;
+    private bool _shownChanged = true;
 
-    /// <summary>Reads the home screen's current weather answer.</summary>
-    public required Func<AirAnswer?> SharedWeather;
+    protected internal override void OnOpen()
+    {
+        var readings = App.AirReadings;
+        Watch(readings.ShownAqi, _ => _shownChanged = true);
+        Watch(readings.Forecast, _ => _shownChanged = true);
+        Watch(readings.Weather, _ => _shownChanged = true);
+    }
 
     protected internal override void OnUpdate()
     {
-        if (!int.TryParse(AQI_value.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        if (!_shownChanged)
         {
             return;
         }
-        AQI = parsed;
-        PM25_data = Document(SharedForecast());
-        Weather_data = Document(SharedWeather());
+        _shownChanged = false;
+        var readings = App.AirReadings;
+        if (readings.ShownAqi.Value is not { } shown)
+        {
+            return;
+        }
+        AQI = shown;
+        PM25_data = Document(readings.Forecast.Value);
+        Weather_data = Document(readings.Weather.Value);
         if (AQI != AQI_Check && PM25_data is not null && PM25_data != PM25_Check && Weather_data is not null && Weather_data != Weather_Check)
         {
             Redraw(AQI, PM25_data, Weather_data);

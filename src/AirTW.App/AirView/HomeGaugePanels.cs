@@ -1,5 +1,4 @@
 using System.Numerics;
-using AirTW.App.AirData;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
@@ -82,11 +81,10 @@ public static class HomeGaugePanels
     }
 
     /// <summary>
-    /// Puts the drawing controller on the screen. <paramref name="forecast"/> and <paramref name="weather"/> read the
-    /// home screen's shared answers; <paramref name="loadingPanel"/> is hidden at the first drawing.
+    /// Puts the drawing controller on the screen; <paramref name="loadingPanel"/> is hidden at the first drawing.
     /// </summary>
     public static Equation AddEquation(Screen screen, Label aqiLabel, Element gauge, Element strip, WeatherLabels weatherLabels,
-        Element loadingPanel, Func<AirAnswer?> forecast, Func<AirAnswer?> weather) =>
+        Element loadingPanel) =>
         screen.Add(new Equation
         {
             AQI_value = aqiLabel,
@@ -96,8 +94,6 @@ public static class HomeGaugePanels
             T_value = weatherLabels.Temperature,
             P_value = weatherLabels.Rain,
             U_value = weatherLabels.Uv,
-            SharedForecast = forecast,
-            SharedWeather = weather,
         });
 
     /// <summary>A card behind the panel's content, over the whole container.</summary>

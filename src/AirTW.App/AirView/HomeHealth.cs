@@ -1,12 +1,11 @@
-using System.Globalization;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 
 namespace AirTW.App.AirView;
 
 /// <summary>
-/// The health advice panel: watches the AQI label every frame and, when the whole number in it changes, shows the
-/// advice text and picture of its band.
+/// The health advice panel: follows the shown AQI of <see cref="AirData.AirReadings"/> and, when the whole number
+/// changes, shows the advice text and picture of its band.
 /// </summary>
 public sealed class HomeHealth : Controller
 {
@@ -24,11 +23,20 @@ public sealed class HomeHealth : Controller
     public required string str5;
     public required string str6;
 
+    private bool _shownChanged = true;
+
+    protected internal override void OnOpen() => Watch(App.AirReadings.ShownAqi, _ => _shownChanged = true);
+
     protected internal override void OnUpdate()
     {
-        if (int.TryParse(AQI.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
+        if (!_shownChanged)
         {
-            AQI_value = parsed;
+            return;
+        }
+        _shownChanged = false;
+        if (App.AirReadings.ShownAqi.Value is { } shown)
+        {
+            AQI_value = shown;
         }
         if (AQI_value != AQI_value_memory)
         {

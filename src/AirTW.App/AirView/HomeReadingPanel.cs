@@ -13,9 +13,12 @@ public sealed class HomeReadingPanel
     public const string MaintenanceText = "測站維修中";
     private readonly DebugLog _log;
 
-    public HomeReadingPanel(DebugLog log, Label country, IReadOnlyDictionary<string, ReadingRow> rows)
+    private readonly AirReadings _readings;
+
+    public HomeReadingPanel(DebugLog log, AirReadings readings, Label country, IReadOnlyDictionary<string, ReadingRow> rows)
     {
         _log = log;
+        _readings = readings;
         Country = country;
         Rows = rows;
     }
@@ -23,9 +26,10 @@ public sealed class HomeReadingPanel
     public Label Country { get; }
     public IReadOnlyDictionary<string, ReadingRow> Rows { get; }
 
-    /// <summary>Sets the heading, then fills the seven rows in order.</summary>
+    /// <summary>Sets the heading, then fills the seven rows in order; the answer becomes the shown latest reading.</summary>
     public void PlacetoHome(AirAnswer N, string name)
     {
+        _readings.Latest.Value = N;
         Country.Text = name;
         foreach (var (key, bounds) in PollutantBounds.Rows)
         {

@@ -1,6 +1,5 @@
 using AirTW.App.AirData;
 using AirTW.App.Platform.Screens;
-using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Tasks;
 using AirTW.App.Platform.Ui;
 
@@ -44,20 +43,16 @@ public sealed class PostTool : Controller
 
     public async Task Post(string lat, string lon)
     {
-        var client = new AirDataClient(App.Http, App.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
-        var result = await client.Post(AirDataClient.GetLatestInfo, lat, lon);
-        if (!result.Succeeded)
-        {
-            App.Log.Write(result.Error);
-        }
-        www_json = result.Text;
+        var answer = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, lat, lon);
+        www_json = answer.Body;
         AnswerArrived?.Invoke();
-        JsonParser();
+        Show(answer);
     }
 
-    public void JsonParser()
+    public void JsonParser() => Show(AirDataClient.Parse(www_json));
+
+    private void Show(AirAnswer answer)
     {
-        var answer = AirDataClient.Parse(www_json);
         App.Log.Write(answer.ToString());
         Country.Text = answer.Text("Country");
         AQI.Text = answer.Text("AQI");

@@ -1,6 +1,5 @@
 using AirTW.App.AirData;
 using AirTW.App.Platform.Screens;
-using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Ui;
 
 namespace AirTW.App.AirView;
@@ -30,14 +29,8 @@ public sealed class PredictPicture : Controller
 
     public async Task Post(string lat, string lon)
     {
-        var client = new AirDataClient(App.Http, App.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
-        var result = await client.Post(AirDataClient.PM25PreValue, lat, lon);
-        if (!result.Succeeded)
-        {
-            App.Log.Write(result.Error);
-        }
-        www_json = result.Text;
-        var answer = AirDataClient.Parse(www_json);
+        var answer = await App.AirReadings.Fetch(AirDataClient.PM25PreValue, lat, lon);
+        www_json = answer.Body;
         App.Log.Write(answer.ToString());
         LoadingPanel.Active = false;
         Jsonfunction(answer, PM25_text, PM25_Panel);

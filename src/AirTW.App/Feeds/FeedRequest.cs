@@ -1,10 +1,7 @@
 using System.Text;
 using AirTW.App.AirData;
 using AirTW.App.Platform.Hosting;
-using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Json;
-using AirTW.App.Platform.Settings;
-using AirTW.App.Platform.Tasks;
 
 namespace AirTW.App.Feeds;
 
@@ -17,19 +14,8 @@ public static class FeedRequest
 
     private static readonly byte[] EmptyObject = Encoding.UTF8.GetBytes("{}");
 
-    public static ValueWait<HttpResult> Post(AppRuntime app, string path) =>
-        new AirDataClient(app.Http, app.Settings.BaseAddress(AppSettings.AirDataBaseAddress)).Post(path, EmptyObject);
-
     /// <summary>Sends the request and parses whatever body came back; a failed exchange's error text goes to the debug log.</summary>
-    public static async Task<AirAnswer> Fetch(AppRuntime app, string path)
-    {
-        var result = await Post(app, path);
-        if (!result.Succeeded)
-        {
-            app.Log.Write(result.Error);
-        }
-        return AirAnswer.Parse(result.Text);
-    }
+    public static Task<AirAnswer> Fetch(AppRuntime app, string path) => app.AirReadings.Fetch(path, EmptyObject);
 
     /// <summary>
     /// The items of the answer's array member; no items when the member is absent or not an array. An answer

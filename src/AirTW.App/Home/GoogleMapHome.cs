@@ -19,13 +19,19 @@ namespace AirTW.App.Home;
 /// </summary>
 public sealed partial class GoogleMapHome : Controller
 {
-    /// <summary>The last forecast answer (home chain or card click); none until one arrives.</summary>
-    [ThreadStatic]
-    public static AirAnswer? data;
+    /// <summary>The last forecast answer (home chain or card click); none until one arrives. Held by <see cref="AirReadings.Forecast"/>.</summary>
+    public static AirAnswer? data
+    {
+        get => AirReadings.OnThisThread?.Forecast.Value;
+        set => AirReadings.OnThisThread?.Forecast.Value = value;
+    }
 
-    /// <summary>The last weather answer (home chain or card click); none until one arrives.</summary>
-    [ThreadStatic]
-    public static AirAnswer? data2;
+    /// <summary>The last weather answer (home chain or card click); none until one arrives. Held by <see cref="AirReadings.Weather"/>.</summary>
+    public static AirAnswer? data2
+    {
+        get => AirReadings.OnThisThread?.Weather.Value;
+        set => AirReadings.OnThisThread?.Weather.Value = value;
+    }
 
     public string url = "";
     public string GetGps = "";
@@ -42,13 +48,11 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>Goes inactive when the first reading of the position has arrived.</summary>
     public Element? LoadingPanel;
 
-    private AirDataClient AirData => new(App.Http, App.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
     private StateFiles StateFiles => new(App.Files);
 
     protected internal override void OnOpen()
     {
-        data = null;
-        data2 = null;
+        App.AirReadings.Clear();
         var gps = new GpsStarter(App.Location, text => GetGps = text);
         StartTask(gps.StartGPS);
         StartTask(Location);
@@ -127,13 +131,5 @@ public sealed partial class GoogleMapHome : Controller
     private string PositionCoordinates() => CoordinateText.Pair(CoordinateText.FromDevice(lat), CoordinateText.FromDevice(lon));
 
     /// <summary>One air-data request of a chain: a non-empty error text goes to the log, the body is parsed.</summary>
-    private async Task<AirAnswer> Ask(string endpoint, byte[] body)
-    {
-        var result = await AirData.Post(endpoint, body);
-        if (!result.Succeeded)
-        {
-            App.Log.Write(result.Error);
-        }
-        return AirDataClient.Parse(result.Text);
-    }
+    private Task<AirAnswer> Ask(string endpoint, byte[] body) => App.AirReadings.Fetch(endpoint, body);
 }

@@ -69,14 +69,14 @@ public static class HomeScreen
         {
             Rawimage = rawImage,
             SearchPlace = searchField,
-            ReadingPanel = new HomeReadingPanel(screen.App.Log, country, rows),
+            ReadingPanel = new HomeReadingPanel(screen.App.Log, screen.App.AirReadings, country, rows),
             LoadingPanel = spinner,
             Panel_Fortransform = places.List,
             Place_text = addPanel.Name,
             Input_Searchname = addPanel.Searchname,
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
-        HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value, () => GoogleMapHome.data, () => GoogleMapHome.data2);
+        HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value);
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;

@@ -104,13 +104,8 @@ public sealed partial class GoogleMap
 
     public async Task FindAQIFunction(float lat, float lng, JsonTree steps_value, Action<StepReport> action)
     {
-        var client = new AirDataClient(App.Http, App.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
-        var result = await client.Post(AirDataClient.GetLatestInfo, CoordinateText.FromDevice(lat), CoordinateText.FromDevice(lng));
-        if (!result.Succeeded)
-        {
-            App.Log.Write(result.Error);
-        }
-        var aqi = AirDataClient.Parse(result.Text).Integer("AQI");
+        var reading = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, CoordinateText.FromDevice(lat), CoordinateText.FromDevice(lng));
+        var aqi = reading.Integer("AQI");
         var segment = MapRequest.PathSegment(RouteColour.Of(aqi), steps_value["polyline"]["points"].Text);
         action(new StepReport(segment, aqi, Number(steps_value["distance"]["value"])));
     }

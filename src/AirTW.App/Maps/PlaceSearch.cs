@@ -54,14 +54,8 @@ public sealed class PlaceSearch
         var lat = CoordinateText.FromGeocoding(location["lat"]);
         var lng = CoordinateText.FromGeocoding(location["lng"]);
 
-        var client = new AirDataClient(_app.Http, _app.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
-        var result = await client.Post(AirDataClient.GetLatestInfo, lat, lng);
-        if (!result.Succeeded)
-        {
-            _app.Log.Write(result.Error);
-        }
-        var reading = AirDataClient.Parse(result.Text);
-        if (!reading.HasTree && IsMalformedJson(result.Text))
+        var reading = await _app.AirReadings.Fetch(AirDataClient.GetLatestInfo, lat, lng);
+        if (!reading.HasTree && IsMalformedJson(reading.Body))
         {
             return;
         }

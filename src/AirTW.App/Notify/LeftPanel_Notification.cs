@@ -2,7 +2,6 @@ using System.Globalization;
 using AirTW.App.AirData;
 using AirTW.App.Platform.Notifications;
 using AirTW.App.Platform.Screens;
-using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Tasks;
 using AirTW.App.State;
 
@@ -106,20 +105,9 @@ public sealed class LeftPanel_Notification : Controller
         await Wait.NextFrame();
         var lon = App.Location.LastData.Longitude;
         await Wait.NextFrame();
-        var client = new AirDataClient(App.Http, App.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
         var body = AirDataClient.BuildBodyBytes(CoordinateText.FromDevice(lat), CoordinateText.FromDevice(lon));
-        var latest = await client.Post(AirDataClient.GetLatestInfo, body);
-        if (!latest.Succeeded)
-        {
-            App.Log.Write(latest.Error);
-        }
-        var L = AirDataClient.Parse(latest.Text);
-        var weather = await client.Post(AirDataClient.AppWeather, body);
-        if (!weather.Succeeded)
-        {
-            App.Log.Write(weather.Error);
-        }
-        var W = AirDataClient.Parse(weather.Text);
+        var L = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, body);
+        var W = await App.AirReadings.Fetch(AirDataClient.AppWeather, body);
 
         var alert = AlertText.Compose(levels, L, W);
         if (alert.Message == AlertText.NothingReached)

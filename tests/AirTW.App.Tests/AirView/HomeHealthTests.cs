@@ -9,7 +9,7 @@ public class HomeHealthTests
 
     private static (string? Picture, string Text) After(HomePanelsFixture fixture, string aqi)
     {
-        fixture.Aqi.Text = aqi;
+        fixture.Show(aqi);
         fixture.Host.Step();
         return (fixture.Host.Find<Image>("HealthImage").Picture, fixture.Host.Find<Label>("HealthText").Text);
     }

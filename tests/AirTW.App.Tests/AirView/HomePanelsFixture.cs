@@ -34,18 +34,30 @@ internal sealed class HomePanelsFixture : IDisposable
     }
 
     public HeadlessHost Host { get; }
-    public AirAnswer? Forecast { get; set; }
-    public AirAnswer? Weather { get; set; }
+    public AirReadings Readings => Host.App.AirReadings;
+
+    public AirAnswer? Forecast
+    {
+        get => Readings.Forecast.Value;
+        set => Readings.Forecast.Value = value;
+    }
+
+    public AirAnswer? Weather
+    {
+        get => Readings.Weather.Value;
+        set => Readings.Weather.Value = value;
+    }
 
     public Label Aqi => Host.Find<Label>("AQI");
     public Element Gauge => Host.Find<Element>("Parent_image");
     public Element Strip => Host.Find<Element>("Predict_image");
     public Equation Equation => Host.App.Current!.Get<Equation>();
 
-    /// <summary>Publishes what a place change publishes: the AQI text and, when given, new answers.</summary>
+    /// <summary>Publishes what a place change publishes: a reading with the AQI text and, when given, new answers.</summary>
     public void Show(string aqi, string? forecast = null, string? weather = null)
     {
         Aqi.Text = aqi;
+        Readings.Latest.Value = AirAnswer.Parse(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["AQI"] = aqi }));
         if (forecast is not null)
         {
             Forecast = AirAnswer.Parse(forecast);
@@ -81,7 +93,7 @@ internal sealed class HomePanelsFixture : IDisposable
         var weather = Section(screen.Root, "WeatherPanel", ref top, HomePresentation.WeatherPanelHeight);
         var forecast = Section(screen.Root, "ForecastPanel", ref top, HomePresentation.ForecastPanelHeight);
         var health = Section(screen.Root, "HealthPanel", ref top, HomePresentation.HealthPanelHeight);
-        HomePresentation.Build(screen, weather, forecast, health, aqi, () => Forecast, () => Weather);
+        HomePresentation.Build(screen, weather, forecast, health, aqi);
     }
 
     private static Element Section(Element root, string name, ref float top, float height)

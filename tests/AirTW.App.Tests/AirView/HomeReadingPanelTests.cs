@@ -8,7 +8,9 @@ namespace AirTW.App.Tests.AirView;
 
 public class HomeReadingPanelTests
 {
-    private static HomeReadingPanel NewPanel(DebugLog log) => new(log, new Label(),
+    private static HomeReadingPanel NewPanel(DebugLog log) => new(log,
+        new AirReadings(new AirTW.App.Platform.Http.AppHttp(new FakeHttpTransport()), new AirTW.App.Platform.Settings.AppSettings(new Dictionary<string, string?>()), log),
+        new Label(),
         PollutantBounds.Rows.ToDictionary(r => r.Key, _ => new ReadingRow(new Label(), new Image(), new Label())));
 
     [Theory]

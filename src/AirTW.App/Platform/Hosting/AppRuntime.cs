@@ -28,6 +28,8 @@ public sealed class AppRuntime : IClipboardAccess
         ScreenCatalog = screens;
         Scheduler = new FrameScheduler(services.Clock);
         Http = new AppHttp(services.HttpTransport);
+        AirReadings = new AirData.AirReadings(Http, services.Settings, services.Log, () => _changedThisFrame = true);
+        AirReadings.OwnThisThread();
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
         FocusManager = new FocusManager(_dispatcher, () =>
         {
@@ -48,6 +50,8 @@ public sealed class AppRuntime : IClipboardAccess
     public ScreenCatalog ScreenCatalog { get; }
     public FrameScheduler Scheduler { get; }
     public AppHttp Http { get; }
+    /// <summary>The air-data requests and the answers the screens show.</summary>
+    public AirData.AirReadings AirReadings { get; }
     public InputState Input { get; } = new();
     public Random Random { get; }
     public Screen? Current { get; private set; }

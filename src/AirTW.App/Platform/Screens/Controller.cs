@@ -1,6 +1,7 @@
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Tasks;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Platform.Values;
 
 namespace AirTW.App.Platform.Screens;
 
@@ -54,6 +55,16 @@ public abstract class Controller
         _enabledTasks?.Cancel();
         _enabledTasks = null;
         OnDisable();
+    }
+
+    /// <summary>
+    /// Calls <paramref name="onChange"/> after each change of a value for as long as the screen is open; the
+    /// subscription ends when the screen closes.
+    /// </summary>
+    protected void Watch<T>(Bindable<T> value, Action<T> onChange)
+    {
+        value.ValueChanged += onChange;
+        Tasks.OnCancel(() => value.ValueChanged -= onChange);
     }
 
     /// <summary>Starts a task that lives as long as the screen.</summary>

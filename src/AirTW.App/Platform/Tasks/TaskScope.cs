@@ -10,6 +10,7 @@ public sealed class TaskScope
     private static readonly AsyncLocal<TaskScope?> CurrentScope = new();
     private readonly HashSet<SchedulerWait> _pending = new();
     private readonly List<TaskScope> _children = new();
+    private List<Action>? _onCancel;
 
     internal TaskScope(FrameScheduler scheduler, string name, TaskScope? parent)
     {
@@ -90,6 +91,11 @@ public sealed class TaskScope
             return;
         }
         IsCancelled = true;
+        foreach (var action in _onCancel ?? [])
+        {
+            action();
+        }
+        _onCancel = null;
         foreach (var child in _children.ToArray())
         {
             child.Cancel();
@@ -100,6 +106,17 @@ public sealed class TaskScope
             wait.Cancel();
         }
         Parent?._children.Remove(this);
+    }
+
+    /// <summary>Runs <paramref name="action"/> when the scope is cancelled (at once when it already is).</summary>
+    public void OnCancel(Action action)
+    {
+        if (IsCancelled)
+        {
+            action();
+            return;
+        }
+        (_onCancel ??= new List<Action>()).Add(action);
     }
 
     internal void Track(SchedulerWait wait)
