@@ -68,7 +68,7 @@ public static class DesktopApp
                 Host = host,
                 Pictures = pictures,
             });
-            fallback.Show = (title, text) => NotificationBanner.Show(runtime, title, text);
+            fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
             using (var icon = warmUp.GetAwaiter().GetResult())
             {
                 window.SetIcon(icon);

@@ -6,6 +6,7 @@ using AirTW.App.Maps;
 using AirTW.App.Platform.Json;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Tasks;
 using AirTW.App.Platform.Ui;
 using AirTW.App.State;
 
@@ -173,7 +174,22 @@ public sealed partial class GoogleMapHome
         card.AddIcon(AqiLevel.ForAqi(card.Reading.Integer("AQI")));
         card.AddAqiLabel(card.Reading.Text("AQI"));
         card.Panel.Clicked += () => ShowCard(card);
+        if (Notify.PlaceAlerts.PlaceToShow is { } asked && asked == card.Name.Text)
+        {
+            Notify.PlaceAlerts.PlaceToShow = null;
+            _ = StartTask(() => ShowOverPosition(card));
+        }
         return true;
+    }
+
+    /// <summary>Shows a card that an alert asked for, once the position's own reading (shown first on opening) is in.</summary>
+    private async Task ShowOverPosition(PlaceCard card)
+    {
+        for (var frame = 0; !_positionShown && frame < 600; frame++)
+        {
+            await Wait.NextFrame();
+        }
+        ShowCard(card);
     }
 
     private void ShowCard(PlaceCard card)

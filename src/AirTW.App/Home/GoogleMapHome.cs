@@ -48,11 +48,14 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>Goes inactive when the first reading of the position has arrived.</summary>
     public Element? LoadingPanel;
 
+    private bool _positionShown;
+
     private StateFiles StateFiles => new(App.Files);
 
     protected internal override void OnOpen()
     {
         App.AirReadings.Clear();
+        _positionShown = false;
         var gps = new GpsStarter(App.Location, text => GetGps = text);
         StartTask(gps.StartGPS);
         StartTask(Location);
@@ -93,6 +96,7 @@ public sealed partial class GoogleMapHome : Controller
             LoadingPanel.Active = false;
         }
         ReadingPanel.PlacetoHome(reading, reading.Text("Country"));
+        _positionShown = true;
 
         var forecast = await Ask(AirDataClient.PM25PreValue, body);
         data = forecast.HasTree ? forecast : null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Notifications;
 using AirTW.App.Platform.Tasks;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
@@ -9,14 +10,15 @@ namespace AirTW.App.Notify;
 
 /// <summary>
 /// Shows a notification inside the app, over the top of the current screen, for desktops without a notification
-/// service. A tap or 6 seconds closes it; a newer banner replaces an older one.
+/// service. A tap or 6 seconds closes it (a tap also runs the notification's action); a newer banner replaces an older one.
 /// </summary>
 public static class NotificationBanner
 {
     public const string ElementName = "NotificationBanner";
     public const double ShownSeconds = 6;
 
-    public static Element? Show(AppRuntime app, string title, string text)
+    /// <summary>Shows the banner; with an action, a tap on it runs the action as well as closing it.</summary>
+    public static Element? Show(AppRuntime app, string title, string text, NotificationAction? action = null)
     {
         if (app.Current is not { } screen)
         {
@@ -35,6 +37,10 @@ public static class NotificationBanner
         var message = banner.Add(new Label("BannerText", text) { FontSize = 36, Color = Palette.MutedText, Alignment = TextAnchor.UpperLeft, Ellipsis = true });
         message.Place(new Vector2(0, 1), new Vector2(590, -215), new Vector2(800, 100));
         banner.Clicked += banner.Destroy;
+        if (action is not null)
+        {
+            banner.Clicked += action.Invoke;
+        }
         screen.Tasks.Start(async () =>
         {
             await Wait.Seconds(ShownSeconds);

@@ -12,6 +12,8 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
 {
     public static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(5);
 
+    private const int MaxActions = 64;
+
     private readonly string? _busAddress;
     private readonly string? _iconPath;
     private readonly InAppNotificationFallback _fallback;
@@ -21,6 +23,8 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
     private readonly SemaphoreSlim _connectGate = new(1, 1);
     private readonly SemaphoreSlim _postGate = new(1, 1);
     private readonly Dictionary<int, uint> _shown = new();
+    private readonly Dictionary<uint, NotificationAction> _actions = new();
+    private IDisposable? _actionWatch;
     private CancellationTokenSource _pending = new();
     private DBusConnection? _connection;
     private bool _disposed;
@@ -83,7 +87,7 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
             }
             if (!token.IsCancellationRequested)
             {
-                _fallback.Deliver(request.Title, request.Text);
+                _fallback.Deliver(request.Title, request.Text, request.Action);
             }
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
@@ -112,7 +116,7 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
                 return true;
             }
             // Once sent, the notification is on screen: cancelling from now on leaves it there.
-            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _iconPath, request.Sound)
+            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _iconPath, request.Sound, request.Action?.Label)
                 .WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
             bool disposed;
             lock (_gate)
@@ -121,6 +125,15 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
                 if (!disposed)
                 {
                     _shown[request.Id] = id;
+                    if (request.Action is { } action)
+                    {
+                        _actions[id] = action;
+                        // Buttons of long-gone notifications are forgotten; the desktop ids only grow.
+                        if (_actions.Count > MaxActions)
+                        {
+                            _actions.Remove(_actions.Keys.Min());
+                        }
+                    }
                 }
             }
             if (disposed)
@@ -207,11 +220,43 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
                 }
                 _connection = connection;
             }
+            await WatchActionsAsync(connection).ConfigureAwait(false);
             return connection;
         }
         finally
         {
             _connectGate.Release();
+        }
+    }
+
+    private async Task WatchActionsAsync(DBusConnection connection)
+    {
+        try
+        {
+            var watch = await new NotificationsProxy(connection).WatchActionsAsync(OnActionInvoked).AsTask().WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
+            lock (_gate)
+            {
+                _actionWatch?.Dispose();
+                _actionWatch = watch;
+            }
+        }
+        catch (Exception e) when (e is DBusExceptionBase or TimeoutException)
+        {
+            // Notifications still show; only their buttons do nothing.
+            _log($"Notification actions unavailable: {e.Message}");
+        }
+    }
+
+    private void OnActionInvoked(uint id)
+    {
+        NotificationAction? action;
+        lock (_gate)
+        {
+            _actions.TryGetValue(id, out action);
+        }
+        if (action is not null)
+        {
+            _fallback.Invoke(action);
         }
     }
 
@@ -241,6 +286,8 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
             _pending.Dispose();
             connection = _connection;
             _connection = null;
+            _actionWatch?.Dispose();
+            _actionWatch = null;
         }
         connection?.Dispose();
     }

@@ -1,3 +1,5 @@
+using AirTW.App.Platform.Notifications;
+
 namespace AirTW.Desktop.Notifications;
 
 /// <summary>
@@ -14,9 +16,12 @@ public sealed class InAppNotificationFallback
         _toUiThread = toUiThread;
     }
 
-    /// <summary>Called on the UI thread with a notification's title and text; nothing is shown while it is null.</summary>
-    public Action<string, string>? Show { get; set; }
+    /// <summary>Called on the UI thread with a notification's title, text and action (or null); nothing is shown while it is null.</summary>
+    public Action<string, string, NotificationAction?>? Show { get; set; }
 
     /// <summary>May be called from any thread.</summary>
-    public void Deliver(string title, string text) => _toUiThread(() => Show?.Invoke(title, text));
+    public void Deliver(string title, string text, NotificationAction? action = null) => _toUiThread(() => Show?.Invoke(title, text, action));
+
+    /// <summary>Runs a notification's action on the UI thread; may be called from any thread.</summary>
+    public void Invoke(NotificationAction action) => _toUiThread(action.Invoke);
 }

@@ -21,11 +21,15 @@ public sealed class NotificationsProxy
         _connection = connection;
     }
 
+    /// <summary>The key of the one action button a notification may carry; the desktop reports it in ActionInvoked.</summary>
+    public const string ActionKey = "view";
+
     /// <summary>
     /// Shows a notification (or replaces the shown one with the given id) and returns its id. Without
-    /// <paramref name="sound"/> it names no sound and asks the desktop to stay silent.
+    /// <paramref name="sound"/> it names no sound and asks the desktop to stay silent; with
+    /// <paramref name="actionLabel"/> it carries one button.
     /// </summary>
-    public Task<uint> NotifyAsync(string title, string text, uint replacesId, string? iconPath, bool sound = true)
+    public Task<uint> NotifyAsync(string title, string text, uint replacesId, string? iconPath, bool sound = true, string? actionLabel = null)
     {
         return _connection.CallMethodAsync(CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
 
@@ -38,7 +42,7 @@ public sealed class NotificationsProxy
             writer.WriteString(iconPath ?? "");
             writer.WriteString(title);
             writer.WriteString(text);
-            writer.WriteArray(Array.Empty<string>());
+            writer.WriteArray(actionLabel is null ? Array.Empty<string>() : [ActionKey, actionLabel]);
             var hints = writer.WriteDictionaryStart();
             writer.WriteDictionaryEntryStart();
             writer.WriteString("urgency");
@@ -65,6 +69,25 @@ public sealed class NotificationsProxy
             return writer.CreateMessage();
         }
     }
+
+    /// <summary>Calls <paramref name="invoked"/> (off the UI thread) with the notification id whenever the user presses its action.</summary>
+    public ValueTask<IDisposable> WatchActionsAsync(Action<uint> invoked) =>
+        _connection.AddMatchAsync(
+            new MatchRule { Type = MessageType.Signal, Interface = Interface, Member = "ActionInvoked" },
+            static (Message m, object? _) =>
+            {
+                var reader = m.GetBodyReader();
+                return (Id: reader.ReadUInt32(), Key: reader.ReadString());
+            },
+            (Notification<(uint Id, string Key)> signal) =>
+            {
+                if (signal.HasValue && signal.Value.Key == ActionKey)
+                {
+                    invoked(signal.Value.Id);
+                }
+            },
+            emitOnCapturedContext: false,
+            ObserverFlags.None);
 
     public Task CloseAsync(uint id)
     {

@@ -55,6 +55,20 @@ public class SavedPlacesTests
         Assert.Equal("22.6273", GoogleMapHome.data2!.Text("lat"));
     }
 
+    [Fact]
+    public void Open_AskedForByAnAlert_ThatPlaceGoesOverThePositionsReading()
+    {
+        using var host = Open(ThreePlaces);
+        AirTW.App.Notify.PlaceAlerts.PlaceToShow = "公司";
+
+        HomeAnswers.AnswerAll(host);
+        host.Step(2);
+
+        Assert.Equal("公司", host.Find<Label>("Country").Text);
+        Assert.Equal("128", host.Find<Label>("PanelAQI").Text);
+        Assert.Null(AirTW.App.Notify.PlaceAlerts.PlaceToShow);
+    }
+
     [Theory]
     [InlineData(null, 2)]
     [InlineData("", 2)]

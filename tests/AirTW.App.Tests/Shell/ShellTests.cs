@@ -68,6 +68,23 @@ public class ShellTests
     }
 
     [Fact]
+    public void NotificationBanner_WithAction_TapRunsItAndCloses()
+    {
+        using var host = new HeadlessHost();
+        host.Open("Setting");
+        var pressed = 0;
+
+        var banner = AirTW.App.Notify.NotificationBanner.Show(host.App, "高雄 AQI 升到 120 對敏感族群不良", "前鎮測站",
+            new AirTW.App.Platform.Notifications.NotificationAction("查看", () => pressed++));
+        host.Step();
+        host.Tap(banner!);
+        host.Step();
+
+        Assert.Equal(1, pressed);
+        Assert.Null(host.App.Current!.Root.Find(AirTW.App.Notify.NotificationBanner.ElementName));
+    }
+
+    [Fact]
     public void Spinner_After25Steps_Holds21DotsOnTheCircle()
     {
         using var host = new HeadlessHost(new HeadlessOptions { FrameSeconds = 0.04f });

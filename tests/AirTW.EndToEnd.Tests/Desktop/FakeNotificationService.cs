@@ -72,5 +72,15 @@ public sealed class FakeNotificationService : IPathMethodHandler, IDisposable
         return ValueTask.CompletedTask;
     }
 
+    /// <summary>Says on the bus that the user pressed the action <paramref name="key"/> of notification <paramref name="id"/>.</summary>
+    public void PressAction(uint id, string key)
+    {
+        using var writer = _connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, NotificationsProxy.ObjectPath, NotificationsProxy.Interface, "ActionInvoked", "us");
+        writer.WriteUInt32(id);
+        writer.WriteString(key);
+        _connection.TrySendMessage(writer.CreateMessage());
+    }
+
     public void Dispose() => _connection.Dispose();
 }

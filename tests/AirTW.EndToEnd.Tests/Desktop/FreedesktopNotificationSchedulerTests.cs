@@ -10,6 +10,7 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
     private const string IconPath = "/tmp/airtw-test/app_icon.png";
 
     private readonly BlockingCollection<(string Title, string Text)> _fallbackShown = new();
+    private readonly BlockingCollection<NotificationAction?> _fallbackActions = new();
     private readonly ConcurrentQueue<string> _log = new();
     private readonly List<IDisposable> _owned = new();
 
@@ -29,7 +30,7 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
 
     private FreedesktopNotificationScheduler Scheduler(string busAddress)
     {
-        var fallback = new InAppNotificationFallback(action => action()) { Show = (title, text) => _fallbackShown.Add((title, text)) };
+        var fallback = new InAppNotificationFallback(action => action()) { Show = (title, text, action) => { _fallbackActions.Add(action); _fallbackShown.Add((title, text)); } };
         return Own(new FreedesktopNotificationScheduler(busAddress, IconPath, fallback, _log.Enqueue));
     }
 
@@ -57,6 +58,35 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
         Assert.Equal("message-new-instant", shown.Hints["sound-name"].GetString());
         Assert.Equal(IconPath, shown.Hints["image-path"].GetString());
         Assert.Empty(_fallbackShown);
+    }
+
+    [DbusDaemonFact]
+    public async Task Schedule_WithAction_ShowsItsButtonAndRunsItWhenPressed()
+    {
+        var (service, scheduler) = await WithServiceAsync();
+        var pressed = new BlockingCollection<string>();
+
+        scheduler.Schedule(new NotificationRequest(4, "高雄 AQI 升到 120 對敏感族群不良", "前鎮測站", TimeSpan.Zero,
+            Action: new NotificationAction("查看", () => pressed.Add("高雄"))));
+        var shown = Next(service.Notified);
+        service.PressAction(shown.Id + 1000, NotificationsProxy.ActionKey);
+        service.PressAction(shown.Id, NotificationsProxy.ActionKey);
+
+        Assert.Equal(["view", "查看"], shown.Actions);
+        Assert.Equal("高雄", Next(pressed));
+        Assert.Empty(pressed);
+    }
+
+    [DbusDaemonFact]
+    public void Schedule_WithActionAndNoService_FallbackGetsTheAction()
+    {
+        var bus = Own(new PrivateDbusSession());
+        var scheduler = Scheduler(bus.MissingAddress);
+        var action = new NotificationAction("查看", () => { });
+
+        scheduler.Schedule(new NotificationRequest(1, "title", "text", TimeSpan.Zero, Action: action));
+
+        Assert.Same(action, Next(_fallbackActions));
     }
 
     [DbusDaemonFact]
