@@ -77,6 +77,8 @@ public static class HomeGaugePanels
         AddHeading(container, "ForecastTitle", "未來 6 小時 PM2.5", "μg/m³");
         var strip = container.Add(new Element("Predict_image"));
         strip.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, StripHeight));
+        var note = container.Add(new Label("StripNote", "") { FontSize = 36, Color = Palette.MutedText, Active = false });
+        note.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, 120));
         return strip;
     }
 

@@ -17,13 +17,15 @@ public static class HomeHealthPanel
     public const string VeryUnhealthy = "一般民眾應減少戶外活動，外出務必戴口罩。兒童、長者及心臟、肺部疾病患者應留在室內，避免體力消耗。";
     public const string Hazardous = "一般民眾應避免戶外活動，室內請關閉門窗，必要外出請戴口罩。兒童、長者及心臟、肺部疾病患者應留在室內，避免體力消耗。";
 
+    public const string WaitingText = "讀取空氣品質後，這裡會顯示給一般民眾與敏感族群的建議。";
+
     public static HomeHealth Build(Screen screen, Element container, Label aqiLabel)
     {
         HomeGaugePanels.AddCard(container);
         HomeGaugePanels.AddHeading(container, "HealthTitle", "健康建議", "");
         var image = container.Add(new Image("HealthImage", PresentationArtwork.HealthOutdoors));
         image.Place(new Vector2(0, 0), new Vector2(40 + 110, 40 + 110), new Vector2(220, 220));
-        var text = container.Add(new Label("HealthText", "讀取空氣品質後，這裡會顯示給一般民眾與敏感族群的建議。")
+        var text = container.Add(new Label("HealthText", WaitingText)
         {
             FontSize = 36,
             Color = Palette.Text,

@@ -87,7 +87,22 @@ public sealed partial class GoogleMapHome : Controller
         }
     }
 
+    /// <summary>True once the position's chain has ended, whether it brought data, an empty answer or none.</summary>
+    public bool PositionReadingsEnded { get; private set; }
+
     public async Task Post(string lat, string lon)
+    {
+        try
+        {
+            await PostChain(lat, lon);
+        }
+        finally
+        {
+            PositionReadingsEnded = true;
+        }
+    }
+
+    private async Task PostChain(string lat, string lon)
     {
         var body = AirDataClient.BuildBodyBytes(lat, lon);
         var reading = await Ask(AirDataClient.GetLatestInfo, body);

@@ -76,7 +76,7 @@ public static class HomeScreen
             Input_Searchname = addPanel.Searchname,
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
-        HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value);
+        HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value, () => home.PositionReadingsEnded);
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;

@@ -73,4 +73,57 @@ public class HomePresentationTests
         Directory.CreateDirectory(directory);
         host.SavePng(Path.Combine(directory, "home-presentation.png"));
     }
+
+    [Theory]
+    [InlineData("{}", "{}", "{}", "—", HomeEmptyState.NoReadingText, HomeEmptyState.NoAdviceText)]
+    [InlineData("", "", "", "—", HomeEmptyState.NoReadingText, HomeEmptyState.NoAdviceText)]
+    [InlineData("{}", "", "", "—", HomeEmptyState.NoReadingText, HomeEmptyState.NoAdviceText)]
+    [InlineData("""{"AQI":"35"}""", "", "{}", "35", "良好", HomeHealthPanel.Good)]
+    public void Home_NoStationInReach_EveryLoadingStateEnds(string reading, string forecast, string weather, string number, string caption, string advice)
+    {
+        using var host = HomeScreenTests.NewHost();
+        host.Open(HomeScreen.Name);
+        HomeAnswers.AnswerAll(host, request =>
+        {
+            var body = request.Url.Contains("/api/GetLatestInfo") ? reading
+                : request.Url.Contains("/api/PM25PreValue") ? forecast
+                : request.Url.Contains("/api/AppWeather") ? weather : null;
+            return body is null ? HomeAnswers.Answer(request)
+                : new HttpResult(body.Length == 0 ? "Connection refused" : "", System.Text.Encoding.UTF8.GetBytes(body), body.Length == 0 ? 0 : 200);
+        });
+        host.Step(5);
+
+        Assert.False(host.Find<Element>("GaugeLoadingPanel").Active);
+        Assert.False(host.Find<Element>("LoadingPanel").Active);
+        Assert.Equal((number, caption), (host.Find<Label>("GaugeValue").Text, host.Find<Label>("GaugeCaption").Text));
+        Assert.Equal((true, HomeEmptyState.NoForecastText), (host.Find<Label>("StripNote").Active, host.Find<Label>("StripNote").Text));
+        Assert.Equal(advice, host.Find<Label>("HealthText").Text);
+        if (reading == "{}")
+        {
+            var directory = Path.Combine(AppContext.BaseDirectory, "artifacts");
+            Directory.CreateDirectory(directory);
+            host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 0.45f;
+            host.Step();
+            host.SavePng(Path.Combine(directory, "home-no-station.png"));
+        }
+    }
+
+    [Fact]
+    public void Home_NoStationThenASavedPlaceIsTapped_ThePlaceReplacesTheEmptyState()
+    {
+        using var host = HomeScreenTests.NewHost();
+        File.WriteAllText(Path.Combine(host.DataDirectory, Home_Location_State.FileName), OnePlace);
+        host.Open(HomeScreen.Name);
+        HomeAnswers.AnswerAll(host, request => HomeAnswers.LatOf(request) == "22.6273" ? Answer(request)
+            : request.Url.Contains("/api/") && !request.Url.Contains("AppLog") ? HttpResult.Ok("{}") : HomeAnswers.Answer(request));
+        host.Step(5);
+        Assert.True(host.Find<Label>("StripNote").Active);
+
+        HomeAnswers.TapInView(host, host.App.Current!.Get<GoogleMapHome>().Cards[0].Panel);
+        Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "128" && Drawn(host), 600));
+
+        Assert.False(host.Find<Label>("StripNote").Active);
+        Assert.Equal(HomeHealthPanel.UnhealthyForSensitive, host.Find<Label>("HealthText").Text);
+        Assert.NotEqual(HomeEmptyState.NoReadingText, host.Find<Label>("GaugeCaption").Text);
+    }
 }
