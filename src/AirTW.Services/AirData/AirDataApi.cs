@@ -1,5 +1,6 @@
 using AirTW.Services.AirData.Official;
 using AirTW.Services.Http;
+using AirTW.Services.OpenData;
 
 namespace AirTW.Services.AirData;
 
@@ -12,19 +13,25 @@ public static class AirDataApi
     {
         var api = app.MapGroup("/api");
         api.MapPost("/GetLatestInfo", (HttpRequest request, StationCatalog catalog, IStationReadings readings, AnswerCache cache) =>
-            Answer(request, catalog, (station, _) =>
+            Answer(request, catalog, (station, input) =>
             {
                 var reading = readings.Current(station);
-                return cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading));
+                var shared = cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading));
+                var km = GeoDistance.Kilometres(input.Latitude!.Value, input.Longitude!.Value, station.Latitude, station.Longitude);
+                return AnswerMember.Append(shared, "Distance", AirDataAnswers.Kilometres(km));
             }));
         api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast, AnswerCache cache, TimeProvider time) =>
             Answer(request, catalog, (station, _) =>
-                cache.Get("forecast", station, forecast.VersionOf(station, time.GetUtcNow()), () => AirDataAnswers.Forecast(forecast.Next(station)))));
-        api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, WeatherSources weather, AnswerCache cache) =>
+            {
+                var now = time.GetUtcNow();
+                return cache.Get("forecast", station, forecast.VersionOf(station, now), () => AirDataAnswers.Forecast(forecast.Next(station), ModelClock.HourOf(now)));
+            }));
+        api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, WeatherSources weather, AnswerCache cache, TimeProvider time) =>
             Answer(request, catalog, (station, input) =>
             {
                 var (lat, lon) = (input.Latitude!.Value, input.Longitude!.Value);
-                return cache.Get("weather", station, weather.VersionOf(station, lat, lon), () => AirDataAnswers.Weather(weather.At(station, lat, lon)));
+                return cache.Get("weather", station, weather.VersionOf(station, lat, lon), () =>
+                    AirDataAnswers.Weather(weather.At(station, lat, lon), ModelClock.HourOf(time.GetUtcNow())));
             }));
         api.MapPost("/Forecast", (HttpRequest request, StationCatalog catalog, IZoneForecastStore forecasts, AnswerCache cache, TimeProvider time) =>
             Answer(request, catalog, (station, _) =>
@@ -34,6 +41,8 @@ public static class AirDataApi
                 return cache.Get("zone-forecast", station, (today, forecasts.Version), () =>
                     AirDataAnswers.ZoneForecasts(zone, forecasts.ForZone(zone).Where(d => d.Date >= today)));
             }));
+        api.MapGet("/DataSource", (DatasetStatusBoard datasets, ImportedReadingStore imported, StationCatalog catalog) =>
+            Results.Json(DataSourceAnswer.Of(datasets.Of(AqiOpenDataset.DatasetName), imported, catalog)));
         return app;
     }
 

@@ -1,4 +1,5 @@
 using AirTW.Services.AirData.Official;
+using AirTW.Services.OpenData;
 using AirTW.Services.Storage;
 
 namespace AirTW.Services.AirData;
@@ -21,8 +22,9 @@ public static class AirDataSetup
         builder.Services.AddSingleton<WeatherSources>();
         builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<OpenDataImporter>();
+        builder.Services.AddSingleton<IOpenDataDataset, AqiOpenDataset>();
+        builder.AddOpenDataPolling();
         builder.Services.AddHostedService<AirDataStartup>();
-        builder.Services.AddHostedService<OpenDataPoller>();
         return builder;
     }
 }

@@ -1,3 +1,4 @@
+using AirTW.Services.OpenData;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.AirData;
@@ -8,6 +9,7 @@ public sealed class AirDataStartup(
     OpenDataImporter importer,
     ImportedReadingStore store,
     StationCatalog catalog,
+    DatasetStatusBoard datasets,
     ILogger<AirDataStartup> log) : IHostedService
 {
     public Task StartAsync(CancellationToken cancellationToken)
@@ -26,10 +28,11 @@ public sealed class AirDataStartup(
             }
         }
 
-        if (store.IsEmpty && string.IsNullOrWhiteSpace(options.Value.PollUrl))
+        var polled = datasets.Of(AqiOpenDataset.DatasetName).State != DatasetState.NotConfigured;
+        if (store.IsEmpty && !polled)
         {
             log.LogWarning(
-                "Air data readings are SIMULATED: a deterministic model, not measurements, serves all {Count} stations. Set Services:AirData:ImportFile or Services:AirData:PollUrl for real data.",
+                "Air data readings are SIMULATED: a deterministic model, not measurements, serves all {Count} stations. Set Services:AirData:OpenDataKey (or ImportFile, PollUrl) for real data.",
                 catalog.All.Count);
         }
         else

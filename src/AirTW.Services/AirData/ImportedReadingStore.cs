@@ -11,6 +11,9 @@ public sealed class ImportedReadingStore
 
     public int Count => _readings.Count;
 
+    /// <summary>The publish time of the newest reading held, or null when none is.</summary>
+    public DateTimeOffset? Newest => _readings.IsEmpty ? null : _readings.Values.Max(r => r.PublishTime);
+
     /// <summary>Keeps <paramref name="reading"/> unless the station already holds a newer one.</summary>
     public void Put(Station station, StationReading reading) =>
         _readings.AddOrUpdate(station.Id, reading, (_, old) => old.PublishTime > reading.PublishTime ? old : reading);

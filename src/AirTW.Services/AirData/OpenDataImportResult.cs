@@ -1,3 +1,4 @@
 namespace AirTW.Services.AirData;
 
-public sealed record OpenDataImportResult(int Imported, int Skipped);
+/// <summary>How many records were imported and skipped, and the publish time of the newest imported one.</summary>
+public sealed record OpenDataImportResult(int Imported, int Skipped, DateTimeOffset? Newest = null);

@@ -36,12 +36,14 @@ public sealed class OpenDataImporter(StationCatalog catalog, ImportedReadingStor
             };
 
             int imported = 0, skipped = 0;
+            DateTimeOffset? newest = null;
             foreach (var record in records.EnumerateArray())
             {
                 if (record.ValueKind == JsonValueKind.Object && TryRead(record) is { } read)
                 {
                     store.Put(read.Station, read.Reading);
                     imported++;
+                    newest = newest is { } held && held >= read.Reading.PublishTime ? held : read.Reading.PublishTime;
                 }
                 else
                 {
@@ -49,7 +51,7 @@ public sealed class OpenDataImporter(StationCatalog catalog, ImportedReadingStor
                 }
             }
 
-            return new OpenDataImportResult(imported, skipped);
+            return new OpenDataImportResult(imported, skipped, newest);
         }
     }
 

@@ -1,4 +1,5 @@
 using AirTW.Services.Maps.Access;
+using AirTW.Services.OpenData;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 
@@ -25,6 +26,9 @@ public sealed class RunningServices : IAsyncDisposable
     public string MapsApiKey { get; }
 
     public IServiceProvider Services => _app.Services;
+
+    /// <summary>Fetches the open data now instead of at the next due time, e.g. after a new key has been saved.</summary>
+    public void RefreshOpenData() => _app.Services.GetRequiredService<OpenDataWake>().Wake();
 
     public async ValueTask DisposeAsync()
     {

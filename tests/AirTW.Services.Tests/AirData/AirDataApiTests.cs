@@ -108,7 +108,7 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
 
         Assert.Equal(first, later);
         Assert.NotEqual(first.Latest, nextHour.Latest);
-        Assert.Equal("2026/02/03 09:00:00", JsonDocument.Parse(first.Latest).RootElement.GetProperty("PublishTime").GetString());
+        Assert.Equal("2026-02-03T09:00:00+08:00", JsonDocument.Parse(first.Latest).RootElement.GetProperty("PublishTime").GetString());
     }
 
     [Fact]
@@ -117,8 +117,8 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         services.Clock.Now = ServiceFixture.DefaultStart;
         var answer = await Post("/api/PM25PreValue", "25.06236", "121.5265");
         var keys = answer.Root.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n).Append("Basis"), keys);
-        Assert.Equal("model", answer.Root.GetProperty("Basis").GetString());
+        Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n).Concat(["Basis", "Simulated", "IssuedAt"]), keys);
+        Assert.Equal(("model", "true", "2026-03-10T10:00:00+08:00"), (answer.Root.GetProperty("Basis").GetString(), answer.Root.GetProperty("Simulated").GetString(), answer.Root.GetProperty("IssuedAt").GetString()));
         Assert.All(answer.Root.EnumerateObject().Where(p => p.Name.StartsWith("pre_", StringComparison.Ordinal)), p =>
             Assert.InRange(double.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture), 0.1, 200));
 
@@ -136,7 +136,7 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         services.Clock.Now = new DateTimeOffset(2026, 6, 20, utcHour, 0, 0, TimeSpan.Zero);
         var answer = await Post("/api/AppWeather", "22.99", "120.20");
 
-        Assert.Equal(["TEMP", "POP", "UVI", "UVISource", "WeatherSource"], answer.Root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["TEMP", "POP", "UVI", "UVISource", "WeatherSource", "Simulated", "IssuedAt"], answer.Root.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("模擬", "模擬"), (answer.Root.GetProperty("UVISource").GetString(), answer.Root.GetProperty("WeatherSource").GetString()));
         var uvi = double.Parse(answer.Root.GetProperty("UVI").GetString()!, CultureInfo.InvariantCulture);
         var pop = int.Parse(answer.Root.GetProperty("POP").GetString()!, CultureInfo.InvariantCulture);

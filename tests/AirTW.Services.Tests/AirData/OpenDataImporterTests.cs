@@ -16,7 +16,7 @@ public class OpenDataImporterTests
         var json = OpenDataSample.Records("2026/03/10 10:00:00");
         var result = new OpenDataImporter(_catalog, _store).Import(wrapped ? "{\"fields\":[],\"records\":" + json + "}" : json);
 
-        Assert.Equal(new OpenDataImportResult(3, 2), result);
+        Assert.Equal(new OpenDataImportResult(3, 2, Published), result);
         var zhongshan = _store.Get(_catalog.FindById("Zhongshan")!)!;
         Assert.Equal(new StationReading(57, 18, 33, 21.3, 0.41, double.NaN, 17.2, Published, IsSimulated: false), zhongshan);
 

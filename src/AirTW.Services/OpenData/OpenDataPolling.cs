@@ -1,0 +1,72 @@
+using AirTW.Services.AirData;
+using Microsoft.Extensions.Options;
+
+namespace AirTW.Services.OpenData;
+
+/// <summary>
+/// Restores every dataset's last good import before the first request, then polls each dataset on its own rhythm
+/// while the services run.
+/// </summary>
+public sealed class OpenDataPolling(
+    IEnumerable<IOpenDataDataset> datasets,
+    DatasetFetcher fetcher,
+    IDatasetImportStore store,
+    OpenDataKey keys,
+    DatasetStatusBoard board,
+    OpenDataWake wake,
+    IOptions<AirDataOptions> options,
+    TimeProvider time,
+    ILoggerFactory logs) : BackgroundService
+{
+    private readonly List<DatasetPoller> _pollers = [];
+
+    public override Task StartAsync(CancellationToken cancellationToken)
+    {
+        store.Prepare();
+        var settings = options.Value;
+        var rules = new PollRules(settings.PublishLag, settings.PollInterval, settings.FirstBackOff, settings.MaxBackOff);
+        var log = logs.CreateLogger<DatasetPoller>();
+        foreach (var dataset in datasets)
+        {
+            var poller = new DatasetPoller(dataset, fetcher, store, keys, board, rules, settings.FetchTimeout, time, log);
+            poller.Restore();
+            _pollers.Add(poller);
+        }
+
+        return base.StartAsync(cancellationToken);
+    }
+
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        Task.WhenAll(_pollers.Select(poller => Loop(poller, stoppingToken)));
+
+    private async Task Loop(DatasetPoller poller, CancellationToken ct)
+    {
+        var log = logs.CreateLogger<OpenDataPolling>();
+        while (!ct.IsCancellationRequested)
+        {
+            TimeSpan next;
+            try
+            {
+                next = await poller.PollOnceAsync(ct);
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+            {
+                log.LogError("Open data {Dataset}: polling failed: {Reason}", poller.Dataset, OpenDataKey.Scrub(e.Message, keys.Current()));
+                next = options.Value.MaxBackOff;
+            }
+
+            try
+            {
+                await wake.WaitAsync(next, time, ct);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+        }
+    }
+}
