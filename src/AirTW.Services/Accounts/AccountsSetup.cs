@@ -16,6 +16,7 @@ public static class AccountsSetup
         builder.Services.AddSingleton<SignInRateLimiter>();
         builder.Services.AddSingleton<AccountMails>();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddStore<IMailQueueStore, SqliteMailQueueStore, PostgresMailQueueStore>();
         builder.Services.AddSingleton<OutboxMailSender>();
         builder.Services.AddSingleton<SmtpMailSender>();
         builder.Services.AddHostedService<OutboxPreparation>();

@@ -52,6 +52,21 @@ public sealed class ServiceDatabase
             uvi REAL NULL,
             publish_utc TEXT NOT NULL
         );
+        CREATE TABLE IF NOT EXISTS rate_events (
+            scope TEXT NOT NULL,
+            key TEXT NOT NULL,
+            at_ms INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS rate_events_key ON rate_events (scope, key, at_ms);
+        CREATE TABLE IF NOT EXISTS mail_queue (
+            id INTEGER PRIMARY KEY AUTOINCREMENT,
+            kind TEXT NOT NULL,
+            email TEXT NOT NULL,
+            due_ms INTEGER NOT NULL,
+            attempts INTEGER NOT NULL DEFAULT 0,
+            claimed_until_ms INTEGER NOT NULL DEFAULT 0
+        );
+        CREATE INDEX IF NOT EXISTS mail_queue_due ON mail_queue (due_ms);
         """;
 
     private readonly string _connectionString;

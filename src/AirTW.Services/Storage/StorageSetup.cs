@@ -13,6 +13,7 @@ public static class StorageSetup
         services.TryAddSingleton<ServiceDatabase>();
         services.TryAddSingleton<PostgresDatabase>();
         services.AddStore<IDatabaseSchema, SqliteSchema, PostgresSchema>();
+        services.AddStore<IRateEventStore, SqliteRateEventStore, PostgresRateEventStore>();
         services.TryAddEnumerable(ServiceDescriptor.Singleton<IHostedService, DatabaseInitializer>());
     }
 

@@ -1,5 +1,6 @@
 using System.Net;
 using AirTW.Services.Accounts;
+using AirTW.Services.Storage;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -15,6 +16,13 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     private IAccountStore Accounts => services.Services.Services.GetRequiredService<IAccountStore>();
 
     private IUsageLogStore UsageLog => services.Services.Services.GetRequiredService<IUsageLogStore>();
+
+    private IRateEventStore RateEvents => services.Services.Services.GetRequiredService<IRateEventStore>();
+
+    private IMailQueueStore MailQueue => services.Services.Services.GetRequiredService<IMailQueueStore>();
+
+    // Far past the clock of the running services, so their own mail sender never takes the test's entries.
+    private DateTimeOffset Later => services.Clock.Now.AddYears(5);
 
     [Fact]
     public void CreatePending_SameAddressTwice_OnePendingAccountWithoutPassword()
@@ -104,6 +112,74 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
         var after = afterIndex == 0 ? 0 : all[afterIndex - 1].Id;
         Assert.Equal(expected.Select(i => "a" + i), UsageLog.List(after, limit, account).Select(r => r.Actionlog));
         Assert.Contains(UsageLog.List(after, 1000, null), r => r.Account != account);
+    }
+
+    [Fact]
+    public async Task RateEvents_ManyTryAddsAtOnce_ExactlyTheLimitGetIn()
+    {
+        var key = Unique("rate");
+        var now = services.Clock.Now;
+        var added = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() => RateEvents.TryAdd("test", key, now, now.AddMinutes(-10), 5))));
+        Assert.Equal(5, added.Count(a => a));
+        Assert.Equal(5, RateEvents.Count("test", key, now.AddMinutes(-10)));
+        Assert.Equal(0, RateEvents.Count("other-scope", key, now.AddMinutes(-10)));
+    }
+
+    [Fact]
+    public void RateEvents_WindowSweepAndClear_CountOnlyWhatIsLeft()
+    {
+        var key = Unique("window");
+        var start = new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero);
+        for (var minute = 0; minute < 4; minute++)
+        {
+            RateEvents.Add("test-window", key, start.AddMinutes(minute));
+        }
+
+        Assert.Equal([start.AddMinutes(2), start.AddMinutes(3)], RateEvents.Since("test-window", key, start.AddMinutes(1), 10));
+        Assert.Equal([start.AddMinutes(1)], RateEvents.Since("test-window", key, start, 1));
+        RateEvents.Sweep("test-window", start.AddMinutes(2));
+        Assert.Equal(1, RateEvents.Count("test-window", key, start.AddMinutes(-1)));
+        RateEvents.Clear("test-window", key);
+        Assert.Equal(0, RateEvents.Count("test-window", key, start.AddMinutes(-1)));
+    }
+
+    [Fact]
+    public void MailQueue_ClaimPostponeAndLease_EachEntryHeldByOneSenderUntilDoneOrLeaseEnds()
+    {
+        var email = Unique("queued");
+        var due = Later;
+        MailQueue.Enqueue(AccountMailKind.ForgetPassword, email, due);
+        Assert.Null(MailQueue.Claim(due.AddSeconds(-1), due.AddMinutes(5)));
+
+        var claimed = MailQueue.Claim(due, due.AddMinutes(5));
+        Assert.Equal((AccountMailKind.ForgetPassword, email, 0), (claimed!.Kind, claimed.Email, claimed.Attempts));
+        Assert.Null(MailQueue.Claim(due.AddMinutes(4), due.AddMinutes(9)));
+        Assert.Equal(claimed.Id, MailQueue.Claim(due.AddMinutes(5), due.AddMinutes(10))?.Id);
+
+        MailQueue.Postpone(claimed.Id, due.AddMinutes(30), 1);
+        Assert.Equal(0, MailQueue.CountWaiting(due.AddMinutes(29)));
+        Assert.Equal(1, MailQueue.CountWaiting(due.AddMinutes(30)));
+        var again = MailQueue.Claim(due.AddMinutes(30), due.AddMinutes(35));
+        Assert.Equal((claimed.Id, 1), (again!.Id, again.Attempts));
+
+        MailQueue.Complete(claimed.Id);
+        Assert.Null(MailQueue.Claim(due.AddHours(1), due.AddHours(2)));
+    }
+
+    [Fact]
+    public async Task MailQueue_ManyClaimsAtOnce_EveryEntryClaimedOnce()
+    {
+        var due = Later.AddDays(1);
+        for (var i = 0; i < 5; i++)
+        {
+            MailQueue.Enqueue(AccountMailKind.SignUp, Unique("claim" + i), due);
+        }
+
+        var claims = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => MailQueue.Claim(due, due.AddMinutes(5)))));
+        var ids = claims.OfType<QueuedMail>().Select(c => c.Id).ToList();
+        Assert.Equal(5, ids.Distinct().Count());
+        Assert.Equal(5, ids.Count);
+        ids.ForEach(MailQueue.Complete);
     }
 
     [Fact]

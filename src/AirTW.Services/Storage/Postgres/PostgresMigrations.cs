@@ -33,6 +33,23 @@ public static class PostgresMigrations
             CREATE INDEX usage_log_account ON usage_log (account, id);
             CREATE INDEX usage_log_received ON usage_log (received_utc);
             """),
+        new(2, "rate events and account-mail queue", """
+            CREATE TABLE rate_events (
+                scope text NOT NULL,
+                key text NOT NULL,
+                at_ms bigint NOT NULL
+            );
+            CREATE INDEX rate_events_key ON rate_events (scope, key, at_ms);
+            CREATE TABLE mail_queue (
+                id bigint GENERATED ALWAYS AS IDENTITY PRIMARY KEY,
+                kind text NOT NULL,
+                email text NOT NULL,
+                due_ms bigint NOT NULL,
+                attempts integer NOT NULL DEFAULT 0,
+                claimed_until_ms bigint NOT NULL DEFAULT 0
+            );
+            CREATE INDEX mail_queue_due ON mail_queue (due_ms);
+            """),
     ];
 
     public static int Latest => All[^1].Version;

@@ -1,0 +1,21 @@
+namespace AirTW.Services.Accounts;
+
+/// <summary>
+/// The account-mail requests waiting for the background sender, in the database so that every instance can send
+/// them and none is lost when the process ends. A claimed entry is leased: if its sender dies, it comes due again.
+/// </summary>
+public interface IMailQueueStore
+{
+    void Enqueue(AccountMailKind kind, string email, DateTimeOffset due);
+
+    /// <summary>Takes the oldest entry that is due and not leased, leasing it until <paramref name="leaseUntil"/>; null when none.</summary>
+    QueuedMail? Claim(DateTimeOffset now, DateTimeOffset leaseUntil);
+
+    void Complete(long id);
+
+    /// <summary>Gives the entry back, due again at <paramref name="due"/>, with its tries counted.</summary>
+    void Postpone(long id, DateTimeOffset due, int attempts);
+
+    /// <summary>Entries due at <paramref name="now"/> that no sender holds.</summary>
+    int CountWaiting(DateTimeOffset now);
+}
