@@ -1,5 +1,7 @@
 using System.Text;
+using AirTW.Services.Accounts;
 using AirTW.Services.Hosting;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace AirTW.Services.Tests;
 
@@ -33,10 +35,17 @@ public class ServiceFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(DataDirectory);
         await BeforeStartAsync();
+        // Every test request comes from the one loopback client; classes that test the mail budget set their own.
+        var settings = new Dictionary<string, string?> { ["Services:Accounts:MaxMailRequestsPerClient"] = "100000" };
+        foreach (var (key, value) in Settings)
+        {
+            settings[key] = value;
+        }
+
         _services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions
         {
             DataDirectory = DataDirectory,
-            Settings = Settings,
+            Settings = settings,
             Time = Clock,
             LogSink = Log,
         });
@@ -70,6 +79,9 @@ public class ServiceFixture : IAsyncLifetime
         content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
         return Client.PostAsync(path.TrimStart('/'), content);
     }
+
+    /// <summary>Waits until the background sender has handled every queued account mail.</summary>
+    public Task MailsSentAsync() => Services.Services.GetRequiredService<AccountMailSender>().WhenIdleAsync();
 
     /// <summary>Runs before the services start, e.g. to write files the settings name.</summary>
     protected virtual Task BeforeStartAsync() => Task.CompletedTask;

@@ -1,12 +1,14 @@
 using AirTW.Services.Mail;
+using AirTW.Services.Storage;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
 
 /// <summary>
 /// The account flows. The requests carry only an address (and a password at sign-in), so the password is set on the
-/// service's own page reached from the confirmation mail. Answers to sign-up, re-send and forgotten password are the
-/// same whether or not the address is registered; only the mailbox owner learns more.
+/// service's own page reached from the confirmation mail. Sign-up, re-send and forgotten password only queue the
+/// request: the background sender looks the address up and mails, so the answer and the time it takes are the same
+/// whether or not the address is registered; only the mailbox owner learns more.
 /// </summary>
 public sealed class AccountService(
     IAccountStore store,
@@ -14,19 +16,30 @@ public sealed class AccountService(
     SignInRateLimiter limiter,
     AccountMails mails,
     IMailSender sender,
+    IMailQueueStore queue,
+    IRateEventStore rateEvents,
     IOptions<AccountsOptions> options,
     TimeProvider time,
     ILogger<AccountService> log)
 {
     // Without it anyone could fill a stranger's mailbox through the sign-up and reset requests.
-    private readonly SlidingWindowCounter _mailsByAddress = new(time, () => options.Value.MailWindow);
+    private readonly SlidingWindowCounter _mailsByAddress = new(rateEvents, "mail-address", time, () => options.Value.MailWindow);
 
-    public SignInResult SignIn(string email, string password, string client)
+    /// <summary>Raised when a mail request was queued, so the sender need not wait for its next look.</summary>
+    public event Action? Queued;
+
+    public async Task<(SignInResult Result, TimeSpan RetryAfter)> SignInAsync(string email, string password, string client, CancellationToken ct)
     {
-        if (!limiter.TryBegin(email, client))
+        var admission = limiter.Admit(email, client);
+        if (!admission.IsAdmitted)
         {
-            log.LogWarning("Sign-in rate limit reached for a client or an address");
-            return SignInResult.RateLimited;
+            log.LogWarning("Sign-in rate limit reached for a client");
+            return (SignInResult.RateLimited, admission.RetryAfter);
+        }
+
+        if (admission.Delay > TimeSpan.Zero)
+        {
+            await Task.Delay(admission.Delay, time, ct);
         }
 
         var account = store.Find(email);
@@ -42,28 +55,42 @@ public sealed class AccountService(
 
         if (ok)
         {
-            limiter.RecordSuccess(email);
-            return SignInResult.Success;
+            limiter.RecordSuccess(email, client);
+            return (SignInResult.Success, TimeSpan.Zero);
         }
 
-        limiter.RecordFailure(email);
-        return SignInResult.Refused;
+        limiter.RecordFailure(email, client);
+        return (SignInResult.Refused, TimeSpan.Zero);
     }
 
-    public async Task SignUpAsync(string email, CancellationToken ct)
+    public void Queue(AccountMailKind kind, string email)
+    {
+        queue.Enqueue(kind, email, time.GetUtcNow());
+        Queued?.Invoke();
+    }
+
+    /// <summary>Does what a queued request asks for; throws when the mail could not be handed over.</summary>
+    public Task SendAsync(QueuedMail request, CancellationToken ct) => request.Kind switch
+    {
+        AccountMailKind.SignUp => SignUpAsync(request.Email, ct),
+        AccountMailKind.ReSend => ResendAsync(request.Email, ct),
+        _ => ForgetPasswordAsync(request.Email, ct),
+    };
+
+    private async Task SignUpAsync(string email, CancellationToken ct)
     {
         store.CreatePending(email);
         var account = store.Find(email)!;
         if (account.IsConfirmed)
         {
-            await SendAsync(email, () => mails.AlreadyRegistered(email), ct);
+            await MailAsync(email, () => mails.AlreadyRegistered(email), ct);
             return;
         }
 
         await SendConfirmationAsync(email, ct);
     }
 
-    public async Task ResendAsync(string email, CancellationToken ct)
+    private async Task ResendAsync(string email, CancellationToken ct)
     {
         if (store.Find(email) is { IsConfirmed: false })
         {
@@ -71,7 +98,7 @@ public sealed class AccountService(
         }
     }
 
-    public async Task ForgetPasswordAsync(string email, CancellationToken ct)
+    private async Task ForgetPasswordAsync(string email, CancellationToken ct)
     {
         var account = store.Find(email);
         if (account is null)
@@ -87,16 +114,16 @@ public sealed class AccountService(
         }
 
         var lifetime = options.Value.ResetLifetime;
-        await SendAsync(email, () => mails.Reset(email, store.IssueToken(email, TokenPurpose.Reset, lifetime), lifetime), ct);
+        await MailAsync(email, () => mails.Reset(email, store.IssueToken(email, TokenPurpose.Reset, lifetime), lifetime), ct);
     }
 
     private async Task SendConfirmationAsync(string email, CancellationToken ct)
     {
         var lifetime = options.Value.ConfirmationLifetime;
-        await SendAsync(email, () => mails.Confirmation(email, store.IssueToken(email, TokenPurpose.Confirm, lifetime), lifetime), ct);
+        await MailAsync(email, () => mails.Confirmation(email, store.IssueToken(email, TokenPurpose.Confirm, lifetime), lifetime), ct);
     }
 
-    private async Task SendAsync(string email, Func<MimeKit.MimeMessage> mail, CancellationToken ct)
+    private async Task MailAsync(string email, Func<MimeKit.MimeMessage> mail, CancellationToken ct)
     {
         if (!_mailsByAddress.TryAdd(email, options.Value.MaxMailsPerAddress))
         {

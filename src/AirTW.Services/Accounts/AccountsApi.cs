@@ -11,17 +11,17 @@ public static class AccountsApi
     {
         var api = app.MapGroup("/api/Accounts");
         api.MapPost("/Login", Login);
-        api.MapPost("/SignUp", (HttpRequest request, AccountService accounts, ILogger<AccountService> log) =>
-            MailFlow(request, log, "確認信已寄出，請至信箱開啟連結設定密碼", accounts.SignUpAsync));
-        api.MapPost("/ReSend", (HttpRequest request, AccountService accounts, ILogger<AccountService> log) =>
-            MailFlow(request, log, "若此信箱已註冊且尚未啟用，確認信已重新寄出", accounts.ResendAsync));
-        api.MapPost("/ForgetPassword", (HttpRequest request, AccountService accounts, ILogger<AccountService> log) =>
-            MailFlow(request, log, "若此信箱已註冊，重設密碼信已寄出", accounts.ForgetPasswordAsync));
+        api.MapPost("/SignUp", (HttpRequest request, AccountService accounts, MailBudget budget) =>
+            MailFlow(request, accounts, budget, AccountMailKind.SignUp, "確認信已寄出，請至信箱開啟連結設定密碼"));
+        api.MapPost("/ReSend", (HttpRequest request, AccountService accounts, MailBudget budget) =>
+            MailFlow(request, accounts, budget, AccountMailKind.ReSend, "若此信箱已註冊且尚未啟用，確認信已重新寄出"));
+        api.MapPost("/ForgetPassword", (HttpRequest request, AccountService accounts, MailBudget budget) =>
+            MailFlow(request, accounts, budget, AccountMailKind.ForgetPassword, "若此信箱已註冊，重設密碼信已寄出"));
         PasswordPages.Map(app);
         return app;
     }
 
-    private static async Task<IResult> Login(HttpRequest request, AccountService accounts, IOptions<AccountsOptions> options)
+    private static async Task<IResult> Login(HttpRequest request, AccountService accounts)
     {
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
@@ -42,22 +42,25 @@ public static class AccountsApi
             return ApiMessage.Ok("帳號或密碼錯誤");
         }
 
-        var client = request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-        return accounts.SignIn(normalised, password, client) switch
+        var (result, retryAfter) = await accounts.SignInAsync(normalised, password, Client(request), request.HttpContext.RequestAborted);
+        return result switch
         {
             SignInResult.Success => ApiMessage.Ok(SignedIn),
-            SignInResult.RateLimited => RateLimited(request, options.Value.RateWindow),
+            SignInResult.RateLimited => RateLimited(request, retryAfter),
             _ => ApiMessage.Ok("帳號或密碼錯誤"),
         };
     }
 
-    private static IResult RateLimited(HttpRequest request, TimeSpan window)
+    private static string Client(HttpRequest request) => request.HttpContext.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+
+    private static IResult RateLimited(HttpRequest request, TimeSpan retryAfter)
     {
-        request.HttpContext.Response.Headers.RetryAfter = ((int)Math.Ceiling(window.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var seconds = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds));
+        request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return ApiMessage.Status(StatusCodes.Status429TooManyRequests, "嘗試次數過多，請稍後再試");
     }
 
-    private static async Task<IResult> MailFlow(HttpRequest request, ILogger log, string answer, Func<string, CancellationToken, Task> flow)
+    private static async Task<IResult> MailFlow(HttpRequest request, AccountService accounts, MailBudget budget, AccountMailKind kind, string answer)
     {
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
@@ -78,18 +81,12 @@ public static class AccountsApi
             return ApiMessage.Ok("請輸入有效的電子郵件地址");
         }
 
-        try
+        if (budget.TryTake(Client(request)) is { } retryAfter)
         {
-            await flow(normalised, request.HttpContext.RequestAborted);
-        }
-        catch (Exception e) when (e is IOException or MailKit.ServiceNotConnectedException or MailKit.ServiceNotAuthenticatedException
-            or MailKit.Net.Smtp.SmtpCommandException or MailKit.Net.Smtp.SmtpProtocolException or MailKit.Security.AuthenticationException
-            or System.Net.Sockets.SocketException)
-        {
-            log.LogError(e, "Mail could not be delivered");
-            return ApiMessage.Status(StatusCodes.Status503ServiceUnavailable, "郵件暫時無法寄出，請稍後再試");
+            return RateLimited(request, retryAfter);
         }
 
+        accounts.Queue(kind, normalised);
         return ApiMessage.Ok(answer);
     }
 }

@@ -16,7 +16,10 @@ public static class AccountsSetup
         builder.Services.AddSingleton<SignInRateLimiter>();
         builder.Services.AddSingleton<AccountMails>();
         builder.Services.AddSingleton<AccountService>();
+        builder.Services.AddSingleton<MailBudget>();
         builder.Services.AddStore<IMailQueueStore, SqliteMailQueueStore, PostgresMailQueueStore>();
+        builder.Services.AddSingleton<AccountMailSender>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<AccountMailSender>());
         builder.Services.AddSingleton<OutboxMailSender>();
         builder.Services.AddSingleton<SmtpMailSender>();
         builder.Services.AddHostedService<OutboxPreparation>();

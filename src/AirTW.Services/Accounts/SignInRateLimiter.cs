@@ -1,22 +1,69 @@
+using AirTW.Services.Storage;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
 
 /// <summary>
-/// Sliding-window limits on sign-in: failed attempts per account address and all attempts per client IP address.
-/// Kept in memory: a restart forgets them, which costs an attacker a restart of our process, not of theirs.
+/// Sliding-window limits on sign-in, in the shared rate-event store. A client that keeps failing is refused, for one
+/// address and over all of them, and every client has an attempt budget. Failures on an address from all clients
+/// together only slow that address down: a refusal there would let anyone lock the owner out.
 /// </summary>
-public sealed class SignInRateLimiter(TimeProvider time, IOptions<AccountsOptions> options)
+public sealed class SignInRateLimiter(IRateEventStore store, TimeProvider time, IOptions<AccountsOptions> options)
 {
-    private readonly SlidingWindowCounter _failuresByAddress = new(time, () => options.Value.RateWindow);
-    private readonly SlidingWindowCounter _attemptsByClient = new(time, () => options.Value.RateWindow);
+    private readonly SlidingWindowCounter _failuresByAddressAndClient = new(store, "signin-failure-address-client", time, () => options.Value.RateWindow);
+    private readonly SlidingWindowCounter _failuresByClient = new(store, "signin-failure-client", time, () => options.Value.RateWindow);
+    private readonly SlidingWindowCounter _attemptsByClient = new(store, "signin-attempt-client", time, () => options.Value.RateWindow);
+    private readonly SlidingWindowCounter _failuresByAddress = new(store, "signin-failure-address", time, () => options.Value.RateWindow);
 
-    /// <summary>Counts an attempt from <paramref name="client"/>; false when either limit is already reached.</summary>
-    public bool TryBegin(string email, string client) =>
-        _failuresByAddress.Count(email) < options.Value.MaxFailuresPerAddress
-        && _attemptsByClient.TryAdd(client, options.Value.MaxAttemptsPerClient);
+    /// <summary>Counts an attempt from <paramref name="client"/> unless one of its limits is already reached.</summary>
+    public SignInAdmission Admit(string email, string client)
+    {
+        var o = options.Value;
+        var pair = Pair(email, client);
+        if (_failuresByAddressAndClient.Count(pair) >= o.MaxFailuresPerAddress)
+        {
+            return SignInAdmission.Refused(_failuresByAddressAndClient.RetryAfter(pair, o.MaxFailuresPerAddress));
+        }
 
-    public void RecordFailure(string email) => _failuresByAddress.Add(email);
+        if (_failuresByClient.Count(client) >= o.MaxFailuresPerClient)
+        {
+            return SignInAdmission.Refused(_failuresByClient.RetryAfter(client, o.MaxFailuresPerClient));
+        }
 
-    public void RecordSuccess(string email) => _failuresByAddress.Clear(email);
+        if (!_attemptsByClient.TryAdd(client, o.MaxAttemptsPerClient))
+        {
+            return SignInAdmission.Refused(_attemptsByClient.RetryAfter(client, o.MaxAttemptsPerClient));
+        }
+
+        return SignInAdmission.Admitted(Delay(_failuresByAddress.Count(email)));
+    }
+
+    public void RecordFailure(string email, string client)
+    {
+        _failuresByAddressAndClient.Add(Pair(email, client));
+        _failuresByClient.Add(client);
+        _failuresByAddress.Add(email);
+    }
+
+    public void RecordSuccess(string email, string client)
+    {
+        _failuresByAddressAndClient.Clear(Pair(email, client));
+        _failuresByAddress.Clear(email);
+    }
+
+    private TimeSpan Delay(int failures)
+    {
+        var o = options.Value;
+        var beyond = failures - o.MaxFailuresPerAddress;
+        if (beyond < 0)
+        {
+            return TimeSpan.Zero;
+        }
+
+        var delay = o.FailureDelay * Math.Pow(2, Math.Min(beyond, 30));
+        return delay < o.MaxFailureDelay ? delay : o.MaxFailureDelay;
+    }
+
+    // A line break can't occur in a normalised address, so the pair can't be forged from another address.
+    private static string Pair(string email, string client) => email + "\n" + client;
 }

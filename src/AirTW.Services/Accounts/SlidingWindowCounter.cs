@@ -1,75 +1,58 @@
+using AirTW.Services.Storage;
+
 namespace AirTW.Services.Accounts;
 
-/// <summary>Counts events per key within a sliding time window. Thread-safe; forgotten keys are swept as the table grows.</summary>
-public sealed class SlidingWindowCounter(TimeProvider time, Func<TimeSpan> window)
+/// <summary>Counts events per key of one scope within a sliding time window, in the shared rate-event store.</summary>
+public sealed class SlidingWindowCounter(IRateEventStore store, string scope, TimeProvider time, Func<TimeSpan> window)
 {
-    private const int SweepAbove = 10_000;
+    private const int SweepEvery = 256;
 
-    private readonly object _gate = new();
-    private readonly Dictionary<string, Queue<DateTimeOffset>> _events = new(StringComparer.Ordinal);
+    private int _added;
 
-    public int Count(string key)
-    {
-        lock (_gate)
-        {
-            return Window(key).Count;
-        }
-    }
+    public int Count(string key) => store.Count(scope, key, Since());
 
     public void Add(string key)
     {
-        lock (_gate)
-        {
-            Window(key).Enqueue(time.GetUtcNow());
-        }
+        store.Add(scope, key, time.GetUtcNow());
+        Swept();
     }
 
     /// <summary>Adds an event unless <paramref name="limit"/> events are already in the window.</summary>
     public bool TryAdd(string key, int limit)
     {
-        lock (_gate)
+        if (!store.TryAdd(scope, key, time.GetUtcNow(), Since(), limit))
         {
-            var events = Window(key);
-            if (events.Count >= limit)
-            {
-                return false;
-            }
-
-            events.Enqueue(time.GetUtcNow());
-            return true;
+            return false;
         }
+
+        Swept();
+        return true;
     }
 
-    public void Clear(string key)
+    public void Clear(string key) => store.Clear(scope, key);
+
+    /// <summary>How long until fewer than <paramref name="limit"/> events are in the window; zero when that is already so.</summary>
+    public TimeSpan RetryAfter(string key, int limit)
     {
-        lock (_gate)
+        var events = store.Since(scope, key, Since(), int.MaxValue);
+        if (events.Count < limit)
         {
-            _events.Remove(key);
+            return TimeSpan.Zero;
         }
+
+        // The window frees a place when the event that keeps the count at the limit leaves it.
+        var freeing = events[events.Count - limit];
+        var wait = freeing + window() - time.GetUtcNow();
+        return wait > TimeSpan.Zero ? wait : TimeSpan.Zero;
     }
 
-    private Queue<DateTimeOffset> Window(string key)
+    private DateTimeOffset Since() => time.GetUtcNow() - window();
+
+    private void Swept()
     {
-        var since = time.GetUtcNow() - window();
-        if (_events.Count > SweepAbove)
+        if (Interlocked.Increment(ref _added) % SweepEvery == 0)
         {
-            foreach (var stale in _events.Where(e => e.Value.Count == 0 || e.Value.Last() <= since).Select(e => e.Key).ToList())
-            {
-                _events.Remove(stale);
-            }
+            store.Sweep(scope, Since());
         }
-
-        if (!_events.TryGetValue(key, out var queue))
-        {
-            queue = new Queue<DateTimeOffset>();
-            _events[key] = queue;
-        }
-
-        while (queue.Count > 0 && queue.Peek() <= since)
-        {
-            queue.Dequeue();
-        }
-
-        return queue;
     }
 }

@@ -1,15 +1,19 @@
 using System.Text.RegularExpressions;
+using AirTW.Services.Accounts;
+using Microsoft.Extensions.DependencyInjection;
 using MimeKit;
 
 namespace AirTW.EndToEnd.Tests.Account;
 
 /// <summary>The outbox of the embedded services read as the user's mailbox: the newest mail to an address and its link.</summary>
-public sealed partial class MailInbox(string servicesDataDirectory)
+public sealed partial class MailInbox(string servicesDataDirectory, IServiceProvider services)
 {
     private string Folder => Path.Combine(servicesDataDirectory, "outbox");
 
     public string NewestLinkTo(string address)
     {
+        // Mails leave through the services' background sender; the user waits for the mail to arrive.
+        services.GetRequiredService<AccountMailSender>().WhenIdleAsync().GetAwaiter().GetResult();
         var mails = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.eml") : [];
         var newest = mails
             .Order(StringComparer.Ordinal)

@@ -16,7 +16,7 @@ public sealed class SignInEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         _services = services;
     }
 
-    private MailInbox Inbox => new(_services.DataDirectory);
+    private MailInbox Inbox => new(_services.DataDirectory, _services.Services.Services);
 
     private IReadOnlyList<UsageRecord> Reports(string account) =>
         _services.Services.Services.GetRequiredService<UsageLogStore>().List(0, 100, account);

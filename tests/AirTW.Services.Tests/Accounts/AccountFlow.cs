@@ -48,8 +48,13 @@ public sealed partial class AccountFlow(ServiceFixture services)
         Assert.Equal(HttpStatusCode.OK, status);
     }
 
-    private Task<JsonAnswer> Post(string path, string email) =>
-        JsonAnswer.From(services.PostAsync(path, "{\"email\":\"" + Escape(email) + "\"}"));
+    /// <summary>Posts the request and waits for the mail it queued, as a user waits for the mail to arrive.</summary>
+    private async Task<JsonAnswer> Post(string path, string email)
+    {
+        var answer = await JsonAnswer.From(services.PostAsync(path, "{\"email\":\"" + Escape(email) + "\"}"));
+        await services.MailsSentAsync();
+        return answer;
+    }
 
     private static string Escape(string text) => JsonSerializer.Serialize(text)[1..^1];
 

@@ -136,6 +136,7 @@ public class AccountsApiTests(ServiceFixture services) : IClassFixture<ServiceFi
         using var answer = await services.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        await services.MailsSentAsync();
         var body = _flow.Outbox.To(email)[^1].TextBody;
         Assert.DoesNotContain("evil.example", body);
         Assert.Contains(services.BaseAddress.Authority + "/accounts/confirm?token=", body);

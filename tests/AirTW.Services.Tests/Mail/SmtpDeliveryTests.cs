@@ -12,6 +12,7 @@ public class SmtpDeliveryTests(SmtpFixture services) : IClassFixture<SmtpFixture
         var answer = await JsonAnswer.From(services.PostAsync("/api/Accounts/SignUp", "{\"email\":\"smtp@example.tw\"}"));
 
         Assert.Equal(HttpStatusCode.OK, answer.Status);
+        await services.MailsSentAsync();
         var raw = Assert.Single(services.Smtp.Messages);
         var mail = MimeMessage.Load(new MemoryStream(Encoding.ASCII.GetBytes(raw)));
         Assert.Equal("smtp@example.tw", mail.To.Mailboxes.Single().Address);
