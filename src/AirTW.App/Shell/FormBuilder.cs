@@ -12,7 +12,7 @@ namespace AirTW.App.Shell;
 public sealed class FormBuilder
 {
     public const float RowHeight = 120;
-    private const float Width = 1000;
+    internal const float Width = 1000;
     private readonly Screen _screen;
     private float _y = 20;
 
@@ -38,25 +38,52 @@ public sealed class FormBuilder
     /// <summary>A white card row with the caption on the left; the control is placed on its right.</summary>
     private Element AddRow(string name, string caption, float height = RowHeight, bool captionOnTop = false)
     {
-        var row = Content.Add(new Image(name + "Row") { Color = Palette.Card, CornerRadius = 24 });
-        Place(row, height / 2, height, Width);
+        var row = NewRow(Content, name, caption, _y, height, captionOnTop);
+        _y += height + 16;
+        Content.SizeDelta = new Vector2(0, _y + 40);
+        return row;
+    }
+
+    /// <summary>A row of <paramref name="height"/> whose top is <paramref name="top"/> below the top of <paramref name="parent"/>.</summary>
+    internal static Element NewRow(Element parent, string name, string caption, float top, float height = RowHeight, bool captionOnTop = false)
+    {
+        var row = parent.Add(new Image(name + "Row") { Color = Palette.Card, CornerRadius = 24 });
+        PlaceBelowTop(row, top + height / 2, height, Width);
         var label = row.Add(new Label(name + "Caption", caption) { FontSize = 40, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
         label.AnchorMin = new Vector2(0, captionOnTop ? 0.55f : 0);
         label.AnchorMax = new Vector2(0, 1);
         label.Pivot = new Vector2(0, 0.5f);
         label.AnchoredPosition = new Vector2(40, 0);
         label.SizeDelta = new Vector2(440, 0);
-        _y += height + 16;
-        Content.SizeDelta = new Vector2(0, _y + 40);
         return row;
     }
 
-    public Toggle AddToggle(string name, string caption, bool isOn = false)
+    internal static Toggle PutToggle(Element row, string name, bool isOn)
     {
-        var row = AddRow(name, caption);
         var toggle = row.Add(new Toggle(name, isOn));
         toggle.Place(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(150, 80));
         return toggle;
+    }
+
+    internal static Dropdown PutDropdown(Element row, string name, IEnumerable<string> options)
+    {
+        var dropdown = row.Add(new Dropdown(name));
+        dropdown.AddOptions(options);
+        dropdown.Place(new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(520, 90));
+        return dropdown;
+    }
+
+    /// <summary>
+    /// A group of rows filled later (when the screen opens, say); rows added after the group move down as it grows.
+    /// </summary>
+    public FormGroup AddGroup(string name)
+    {
+        var box = Content.Add(new Element(name));
+        box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 1);
+        box.Pivot = new Vector2(0.5f, 1);
+        box.AnchoredPosition = new Vector2(0, -_y);
+        box.SizeDelta = new Vector2(Width, 0);
+        return new FormGroup(Content, box);
     }
 
     public InputField AddInput(string name, string caption, string placeholder = "")
@@ -68,14 +95,10 @@ public sealed class FormBuilder
         return input;
     }
 
-    public Dropdown AddDropdown(string name, string caption, IEnumerable<string> options)
-    {
-        var row = AddRow(name, caption);
-        var dropdown = row.Add(new Dropdown(name));
-        dropdown.AddOptions(options);
-        dropdown.Place(new Vector2(1, 0.5f), new Vector2(-290, 0), new Vector2(520, 90));
-        return dropdown;
-    }
+    public Toggle AddToggle(string name, string caption, bool isOn = false) => PutToggle(AddRow(name, caption), name, isOn);
+
+    public Dropdown AddDropdown(string name, string caption, IEnumerable<string> options) =>
+        PutDropdown(AddRow(name, caption), name, options);
 
     /// <summary>A slider row: caption and read-out on top, the slider below.</summary>
     public (Slider Slider, Label Readout) AddSlider(string name, string caption)
@@ -100,11 +123,14 @@ public sealed class FormBuilder
     }
 
     /// <summary>Places an element horizontally centred, its centre <paramref name="centerBelowCursor"/> below the current top.</summary>
-    private void Place(Element element, float centerBelowCursor, float height, float width)
+    private void Place(Element element, float centerBelowCursor, float height, float width) =>
+        PlaceBelowTop(element, _y + centerBelowCursor, height, width);
+
+    private static void PlaceBelowTop(Element element, float centerBelowTop, float height, float width)
     {
         element.AnchorMin = element.AnchorMax = new Vector2(0.5f, 1);
         element.Pivot = new Vector2(0.5f, 0.5f);
-        element.AnchoredPosition = new Vector2(0, -(_y + centerBelowCursor));
+        element.AnchoredPosition = new Vector2(0, -centerBelowTop);
         element.SizeDelta = new Vector2(width, height);
     }
 }

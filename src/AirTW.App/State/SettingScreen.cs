@@ -1,3 +1,4 @@
+using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Shell;
 
@@ -28,6 +29,8 @@ public static class SettingScreen
         var min30 = form.AddToggle("Min_30", "每 30 分鐘檢查");
         var hour1 = form.AddToggle("Hour_1", "每小時檢查");
         var usually = form.AddToggle("Usually", "每 5 秒檢查（測試用）");
+        form.AddSection("地點提醒（等級變化時通知）");
+        var placeAlerts = form.AddGroup("PlaceAlerts");
         form.AddSection("提醒方式");
         var sound = form.AddToggle("Sound_G", "聲音", true);
         var vibrating = form.AddToggle("Vibrating_G", "震動", true);
@@ -43,6 +46,7 @@ public static class SettingScreen
         profile.Clicked += () => nav.OnBtnClick(PersonalScreen.Name);
         airMap.Clicked += nav.OnBtnAirMapClick;
         pdf.Clicked += nav.OnBtnPDFClick;
+        screen.Add(new PlaceAlertSettings { Group = placeAlerts });
         screen.Add(new Setting_SaveandLoad
         {
             Weather_toggle = weather,
