@@ -51,8 +51,7 @@ public sealed class LoadGenerator(int workers, TimeSpan duration, TimeSpan warmU
         }).ToArray();
         await Task.WhenAll(tasks);
 
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new LoadResult(name, all.Length, failures.Sum(), duration.TotalSeconds, Percentile(all, 0.50), Percentile(all, 0.99));
+        return LoadResult.From(name, latencies.SelectMany(l => l), failures.Sum(), duration.TotalSeconds);
     }
 
     private static async Task<bool> SendAsync(HttpClient client, Uri address, byte[] body)
@@ -63,6 +62,4 @@ public sealed class LoadGenerator(int workers, TimeSpan duration, TimeSpan warmU
         await response.Content.ReadAsByteArrayAsync();
         return response.IsSuccessStatusCode;
     }
-
-    private static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
 }

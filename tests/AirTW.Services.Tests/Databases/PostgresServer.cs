@@ -14,7 +14,7 @@ namespace AirTW.Services.Tests.Databases;
 /// </summary>
 public sealed class PostgresServer
 {
-    private static readonly Lazy<PostgresServer> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<PostgresServer> Shared = new(() => Start(cpuList: null, durable: false), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private readonly string _binaries;
     private readonly string _root;
@@ -60,7 +60,14 @@ public sealed class PostgresServer
         command.ExecuteNonQuery();
     }
 
-    private static PostgresServer Start()
+    /// <summary>The postmaster's process id, read from its pid file.</summary>
+    public int ProcessId => int.Parse(File.ReadLines(Path.Combine(DataDirectory, "postmaster.pid")).First(), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Starts a server of its own, e.g. for a benchmark: pinned to <paramref name="cpuList"/> (taskset syntax) when given,
+    /// and with the durability of a production server when <paramref name="durable"/>. The caller stops it.
+    /// </summary>
+    public static PostgresServer Start(string? cpuList, bool durable)
     {
         var binaries = FindBinaries() ?? throw new InvalidOperationException(
             "PostgreSQL server binaries (initdb, pg_ctl) were not found in /usr/lib/postgresql/*/bin or on PATH. "
@@ -76,15 +83,16 @@ public sealed class PostgresServer
         var port = FreePort();
         var server = new PostgresServer(binaries, root, asPostgresUser, port);
         server.RunTool("initdb", ["-D", server.DataDirectory, "-U", "postgres", "-A", "trust", "-E", "UTF8", "--no-locale", "--no-sync"]);
-        // Durability settings are off: a test server that dies loses nothing anyone needs.
-        var serverOptions = $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=400 -c fsync=off -c synchronous_commit=off -c full_page_writes=off";
-        server.RunTool("pg_ctl", ["-D", server.DataDirectory, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60", "-o", serverOptions, "start"]);
+        // Durability is off for tests: a test server that dies loses nothing anyone needs.
+        var serverOptions = $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=400"
+            + (durable ? string.Empty : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
+        server.RunTool("pg_ctl", ["-D", server.DataDirectory, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60", "-o", serverOptions, "start"], cpuList);
         server.LeaveWatcher();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
         return server;
     }
 
-    private void Stop()
+    public void Stop()
     {
         try
         {
@@ -112,17 +120,15 @@ public sealed class PostgresServer
         });
     }
 
-    private void RunTool(string tool, IReadOnlyList<string> arguments)
+    private void RunTool(string tool, IReadOnlyList<string> arguments, string? cpuList = null)
     {
-        var path = Path.Combine(_binaries, tool);
-        if (_asPostgresUser)
+        IReadOnlyList<string> command = _asPostgresUser ? ["runuser", "-u", "postgres", "--", Path.Combine(_binaries, tool), .. arguments] : [Path.Combine(_binaries, tool), .. arguments];
+        if (cpuList is not null)
         {
-            Run("runuser", ["-u", "postgres", "--", path, .. arguments], tool);
+            command = ["taskset", "-c", cpuList, .. command];
         }
-        else
-        {
-            Run(path, arguments, tool);
-        }
+
+        Run(command[0], command.Skip(1).ToList(), tool);
     }
 
     private static void Run(string file, IReadOnlyList<string> arguments, string what)

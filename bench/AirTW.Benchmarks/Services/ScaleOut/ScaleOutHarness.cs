@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Text;
+using AirTW.Services.AirData;
+using AirTW.Services.Tests.Databases;
+
+namespace AirTW.Benchmarks.Services.ScaleOut;
+
+/// <summary>
+/// `scale-out [seconds]`: the standalone services as separate processes, 1 on SQLite, 1 on PostgreSQL and 2 on one
+/// PostgreSQL, each instance pinned to its own cores, PostgreSQL to its own, and this process (the load generator) to
+/// the rest. For GetLatestInfo and posting to /api/AppLog at 32 and 200 connections it prints req/s, p50 and p99, and
+/// how busy each group of cores was, naming the group that limited the run. Loopback only; every run ends after its
+/// fixed time.
+/// </summary>
+public static class ScaleOutHarness
+{
+    private const double Saturated = 0.85;
+    private static readonly int[] ConnectionCounts = [32, 200];
+
+    public static async Task Run(string[] args)
+    {
+        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var layout = CoreLayout.For(Environment.ProcessorCount);
+        Console.WriteLine(layout);
+        Pin(layout.Load);
+
+        var postgres = PostgresServer.Start(layout.Postgres.List, durable: true);
+        try
+        {
+            var rows = new List<Row>();
+            foreach (var config in new[] { new Config("1 × SQLite", false, 1), new Config("1 × PostgreSQL", true, 1), new Config("2 × PostgreSQL", true, 2) })
+            {
+                rows.AddRange(await RunConfig(config, layout, postgres, seconds));
+            }
+
+            PrintSummary(rows);
+        }
+        finally
+        {
+            postgres.Stop();
+        }
+    }
+
+    private static async Task<List<Row>> RunConfig(Config config, CoreLayout layout, PostgresServer postgres, double seconds)
+    {
+        var connectionString = config.Postgres ? postgres.CreateDatabase() + ";Maximum Pool Size=200" : null;
+        var instances = new List<ServiceInstance>();
+        try
+        {
+            foreach (var cores in layout.Instances.Take(config.Instances))
+            {
+                instances.Add(await ServiceInstance.StartAsync(cores.List, connectionString));
+            }
+
+            var targets = instances.Select(i => i.EndPoint).ToList();
+            var rows = new List<Row>();
+            foreach (var endpoint in Endpoints())
+            {
+                // Every run starts on instances that are already compiled and tiered up.
+                await RawLoad.RunAsync("warm-up", targets, endpoint.Request, 64, TimeSpan.Zero, TimeSpan.FromSeconds(3));
+                foreach (var connections in ConnectionCounts)
+                {
+                    rows.Add(await Measure(config, endpoint, connections, instances, layout, postgres, seconds));
+                    Console.WriteLine(rows[^1].Line());
+                }
+            }
+
+            return rows;
+        }
+        finally
+        {
+            foreach (var instance in instances)
+            {
+                await instance.DisposeAsync();
+            }
+
+            if (connectionString is not null)
+            {
+                postgres.DropDatabase(connectionString);
+            }
+        }
+    }
+
+    private static async Task<Row> Measure(Config config, Endpoint endpoint, int connections, List<ServiceInstance> instances, CoreLayout layout, PostgresServer postgres, double seconds)
+    {
+        var instanceBefore = instances.Select(i => CpuMeter.Sample(i.ProcessId)).ToList();
+        var postgresBefore = CpuMeter.Sample(postgres.ProcessId);
+        var loadBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        var result = await RawLoad.RunAsync(endpoint.Name, instances.Select(i => i.EndPoint).ToList(), endpoint.Request, connections, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(seconds));
+        var elapsed = wall.Elapsed.TotalSeconds;
+        var instanceCpu = instances.Select((i, n) => CpuMeter.Between(instanceBefore[n], CpuMeter.Sample(i.ProcessId))).Sum();
+        var postgresCpu = config.Postgres ? CpuMeter.Between(postgresBefore, CpuMeter.Sample(postgres.ProcessId)) : 0;
+        var loadCpu = (Process.GetCurrentProcess().TotalProcessorTime - loadBefore).TotalSeconds;
+        return new Row(
+            config.Name,
+            endpoint.Name,
+            connections,
+            result,
+            Busy: instanceCpu / (elapsed * layout.Instances[0].Count * instances.Count),
+            PostgresBusy: config.Postgres ? postgresCpu / (elapsed * layout.Postgres.Count) : double.NaN,
+            LoadBusy: loadCpu / (elapsed * layout.Load.Count));
+    }
+
+    private static IEnumerable<Endpoint> Endpoints()
+    {
+        // The app's exact bodies: station positions all over the network, and usage-log reports of many accounts.
+        var positions = new StationCatalog().All
+            .Select(s => "{\"lat\":\"" + ((float)s.Latitude).ToString(CultureInfo.InvariantCulture) + "\", \"lon\": \"" + ((float)s.Longitude).ToString(CultureInfo.InvariantCulture) + "\"}")
+            .ToArray();
+        yield return new Endpoint("GetLatestInfo", (target, i) => RawHttpConnection.Post(target, "/api/GetLatestInfo", positions[i % positions.Length]));
+        yield return new Endpoint("POST /api/AppLog", (target, i) => RawHttpConnection.Post(
+            target,
+            "/api/AppLog",
+            "{\"account\":\"bench" + i.ToString(CultureInfo.InvariantCulture) + "@example.tw\", \"time\": \"12/24/2026 10:00:00\", \"actionlog\": \"25.03301,121.5654\"}"));
+    }
+
+    private static void PrintSummary(List<Row> rows)
+    {
+        Console.WriteLine();
+        Console.WriteLine("| Setup | Endpoint | Connections | req/s | p50 ms | p99 ms | failed | instance cores busy | PostgreSQL cores busy | load-generator cores busy | limit |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (var row in rows)
+        {
+            Console.WriteLine(row.TableLine());
+        }
+
+        Console.WriteLine();
+        foreach (var group in rows.Where(r => r.Config.StartsWith("2", StringComparison.Ordinal)))
+        {
+            var single = rows.Single(r => r.Config == "1 × PostgreSQL" && r.Endpoint == group.Endpoint && r.Connections == group.Connections);
+            var ratio = group.Result.RequestsPerSecond / single.Result.RequestsPerSecond;
+            var note = group.Limit == "instances" ? (ratio >= 1.7 ? "meets the 1.7 goal" : "below the 1.7 goal") : "not a fair scaling figure: " + group.Limit + " limited the 2-instance run";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{group.Endpoint} at {group.Connections} connections: 2 instances / 1 instance = {ratio:F2} ({note})"));
+        }
+
+        foreach (var row in rows.Where(r => r.Endpoint.Contains("AppLog", StringComparison.Ordinal) && r.Connections == 200))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"usage-log writes, {row.Config}, 200 connections: p99 {row.Result.P99Ms:F1} ms ({(row.Result.P99Ms < 100 ? "under" : "over")} the 100 ms goal)"));
+        }
+    }
+
+    // All threads of this process, so that the load generator never runs on the servers' cores.
+    private static void Pin(CoreSet cores)
+    {
+        using var taskset = Process.Start(new ProcessStartInfo("taskset", ["-a", "-p", "-c", cores.List, Environment.ProcessId.ToString(CultureInfo.InvariantCulture)])
+        {
+            RedirectStandardOutput = true,
+        })!;
+        taskset.WaitForExit();
+        if (taskset.ExitCode != 0)
+        {
+            throw new InvalidOperationException("taskset could not pin the load generator.");
+        }
+    }
+
+    private sealed record Config(string Name, bool Postgres, int Instances);
+
+    private sealed record Endpoint(string Name, Func<IPEndPoint, int, byte[]> Request);
+
+    private sealed record Row(string Config, string Endpoint, int Connections, LoadResult Result, double Busy, double PostgresBusy, double LoadBusy)
+    {
+        public string Limit =>
+            LoadBusy >= Saturated ? "load generator"
+            : PostgresBusy >= Saturated ? "PostgreSQL"
+            : Busy >= Saturated ? "instances"
+            : "no core group saturated (waiting on I/O or locks)";
+
+        public string Line() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Config,-15} {Endpoint,-17} {Connections,4} conns {Result.RequestsPerSecond,9:F0} req/s  p50 {Result.P50Ms,7:F2} ms  p99 {Result.P99Ms,7:F2} ms  failed {Result.Failures}  busy: instances {Busy:P0}, PostgreSQL {Pct(PostgresBusy)}, load {LoadBusy:P0} -> {Limit}");
+
+        public string TableLine() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"| {Config} | {Endpoint} | {Connections} | {Result.RequestsPerSecond:F0} | {Result.P50Ms:F2} | {Result.P99Ms:F2} | {Result.Failures} | {Busy:P0} | {Pct(PostgresBusy)} | {LoadBusy:P0} | {Limit} |");
+
+        private static string Pct(double value) => double.IsNaN(value) ? "–" : value.ToString("P0", CultureInfo.InvariantCulture);
+    }
+}
