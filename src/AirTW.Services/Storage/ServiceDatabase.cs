@@ -129,6 +129,27 @@ public sealed class ServiceDatabase
         return command.ExecuteNonQuery();
     }
 
+    /// <summary>Runs <paramref name="sql"/> once per row in one transaction, each parameter bound to its column of the row.</summary>
+    public void ExecuteForEach<T>(string sql, IEnumerable<T> rows, params (string Name, Func<T, object?> Value)[] columns)
+    {
+        using var connection = Open();
+        using var transaction = connection.BeginTransaction();
+        using var command = Command(connection, sql);
+        command.Transaction = transaction;
+        var parameters = columns.Select(c => command.Parameters.Add(new SqliteParameter { ParameterName = c.Name })).ToArray();
+        foreach (var row in rows)
+        {
+            for (var i = 0; i < columns.Length; i++)
+            {
+                parameters[i].Value = columns[i].Value(row) ?? DBNull.Value;
+            }
+
+            command.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
     public static SqliteCommand Command(SqliteConnection connection, string sql, params (string Name, object? Value)[] parameters)
     {
         var command = connection.CreateCommand();

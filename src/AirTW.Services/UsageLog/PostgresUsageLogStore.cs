@@ -1,17 +1,31 @@
 using AirTW.Services.Storage.Postgres;
+using NpgsqlTypes;
 
 namespace AirTW.Services.UsageLog;
 
-/// <summary>The usage log in the shared PostgreSQL database, paged by key (the id), never by offset.</summary>
-public sealed class PostgresUsageLogStore(PostgresDatabase database, TimeProvider time) : IUsageLogStore
+/// <summary>
+/// The usage log in the shared PostgreSQL database: a batch is one INSERT of unnested arrays, and listings page by key
+/// (the id), never by offset.
+/// </summary>
+public sealed class PostgresUsageLogStore(PostgresDatabase database) : IUsageLogStore
 {
-    public void Add(string account, string timeText, string actionlog) =>
-        database.Execute(
-            "INSERT INTO usage_log (account, time_text, actionlog, received_utc) VALUES (@account, @time, @action, @received)",
-            ("@account", account),
-            ("@time", timeText),
-            ("@action", actionlog),
-            ("@received", time.GetUtcNow()));
+    private const string Insert = """
+        INSERT INTO usage_log (account, time_text, actionlog, received_utc)
+        SELECT account, time_text, actionlog, received_utc
+        FROM unnest(@accounts, @times, @actions, @received) WITH ORDINALITY AS batch (account, time_text, actionlog, received_utc, position)
+        ORDER BY position
+        """;
+
+    public void Add(IReadOnlyList<UsageEntry> entries)
+    {
+        using var connection = database.Open();
+        using var command = PostgresDatabase.Command(connection, Insert);
+        command.Parameters.Add(new("accounts", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = entries.Select(e => e.Account).ToArray() });
+        command.Parameters.Add(new("times", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = entries.Select(e => e.Time).ToArray() });
+        command.Parameters.Add(new("actions", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = entries.Select(e => e.Actionlog).ToArray() });
+        command.Parameters.Add(new("received", NpgsqlDbType.Array | NpgsqlDbType.TimestampTz) { Value = entries.Select(e => e.ReceivedUtc.UtcDateTime).ToArray() });
+        command.ExecuteNonQuery();
+    }
 
     public IReadOnlyList<UsageRecord> List(long afterId, int limit, string? account)
     {

@@ -23,7 +23,7 @@ public static class UsageLogApi
         return app;
     }
 
-    private static async Task<IResult> Add(HttpRequest request, IUsageLogStore store)
+    private static async Task<IResult> Add(HttpRequest request, UsageLogWriter writer, TimeProvider clock)
     {
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
@@ -44,7 +44,7 @@ public static class UsageLogApi
             return ApiMessage.BadRequest("欄位內容過長");
         }
 
-        store.Add(account, time, action);
+        await writer.AddAsync(new UsageEntry(account, time, action, clock.GetUtcNow()));
         return ApiMessage.Ok("已記錄");
     }
 

@@ -9,6 +9,8 @@ public static class UsageLogSetup
         builder.Services.AddOptions<UsageLogOptions>().BindConfiguration(UsageLogOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddServiceDatabase();
         builder.Services.AddStore<IUsageLogStore, UsageLogStore, PostgresUsageLogStore>();
+        builder.Services.AddSingleton<UsageLogWriter>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<UsageLogWriter>());
         return builder;
     }
 }

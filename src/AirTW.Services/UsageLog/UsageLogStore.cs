@@ -4,15 +4,16 @@ using AirTW.Services.Storage;
 namespace AirTW.Services.UsageLog;
 
 /// <summary>The usage log in the SQLite file.</summary>
-public sealed class UsageLogStore(ServiceDatabase database, TimeProvider time) : IUsageLogStore
+public sealed class UsageLogStore(ServiceDatabase database) : IUsageLogStore
 {
-    public void Add(string account, string timeText, string actionlog) =>
-        database.Execute(
+    public void Add(IReadOnlyList<UsageEntry> entries) =>
+        database.ExecuteForEach(
             "INSERT INTO usage_log (account, time_text, actionlog, received_utc) VALUES ($account, $time, $action, $received)",
-            ("$account", account),
-            ("$time", timeText),
-            ("$action", actionlog),
-            ("$received", time.GetUtcNow().UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
+            entries,
+            ("$account", e => e.Account),
+            ("$time", e => e.Time),
+            ("$action", e => e.Actionlog),
+            ("$received", e => e.ReceivedUtc.UtcDateTime.ToString("O", CultureInfo.InvariantCulture)));
 
     public IReadOnlyList<UsageRecord> List(long afterId, int limit, string? account)
     {

@@ -1,5 +1,6 @@
 using System.Net;
 using AirTW.Services.Accounts;
+using AirTW.Services.AirData.History;
 using AirTW.Services.Storage;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection;
@@ -23,6 +24,8 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
 
     // Far past the clock of the running services, so their own mail sender never takes the test's entries.
     private DateTimeOffset Later => services.Clock.Now.AddYears(5);
+
+    private IReadingHistoryStore History => services.Services.Services.GetRequiredService<IReadingHistoryStore>();
 
     [Fact]
     public void CreatePending_SameAddressTwice_OnePendingAccountWithoutPassword()
@@ -84,7 +87,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     {
         var account = Unique("texts");
         services.Clock.Now = new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero).AddTicks(1230);
-        UsageLog.Add(account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654");
+        UsageLog.Add([new(account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654", services.Clock.Now)]);
 
         var record = Assert.Single(UsageLog.List(0, 10, account));
         Assert.Equal((account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654"), (record.Account, record.Time, record.Actionlog));
@@ -102,8 +105,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
         var account = Unique("page");
         for (var i = 0; i < 5; i++)
         {
-            UsageLog.Add(account, "t", "a" + i);
-            UsageLog.Add(Unique("other"), "t", "x");
+            UsageLog.Add([new(account, "t", "a" + i, services.Clock.Now), new(Unique("other"), "t", "x", services.Clock.Now)]);
         }
 
         var all = UsageLog.List(0, 100, account);
@@ -180,6 +182,45 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
         Assert.Equal(5, ids.Distinct().Count());
         Assert.Equal(5, ids.Count);
         ids.ForEach(MailQueue.Complete);
+    }
+
+    [Fact]
+    public void UsageLog_OneBatch_StoredInTheOrderGiven()
+    {
+        var account = Unique("batch");
+        var entries = Enumerable.Range(0, 300).Select(i => new UsageEntry(account, "t" + i, "a" + i, services.Clock.Now.AddSeconds(i))).ToList();
+
+        UsageLog.Add(entries);
+
+        var stored = UsageLog.List(0, 1000, account);
+        Assert.Equal(entries.Select(e => e.Actionlog), stored.Select(r => r.Actionlog));
+        Assert.Equal(entries.Select(e => e.ReceivedUtc), stored.Select(r => r.ReceivedUtc));
+        Assert.True(stored.Zip(stored.Skip(1)).All(p => p.First.Id < p.Second.Id));
+    }
+
+    [Fact]
+    public void History_RowsOfAStation_FirstStaysMeasuredWinsWindowAndPruneByHour()
+    {
+        var station = "test-" + Guid.NewGuid().ToString("N")[..8];
+        // Far before the services' clock, so pruning here leaves the running services' own rows alone.
+        var hour = new DateTimeOffset(2020, 1, 1, 10, 0, 0, TimeSpan.FromHours(8));
+        History.Record(
+        [
+            new HourlyReading(station, hour.AddHours(-1), 40, double.NaN, IsSimulated: false),
+            new HourlyReading(station, hour, 80, 25, IsSimulated: true),
+            new HourlyReading(station, hour, 81, 26, IsSimulated: true),
+            new HourlyReading(station, hour.AddHours(1), 60, 20, IsSimulated: true),
+        ]);
+        History.Record([new HourlyReading(station, hour, 57, 18, IsSimulated: false), new HourlyReading(station, hour.AddHours(1), 99, 40, IsSimulated: true)]);
+        History.Record([new HourlyReading(station, hour, 90, 30, IsSimulated: true)]);
+
+        var rows = History.Read(station, hour.AddHours(-1), hour.AddHours(1));
+        Assert.Equal([(hour.AddHours(-1), 40, double.NaN, false), (hour, 57, 18.0, false)], rows.Select(r => (r.Hour, r.Aqi, r.Pm25, r.IsSimulated)));
+        Assert.Equal(60, Assert.Single(History.Read(station, hour.AddHours(1), hour.AddHours(2))).Aqi);
+        Assert.False(History.IsEmpty());
+
+        Assert.Equal(2, History.Prune(hour.AddHours(1)));
+        Assert.Equal([hour.AddHours(1)], History.Read(station, hour.AddDays(-1), hour.AddDays(1)).Select(r => r.Hour));
     }
 
     [Fact]

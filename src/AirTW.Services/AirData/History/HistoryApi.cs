@@ -1,4 +1,5 @@
 using AirTW.Services.Http;
+using AirTW.Services.Storage;
 
 namespace AirTW.Services.AirData.History;
 
@@ -8,8 +9,8 @@ public static class HistoryApi
 
     public static WebApplicationBuilder AddReadingHistory(this WebApplicationBuilder builder)
     {
-        Storage.StorageSetup.AddServiceDatabase(builder.Services);
-        builder.Services.AddSingleton<IReadingHistoryStore, SqliteReadingHistoryStore>();
+        builder.Services.AddServiceDatabase();
+        builder.Services.AddStore<IReadingHistoryStore, SqliteReadingHistoryStore, PostgresReadingHistoryStore>();
         builder.Services.AddSingleton<NearbyStations>();
         builder.Services.AddSingleton<ReadingHistoryRecorder>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<ReadingHistoryRecorder>());

@@ -67,7 +67,7 @@ public sealed class ReadingHistoryRecorder(
             {
                 Record(time.GetUtcNow());
             }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+            catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException)
             {
                 log.LogWarning("Reading history could not be written: {Reason}", e.Message);
             }

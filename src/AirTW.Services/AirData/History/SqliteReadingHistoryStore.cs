@@ -27,34 +27,15 @@ public sealed class SqliteReadingHistoryStore(ServiceDatabase database) : IReadi
 
     public void Prepare() => database.Execute(Schema);
 
-    public void Record(IReadOnlyCollection<HourlyReading> rows)
-    {
-        if (rows.Count == 0)
-        {
-            return;
-        }
-
-        using var connection = database.Open();
-        using var transaction = connection.BeginTransaction();
-        using var command = ServiceDatabase.Command(connection, Upsert);
-        command.Transaction = transaction;
-        var station = command.Parameters.Add("$station", Microsoft.Data.Sqlite.SqliteType.Text);
-        var hour = command.Parameters.Add("$hour", Microsoft.Data.Sqlite.SqliteType.Integer);
-        var aqi = command.Parameters.Add("$aqi", Microsoft.Data.Sqlite.SqliteType.Integer);
-        var pm25 = command.Parameters.Add("$pm25", Microsoft.Data.Sqlite.SqliteType.Real);
-        var simulated = command.Parameters.Add("$simulated", Microsoft.Data.Sqlite.SqliteType.Integer);
-        foreach (var row in rows)
-        {
-            station.Value = row.StationId;
-            hour.Value = row.Hour.ToUnixTimeSeconds();
-            aqi.Value = row.Aqi;
-            pm25.Value = double.IsNaN(row.Pm25) ? DBNull.Value : row.Pm25;
-            simulated.Value = row.IsSimulated ? 1 : 0;
-            command.ExecuteNonQuery();
-        }
-
-        transaction.Commit();
-    }
+    public void Record(IReadOnlyCollection<HourlyReading> rows) =>
+        database.ExecuteForEach(
+            Upsert,
+            rows,
+            ("$station", r => r.StationId),
+            ("$hour", r => r.Hour.ToUnixTimeSeconds()),
+            ("$aqi", r => r.Aqi),
+            ("$pm25", r => double.IsNaN(r.Pm25) ? null : r.Pm25),
+            ("$simulated", r => r.IsSimulated ? 1 : 0));
 
     public IReadOnlyList<HourlyReading> Read(string stationId, DateTimeOffset from, DateTimeOffset to)
     {

@@ -50,6 +50,17 @@ public static class PostgresMigrations
             );
             CREATE INDEX mail_queue_due ON mail_queue (due_ms);
             """),
+        new(3, "hourly reading history", """
+            CREATE TABLE reading_history (
+                station_id text NOT NULL,
+                hour_utc timestamptz NOT NULL,
+                aqi integer NOT NULL,
+                pm25 double precision NULL,
+                simulated boolean NOT NULL,
+                PRIMARY KEY (station_id, hour_utc)
+            );
+            CREATE INDEX reading_history_hour ON reading_history (hour_utc);
+            """),
     ];
 
     public static int Latest => All[^1].Version;
