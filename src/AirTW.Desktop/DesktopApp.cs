@@ -5,6 +5,7 @@ using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
+using AirTW.App.Shell;
 using AirTW.Desktop.Embedded;
 using AirTW.Desktop.Hosting;
 using AirTW.Desktop.Location;
@@ -18,7 +19,8 @@ namespace AirTW.Desktop;
 /// <summary>The desktop app from start to quit: settings, data directory, embedded services, window and frame loop.</summary>
 public static class DesktopApp
 {
-    public const string Title = "AirTW 空氣品質";
+    /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry names.</summary>
+    public const string AppId = "AirTW";
 
     public static int Run(string[] args)
     {
@@ -36,6 +38,9 @@ public static class DesktopApp
         var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
         try
         {
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
+            // The focused field draws the input method's composition itself, underlined at its caret.
+            SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
             if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
             {
                 var error = $"No window can be opened: {SDL3.SDL_GetError()}";
@@ -43,9 +48,9 @@ public static class DesktopApp
                 Console.Error.WriteLine(error);
                 return 1;
             }
-            SDL3.SDL_SetAppMetadata("AirTW", "1.0", "tw.airtw.AirTW");
+            SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
             var options = WindowOptions.From(settings);
-            using var window = new SdlWindow(Title, options.Width, options.Height, options.Renderer);
+            using var window = new SdlWindow(WindowTitle.AppName, options.Width, options.Height, options.Renderer);
             var windowAt = ProcessClock.Ms;
 
             AppRuntime? runtime = null;

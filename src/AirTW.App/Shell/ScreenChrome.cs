@@ -32,6 +32,7 @@ public static class ScreenChrome
 
     public static Label AddHeader(Screen screen, string title)
     {
+        screen.Title = title;
         var header = screen.Root.Add(new Image("Header") { Color = Palette.Brand, BlocksPointer = true });
         header.AnchorMin = new Vector2(0, 1);
         header.AnchorMax = new Vector2(1, 1);

@@ -20,6 +20,7 @@ public sealed unsafe class DesktopFrameLoop
     private readonly FramePacer _pacer = new();
     private bool _closeRequested;
     private bool _exposed = true;
+    private App.Platform.Screens.Screen? _titled;
 
     public DesktopFrameLoop(AppRuntime runtime, SdlWindow window, SdlPlatformHost host, SchedulerWaker waker)
     {
@@ -59,7 +60,11 @@ public sealed unsafe class DesktopFrameLoop
         try
         {
             _runtime.Step(dt);
-            _host.FollowFocus(_runtime.Focused);
+            if (!ReferenceEquals(_runtime.Current, _titled))
+            {
+                _titled = _runtime.Current;
+                _window.SetTitle(App.Shell.WindowTitle.For(_titled));
+            }
             if (_runtime.NeedsRender || _exposed)
             {
                 _exposed = false;

@@ -1,7 +1,5 @@
 using AirTW.App.Platform.Hosting;
-using AirTW.App.Platform.Input;
 using AirTW.App.Platform.Storage;
-using AirTW.App.Platform.Ui;
 using SDL;
 using SkiaSharp;
 
@@ -13,8 +11,6 @@ public sealed unsafe class SdlPlatformHost : IPlatformHost
     private readonly SdlWindow _window;
     private readonly DebugLog _log;
     private bool _textInput;
-    private SKRectI _caretArea;
-    private Element? _textInputFor;
 
     public SdlPlatformHost(SdlWindow window, DebugLog log)
     {
@@ -55,10 +51,7 @@ public sealed unsafe class SdlPlatformHost : IPlatformHost
     {
         if (active)
         {
-            if (!_textInput || caretArea != _caretArea)
-            {
-                SetArea(caretArea);
-            }
+            SetArea(caretArea);
             if (!_textInput)
             {
                 SDL3.SDL_StartTextInput(_window.Handle);
@@ -69,40 +62,18 @@ public sealed unsafe class SdlPlatformHost : IPlatformHost
             SDL3.SDL_StopTextInput(_window.Handle);
         }
         _textInput = active;
-        _caretArea = caretArea;
     }
 
-    /// <summary>
-    /// Keeps text input (and the input method) on while an element that takes text has focus; the input
-    /// method's candidate window is placed at that element.
-    /// </summary>
-    public void FollowFocus(Element? focused)
+    private void SetArea(SKRectI caret)
     {
-        var wanted = focused as IKeyboardHandler is not null ? focused : null;
-        if (ReferenceEquals(wanted, _textInputFor))
-        {
-            return;
-        }
-        _textInputFor = wanted;
-        if (wanted is null)
-        {
-            SetTextInput(false, default);
-            return;
-        }
-        var bounds = UiLayout.DeviceBounds(wanted);
-        SetTextInput(true, SKRectI.Round(bounds));
-    }
-
-    private void SetArea(SKRectI area)
-    {
-        // SDL takes the area in window coordinates.
+        // SDL takes the area in window coordinates; the candidate window opens below the caret.
         var density = _window.PixelDensity;
         var rect = new SDL_Rect
         {
-            x = (int)(area.Left / density),
-            y = (int)(area.Top / density),
-            w = Math.Max(1, (int)(area.Width / density)),
-            h = Math.Max(1, (int)(area.Height / density)),
+            x = (int)(caret.Left / density),
+            y = (int)(caret.Top / density),
+            w = Math.Max(1, (int)(caret.Width / density)),
+            h = Math.Max(1, (int)(caret.Height / density)),
         };
         SDL3.SDL_SetTextInputArea(_window.Handle, &rect, 0);
     }

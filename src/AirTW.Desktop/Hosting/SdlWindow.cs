@@ -76,6 +76,8 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public void Show() => SDL3.SDL_ShowWindow(_window);
 
+    public void SetTitle(string title) => SDL3.SDL_SetWindowTitle(_window, title);
+
     public void SetIcon(SKBitmap bitmap)
     {
         var icon = SDL3.SDL_CreateSurfaceFrom(bitmap.Width, bitmap.Height, SDL3.SDL_PIXELFORMAT_BGRA32, bitmap.GetPixels(), bitmap.RowBytes);

@@ -22,7 +22,7 @@ public static class StartupWarmUp
         using (var font = AppFont.Create(32))
         using (var paint = new SKPaint { IsAntialias = true, Color = SKColors.Black })
         {
-            TextLayout.Draw(surface.Canvas, DesktopApp.Title, font, paint, SKRect.Create(320, 80), TextAnchor.MiddleCenter, wrap: true, ellipsis: true);
+            TextLayout.Draw(surface.Canvas, App.Shell.WindowTitle.AppName, font, paint, SKRect.Create(320, 80), TextAnchor.MiddleCenter, wrap: true, ellipsis: true);
         }
         return AppIconImage.Render(pictures, WindowIconSize);
     }

@@ -18,6 +18,7 @@ public sealed class AppRuntime : IClipboardAccess
 {
     private readonly List<InputEvent> _queued = new();
     private readonly UiInputDispatcher _dispatcher = new();
+    private readonly TextInputFollower _textInput = new();
     private string? _pendingScreen;
     private bool _opening;
     private bool _changedThisFrame = true;
@@ -235,6 +236,7 @@ public sealed class AppRuntime : IClipboardAccess
                 {
                     FocusManager.Update(screen.Root);
                 }
+                _textInput.Sync(Focused, Services.Host);
             }
         }
         finally

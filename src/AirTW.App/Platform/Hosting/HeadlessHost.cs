@@ -83,8 +83,16 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
 
     public void SetClipboardText(string text) => _clipboard = text;
 
+    /// <summary>Whether text input is on, as the app last asked.</summary>
+    public bool TextInputActive { get; private set; }
+
+    /// <summary>The caret rect (device pixels) the app last gave for the input method's candidate window.</summary>
+    public SKRectI TextInputArea { get; private set; }
+
     public void SetTextInput(bool active, SKRectI caretArea)
     {
+        TextInputActive = active;
+        TextInputArea = caretArea;
     }
 
     public void Open(string screen) => App.OpenScreen(screen);

@@ -16,6 +16,9 @@ public interface IPlatformHost
 
     void SetClipboardText(string text);
 
-    /// <summary>Text input (with IME composition) is wanted while an input field has focus; the rect is in device pixels.</summary>
+    /// <summary>
+    /// Text input (with IME composition) is wanted while an input field has focus; the rect is that field's caret
+    /// in device pixels, where the input method's candidate window belongs. Called at the end of a frame, on a change.
+    /// </summary>
     void SetTextInput(bool active, SkiaSharp.SKRectI caretArea);
 }

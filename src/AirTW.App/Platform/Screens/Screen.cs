@@ -20,6 +20,9 @@ public sealed class Screen
     public AppRuntime App { get; }
     public string Name { get; }
     public Canvas Root { get; }
+
+    /// <summary>What the screen calls itself in its title bar, if it has one.</summary>
+    public string? Title { get; set; }
     public TaskScope Tasks { get; }
     public bool IsClosed => Tasks.IsCancelled;
     public IReadOnlyList<Controller> Controllers => _controllers;

@@ -264,12 +264,9 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
 
         using var font = AppFont.Create(FontSize);
         var display = _editor.DisplayText();
-        var inner = Size.X - 2 * PaddingX;
-        var caretX = font.MeasureText(display[.._editor.DisplayCaret()]);
-        KeepInView(caretX, font.MeasureText(display), inner);
-
+        var caretX = ScrolledCaretX(font, display);
         var metrics = font.Metrics;
-        var baseline = Size.Y / 2 - (metrics.Ascent + metrics.Descent) / 2;
+        var baseline = Baseline(metrics);
         var left = PaddingX - _scrollX;
         canvas.Save();
         canvas.ClipRect(new SKRect(PaddingX - 4, 0, Size.X - PaddingX + 4, Size.Y));
@@ -336,6 +333,29 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
         {
             ValueChanged?.Invoke(Text);
         }
+    }
+
+    /// <summary>
+    /// The caret's rect in the field's drawing space (origin top-left, y down), where the next drawing puts it:
+    /// the place for an input method's candidate window.
+    /// </summary>
+    public SKRect CaretBounds()
+    {
+        using var font = AppFont.Create(FontSize);
+        var x = PaddingX - _scrollX + ScrolledCaretX(font, _editor.DisplayText());
+        var metrics = font.Metrics;
+        var baseline = Baseline(metrics);
+        return new SKRect(x, baseline + metrics.Ascent, x + 1, baseline + metrics.Descent);
+    }
+
+    private float Baseline(SKFontMetrics metrics) => Size.Y / 2 - (metrics.Ascent + metrics.Descent) / 2;
+
+    /// <summary>The caret's distance from the text's start, after scrolling the text so that the caret shows.</summary>
+    private float ScrolledCaretX(SKFont font, string display)
+    {
+        var caretX = font.MeasureText(display[.._editor.DisplayCaret()]);
+        KeepInView(caretX, font.MeasureText(display), Size.X - 2 * PaddingX);
+        return caretX;
     }
 
     private void KeepInView(float caretX, float textWidth, float inner)
