@@ -14,6 +14,9 @@ public sealed class AirDataClient
     public const string PM25PreValue = "/api/PM25PreValue";
     public const string AppWeather = "/api/AppWeather";
 
+    /// <summary>The ministry's forecast for the position's air-quality zone: one entry per day, with its text.</summary>
+    public const string ZoneForecast = "/api/Forecast";
+
     private readonly AppHttp _http;
     private readonly string _baseAddress;
 

@@ -33,6 +33,14 @@ public sealed class Equation : Controller
     public AirAnswer? Weather_data;
     public AirAnswer? Weather_Check;
 
+    /// <summary>Says what the drawn forecast rests on; set with each drawing.</summary>
+    public Label? ForecastBasis;
+
+    /// <summary>Say where the shown temperature, chance of rain and UV index come from; set with each drawing.</summary>
+    public Label? TemperatureSource;
+    public Label? RainSource;
+    public Label? UvSource;
+
     private bool _shownChanged = true;
 
     protected internal override void OnOpen()
@@ -75,6 +83,7 @@ public sealed class Equation : Controller
         PM25_Newest = forecast;
         StartTask(() => PM25Animation(forecast));
         Weather(weather);
+        ShowSources(forecast, weather);
         AQI_Check = aqi;
         PM25_Check = forecast;
         Weather_Check = weather;
@@ -139,6 +148,15 @@ public sealed class Equation : Controller
                 }
             }
         }
+    }
+
+    private void ShowSources(AirAnswer forecast, AirAnswer weather)
+    {
+        ForecastBasis?.Text = SourceNotes.ForecastBasis(forecast);
+        var modelled = SourceNotes.WeatherSource(weather, "WeatherSource");
+        TemperatureSource?.Text = modelled;
+        RainSource?.Text = modelled;
+        UvSource?.Text = SourceNotes.WeatherSource(weather, "UVISource");
     }
 
     /// <summary>Shows temperature, chance of rain and UV index, each to one decimal, as received (no unit).</summary>

@@ -6,7 +6,10 @@ using SkiaSharp;
 
 namespace AirTW.App.AirView;
 
-/// <summary>The forecast screen: two twelve-hour PM2.5 charts for the device position, under a loading overlay until the answer comes.</summary>
+/// <summary>
+/// The forecast screen: the ministry's forecast for the position's zone above two twelve-hour PM2.5 charts for the
+/// device position, scrolling between the header and the navigation bar, under a loading overlay until the answer comes.
+/// </summary>
 public static class ForecastScreen
 {
     public const string Name = "Forecast";
@@ -21,11 +24,20 @@ public static class ForecastScreen
     {
         ScreenChrome.AddBase(screen);
         ScreenChrome.AddHeader(screen, "PM2.5 預報");
-        var top = -ScreenChrome.HeaderHeight;
-        AddLegend(screen.Root, top - LegendHeight / 2 - 6);
+        // The zone's forecast and both charts are taller than the space between the header and the navigation bar.
+        var scroll = screen.Root.Add(new ScrollView("ForecastScroll"));
+        scroll.Stretch(0, ScreenChrome.NavHeight, 0, ScreenChrome.HeaderHeight);
+        var content = scroll.Content;
+        var top = 0f;
+        AddLegend(content, top - LegendHeight / 2 - 6);
         top -= LegendHeight + 6;
-        var (text, panel) = BuildChart(screen.Root, "Forecast1", "未來 12 小時", top);
-        var (text2, panel2) = BuildChart(screen.Root, "Forecast2", "12 至 24 小時後", top - TitleHeight - CardHeight);
+        var zone = ZoneForecastBlock.Build(content, top, CardWidth);
+        top -= ZoneForecastBlock.Height + 8;
+        var (text, panel) = BuildChart(content, "Forecast1", "未來 12 小時", top);
+        top -= TitleHeight + CardHeight;
+        var (text2, panel2) = BuildChart(content, "Forecast2", "12 至 24 小時後", top);
+        top -= TitleHeight + CardHeight;
+        content.SizeDelta = new Vector2(0, -top + 20);
         var loading = BuildLoadingOverlay(screen);
         ScreenChrome.AddNavBar(screen, Name);
         screen.Add(new PhoneDownButton());
@@ -36,6 +48,7 @@ public static class ForecastScreen
             PM25_Panel = panel,
             PM25_Panel2 = panel2,
             LoadingPanel = loading,
+            ZoneForecast = zone,
         });
     }
 

@@ -48,6 +48,7 @@ public static class HomeGaugePanels
             ("U_value", "紫外線指數", PresentationArtwork.Sunshine),
         };
         var labels = new Label[rows.Length];
+        var sources = new Label[rows.Length];
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, title, picture) = rows[i];
@@ -60,42 +61,54 @@ public static class HomeGaugePanels
             var icon = container.Add(new Image(name + "Icon", picture));
             icon.Place(new Vector2(0, 1), new Vector2(540, y), new Vector2(70, 70));
             var text = container.Add(new Label(name + "Caption", title) { FontSize = 32, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
-            text.Place(new Vector2(0, 1), new Vector2(700, y), new Vector2(200, 60));
+            text.Place(new Vector2(0, 1), new Vector2(700, y + 12), new Vector2(200, 50));
+            var source = container.Add(new Label(name + "Source", "") { FontSize = 22, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            source.Place(new Vector2(0, 1), new Vector2(700, y - 26), new Vector2(200, 32));
+            sources[i] = source;
             var value = container.Add(new Label(name, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true });
             value.Place(new Vector2(0, 1), new Vector2(880, y), new Vector2(160, 80));
             labels[i] = value;
         }
-        return (gauge, new WeatherLabels(labels[0], labels[1], labels[2]), loading, number, caption);
+        return (gauge, new WeatherLabels(labels[0], labels[1], labels[2], sources[0], sources[1], sources[2]), loading, number, caption);
     }
 
-    /// <summary>The six-hour strip with its heading, filling <paramref name="container"/>; returns the strip panel.</summary>
-    public static Element BuildForecastStrip(Element container)
+    /// <summary>
+    /// The six-hour strip with its heading, filling <paramref name="container"/>; returns the strip panel and the label
+    /// that says what the forecast rests on.
+    /// </summary>
+    public static (Element Strip, Label Basis) BuildForecastStrip(Element container)
     {
         AddCard(container);
         // A steep hour-to-hour change runs the strip past its panel; it must not draw over the neighbouring panels.
         container.ClipsChildren = true;
         AddHeading(container, "ForecastTitle", "未來 6 小時 PM2.5", "μg/m³");
+        var basis = container.Add(new Label("ForecastBasis", "") { FontSize = 26, Color = Palette.BrandDark, Alignment = TextAnchor.MiddleRight, Wrap = false });
+        basis.Place(new Vector2(1, 1), new Vector2(-40 - 240 - 10 - 150, -62), new Vector2(300, 60));
         var strip = container.Add(new Element("Predict_image"));
         strip.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, StripHeight));
         var note = container.Add(new Label("StripNote", "") { FontSize = 36, Color = Palette.MutedText, Active = false });
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, 120));
-        return strip;
+        return (strip, basis);
     }
 
     /// <summary>
     /// Puts the drawing controller on the screen; <paramref name="loadingPanel"/> is hidden at the first drawing.
     /// </summary>
-    public static Equation AddEquation(Screen screen, Label aqiLabel, Element gauge, Element strip, WeatherLabels weatherLabels,
+    public static Equation AddEquation(Screen screen, Label aqiLabel, Element gauge, (Element Strip, Label Basis) strip, WeatherLabels weatherLabels,
         Element loadingPanel) =>
         screen.Add(new Equation
         {
             AQI_value = aqiLabel,
             Parent_image = gauge,
-            Predict_image = strip,
+            Predict_image = strip.Strip,
             LoadingPanel = loadingPanel,
             T_value = weatherLabels.Temperature,
             P_value = weatherLabels.Rain,
             U_value = weatherLabels.Uv,
+            ForecastBasis = strip.Basis,
+            TemperatureSource = weatherLabels.TemperatureSource,
+            RainSource = weatherLabels.RainSource,
+            UvSource = weatherLabels.UvSource,
         });
 
     /// <summary>A card behind the panel's content, over the whole container.</summary>

@@ -19,6 +19,9 @@ public sealed class PredictPicture : Controller
     public required Element PM25_Panel2;
     public required Element LoadingPanel;
 
+    /// <summary>What the charts rest on and the ministry's zone forecast, asked once the hourly forecast has come.</summary>
+    public ZoneForecastBlock? ZoneForecast;
+
     protected internal override void OnOpen()
     {
         var position = App.Location.LastData;
@@ -33,9 +36,17 @@ public sealed class PredictPicture : Controller
         www_json = answer.Body;
         App.Log.Write(answer.ToString());
         LoadingPanel.Active = false;
+        if (ZoneForecast is { } zone)
+        {
+            zone.Basis.Text = SourceNotes.ForecastBasis(answer);
+            _ = StartTask(() => ShowZoneForecast(lat, lon, zone));
+        }
         Jsonfunction(answer, PM25_text, PM25_Panel);
         Jsonfunction2(answer, PM25_text2, PM25_Panel2);
     }
+
+    private async Task ShowZoneForecast(string lat, string lon, ZoneForecastBlock zone) =>
+        zone.Show(await App.AirReadings.Fetch(AirDataClient.ZoneForecast, lat, lon));
 
     /// <summary>The current hour and the next eleven; a missing first value repeats the second.</summary>
     public void Jsonfunction(AirAnswer N, Label text, Element Panel)

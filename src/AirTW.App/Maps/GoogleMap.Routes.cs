@@ -1,5 +1,6 @@
 using System.Globalization;
 using AirTW.App.AirData;
+using AirTW.App.AirView;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Json;
 using AirTW.App.Platform.Settings;
@@ -33,6 +34,9 @@ public sealed partial class GoogleMap
     /// <summary>Says when a route could not be drawn, or was drawn without some steps' readings.</summary>
     public required Label RouteNote;
 
+    /// <summary>"模擬路線（非實際道路）" when the map service says its routes are generated, not planned on streets.</summary>
+    public Label? RouteSource;
+
     private readonly RouteAir?[] _routeAir = new RouteAir?[2];
     private (string Here, string There) _routeAirEnds;
 
@@ -56,9 +60,11 @@ public sealed partial class GoogleMap
         {
             Loading_Panel.Active = false;
             RouteNote.Text = UnreadableText;
+            RouteSource?.Text = "";
             return;
         }
         var route = directions["routes"][value];
+        RouteSource?.Text = !route.IsNull && directions["simulated"].Text == "true" ? SourceNotes.SimulatedRoute : "";
         var leg = route["legs"][0];
         var steps = leg["steps"].Items.ToList();
         var reported = new bool[steps.Count];

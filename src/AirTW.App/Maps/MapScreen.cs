@@ -79,9 +79,11 @@ public static class MapScreen
         air.Place(new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(960, 50));
         var note = MapWidgets.Text(routeCard, "RouteNote", "", 32, MapWidgets.Warning);
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
+        var routeSource = MapWidgets.Text(routeCard, "RouteSource", "", 28, Palette.MutedText, TextAnchor.MiddleRight);
+        routeSource.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
         var hint = routeCard.Add(new Label("MapHint", MapHint.SearchFirst) { FontSize = 36, Color = Palette.MutedText });
         hint.Stretch(60, 20, 60, 20);
-        screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Notes = new[] { air, note } });
+        screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Notes = new[] { air, note, routeSource } });
 
         var controller = screen.Add(new GoogleMap
         {
@@ -102,6 +104,7 @@ public static class MapScreen
             distance_text = distance,
             AirSummary = air,
             RouteNote = note,
+            RouteSource = routeSource,
         });
         var equation = screen.Add(new GoogleDireactionEquation());
         polylineTest.Clicked += equation.Onclick;

@@ -201,6 +201,35 @@ public class EquationTests
         Assert.Equal(("24.4", "30", "6.5"), (fixture.Host.Find<Label>("T_value").Text, fixture.Host.Find<Label>("P_value").Text, fixture.Host.Find<Label>("U_value").Text));
     }
 
+    // Rows: the forecast's "Basis" and the weather's "UVISource" / "WeatherSource" members, and the notes shown.
+    [Theory]
+    [InlineData("official-forecast", "環境部", "模擬", SourceNotes.OfficialForecast, "環境部", "模擬", "home-sources-official.png")]
+    [InlineData("model", "模擬", "模擬", SourceNotes.ModelForecast, "模擬", "模擬", "home-sources-model.png")]
+    [InlineData(null, null, null, "", "", "", null)]
+    [InlineData("something else", "中央氣象署", "", "", "", "", null)]
+    public void Panels_SourceMembers_SayWhereEachNumberComesFrom(
+        string? basis, string? uvSource, string? weatherSource, string forecastNote, string uvNote, string weatherNote, string? picture)
+    {
+        using var fixture = new HomePanelsFixture(new DateTimeOffset(2026, 12, 23, 14, 20, 0, TimeSpan.FromHours(8)));
+        var forecast = HomePanelsFixture.ForecastOf("41.2", "43.65", "47.1", "52.3", "56.85", "58.1");
+        var weather = HomePanelsFixture.WeatherOf("24.35", "30", "6.45");
+        fixture.Show("88", WithMember(forecast, "Basis", basis), WithMember(WithMember(weather, "UVISource", uvSource), "WeatherSource", weatherSource));
+        Assert.True(fixture.RunUntilDrawn());
+
+        var host = fixture.Host;
+        Assert.Equal(forecastNote, host.Find<Label>("ForecastBasis").Text);
+        Assert.Equal((weatherNote, weatherNote, uvNote),
+            (host.Find<Label>("T_valueSource").Text, host.Find<Label>("P_valueSource").Text, host.Find<Label>("U_valueSource").Text));
+        Assert.Equal(("24.4", "30", "6.5"), (host.Find<Label>("T_value").Text, host.Find<Label>("P_value").Text, host.Find<Label>("U_value").Text));
+        if (picture is not null)
+        {
+            fixture.SavePng(picture);
+        }
+    }
+
+    private static string WithMember(string json, string key, string? value) =>
+        value is null ? json : json.TrimEnd('}') + ",\"" + key + "\":\"" + value + "\"}";
+
     private static void AssertAt(double angle, Element dot)
     {
         var radians = angle * Math.PI / 180;

@@ -192,6 +192,89 @@ public class ForecastScreenTests
         Assert.Empty(host.Faults);
     }
 
+    private const string Northern = """
+        {"Zone":"北部","Basis":"official-forecast","Days":[
+          {"Zone":"北部","Date":"2026-12-23","AQI":"85","MajorPollutant":"細懸浮微粒","Content":"東北季風減弱，擴散條件轉差。","PublishTime":"2026/12/23 10:30:00"},
+          {"Zone":"北部","Date":"2026-12-24","AQI":"120","MajorPollutant":"臭氧八小時","Content":"東北季風減弱，擴散條件轉差。","PublishTime":"2026/12/23 10:30:00"},
+          {"Zone":"北部","Date":"2026-12-25","AQI":"45","MajorPollutant":"","Content":"東北季風減弱，擴散條件轉差。","PublishTime":"2026/12/23 10:30:00"}]}
+        """;
+
+    [Theory]
+    [InlineData("official-forecast", SourceNotes.OfficialForecast)]
+    [InlineData("model", SourceNotes.ModelForecast)]
+    [InlineData(null, "")]
+    public void Forecast_Basis_SaysWhatTheChartsRestOn(string? basis, string note)
+    {
+        using var host = OpenForecast();
+        var body = Forecast(_ => "20");
+        if (basis is not null)
+        {
+            body = body.TrimEnd('}') + ",\"Basis\":\"" + basis + "\"}";
+        }
+        host.Http.Respond("/api/PM25PreValue", body);
+        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+
+        var request = host.Http.Pending[0].Request;
+        Assert.EndsWith(AirTW.App.AirData.AirDataClient.ZoneForecast, request.Url);
+        Assert.Equal("{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}", request.BodyText);
+        Assert.Equal(note, host.Find<Label>("ForecastBasis").Text);
+    }
+
+    [Fact]
+    public void Forecast_OfficialZoneForecast_ShowsEachDayTheTextAndTheAttribution()
+    {
+        using var host = OpenForecast();
+        host.Http.Respond("/api/PM25PreValue", Forecast(_ => "20").TrimEnd('}') + ",\"Basis\":\"official-forecast\"}");
+        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+        host.Http.Respond(AirTW.App.AirData.AirDataClient.ZoneForecast, Northern);
+        var first = host.Find<Element>("Forecast1Panel");
+        Assert.True(host.RunUntil(() => IsComplete(first), 400));
+
+        Assert.Equal("北部空品區 環境部空品預報", host.Find<Label>("ZoneForecastTitle").Text);
+        Assert.Equal(
+            new[] { "12/23（三）  AQI 85", "12/24（四）  AQI 120", "12/25（五）  AQI 45" },
+            Enumerable.Range(0, 3).Select(i => host.Find<Label>("ZoneForecastDay" + i).Text));
+        Assert.Equal(new[] { "主要污染物 細懸浮微粒", "主要污染物 臭氧八小時", "" },
+            Enumerable.Range(0, 3).Select(i => host.Find<Label>("ZoneForecastPollutant" + i).Text));
+        Assert.Equal(new[] { "首頁-刪除地點/2-02", "首頁-刪除地點/3-02", "首頁-刪除地點/1-02" },
+            Enumerable.Range(0, 3).Select(i => host.Find<Image>("ZoneForecastDot" + i).Picture));
+        Assert.Equal("東北季風減弱，擴散條件轉差。　資料來源：環境部", host.Find<Label>("ZoneForecastContent").Text);
+        Assert.Equal(SourceNotes.OfficialForecast, host.Find<Label>("ForecastBasis").Text);
+        Assert.Empty(host.Faults);
+        SaveArtifact(host, "forecast-official.png");
+
+        // Both charts and the zone's forecast are taller than the screen: the second chart is reached by scrolling.
+        var scroll = host.Find<ScrollView>("ForecastScroll");
+        Assert.True(scroll.Content.Size.Y > scroll.Size.Y);
+        scroll.VerticalNormalizedPosition = 0;
+        host.Step();
+        SaveArtifact(host, "forecast-official-end.png");
+    }
+
+    [Theory]
+    [InlineData("""{"Zone":"北部","Basis":"model","Days":[]}""", ZoneForecastBlock.NoForecastText)]
+    [InlineData("", ZoneForecastBlock.UnreadableText)]
+    [InlineData("""{"Zone":"北部"}""", ZoneForecastBlock.UnreadableText)]
+    public void Forecast_NoOfficialZoneForecast_SaysSoAndShowsNoDays(string body, string text)
+    {
+        using var host = OpenForecast();
+        host.Http.Respond("/api/PM25PreValue", Forecast(_ => "20").TrimEnd('}') + ",\"Basis\":\"model\"}");
+        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+        host.Http.Respond(AirTW.App.AirData.AirDataClient.ZoneForecast, new HttpResult(body.Length == 0 ? "404 Not Found" : "", System.Text.Encoding.UTF8.GetBytes(body), body.Length == 0 ? 404 : 200));
+        var first = host.Find<Element>("Forecast1Panel");
+        Assert.True(host.RunUntil(() => IsComplete(first), 400));
+
+        Assert.Equal(text, host.Find<Label>("ZoneForecastContent").Text);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("", host.Find<Label>("ZoneForecastDay" + i).Text));
+        Assert.All(Enumerable.Range(0, 3), i => Assert.False(host.Find<Image>("ZoneForecastDot" + i).Active));
+        Assert.Equal(SourceNotes.ModelForecast, host.Find<Label>("ForecastBasis").Text);
+        Assert.Empty(host.Faults);
+        if (body.Length > 2 && body.Contains("Days"))
+        {
+            SaveArtifact(host, "forecast-model.png");
+        }
+    }
+
     private static void SaveArtifact(HeadlessHost host, string name)
     {
         var directory = Path.Combine(AppContext.BaseDirectory, "artifacts");

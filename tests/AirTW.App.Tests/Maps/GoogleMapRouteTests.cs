@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using AirTW.App.AirView;
 using AirTW.App.Maps;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Http;
@@ -184,6 +185,36 @@ public class GoogleMapRouteTests
         Assert.False(map.Loading_Panel.Active);
         Assert.Equal(answered == 0 ? "" : "沿途平均 AQI 35（良好）", map.AirSummary.Text);
         Assert.Equal(answered < 3, host.Log.Lines.Contains("Connection refused"));
+        Assert.Empty(host.Faults);
+    }
+
+    // The embedded map service marks its answers "simulated"; a real directions answer has no such member.
+    [Theory]
+    [InlineData("\"simulated\":true,", SourceNotes.SimulatedRoute)]
+    [InlineData("\"simulated\":false,", "")]
+    [InlineData("", "")]
+    public void RouteCard_DirectionsSaySimulated_LabelsTheRouteAsGenerated(string member, string label)
+    {
+        using var host = Ready();
+        var map = Map(host);
+        map.FastestPath();
+        MapHost.AnswerFor(host, 90, r => Services(r, MapHost.Directions(Fastest).Replace("\"status\"", member + "\"status\"")));
+
+        Assert.Equal(label, map.RouteSource!.Text);
+        Assert.Equal("1000 公尺", map.distance_text.Text);
+        if (label.Length > 0)
+        {
+            var directory = Path.Combine(AppContext.BaseDirectory, "artifacts");
+            Directory.CreateDirectory(directory);
+            map.RouteNote.Text = GoogleMap.MissingStepsText(2);
+            host.Step();
+            host.SavePng(Path.Combine(directory, "map-simulated-route.png"));
+        }
+
+        map.Search();
+        map.FastestPath();
+        MapHost.AnswerFor(host, 30, r => Services(r, "not json"));
+        Assert.Equal("", map.RouteSource.Text);
         Assert.Empty(host.Faults);
     }
 

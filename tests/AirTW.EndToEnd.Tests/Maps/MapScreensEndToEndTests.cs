@@ -63,6 +63,7 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.Matches("^[0-9.]+ (公尺|公里)$", map.distance_text.Text);
         Assert.StartsWith("沿途平均 AQI ", map.AirSummary.Text);
         Assert.Equal("", map.RouteNote.Text);
+        Assert.Equal("模擬路線（非實際道路）", map.RouteSource!.Text);
         Assert.NotNull(map.Rawimage.Texture);
         Save(host, "fastest");
 

@@ -21,6 +21,7 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
         var answer = await Directions(services, origin, destination);
 
         Assert.Equal("OK", answer.Root.GetProperty("status").GetString());
+        Assert.True(answer.Root.GetProperty("simulated").GetBoolean());
         var routes = answer.Root.GetProperty("routes").EnumerateArray().ToArray();
         Assert.True(routes.Length >= 2);
         var shapes = routes.Select(r => string.Concat(Steps(r).Select(s => s.GetProperty("polyline").GetProperty("points").GetString()))).ToArray();

@@ -15,6 +15,9 @@ internal static class DirectionsAnswer
         geocoded_waypoints = new[] { Waypoint(origin), Waypoint(destination) },
         routes = routes.Select(route => Route(origin, destination, route)).ToArray(),
         status = routes.Count > 0 ? "OK" : "ZERO_RESULTS",
+
+        // Says to the app that these routes are generated lines, not planned on streets; the real service has no such member.
+        simulated = true,
     };
 
     /// <summary>An origin or destination that does not geocode; unknown ends are null.</summary>
