@@ -11,6 +11,7 @@ using AirTW.Desktop.Hosting;
 using AirTW.Desktop.Location;
 using AirTW.Desktop.Notifications;
 using AirTW.Desktop.Settings;
+using AirTW.Desktop.Windowing;
 using AirTW.Services.Hosting;
 using SDL;
 
@@ -50,7 +51,11 @@ public static class DesktopApp
             }
             SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
             var options = WindowOptions.From(settings);
-            using var window = new SdlWindow(WindowTitle.AppName, options.Width, options.Height, options.Renderer);
+            var files = new AppFiles(dataDirectory);
+            var placementFile = new WindowPlacementFile(files);
+            var placement = WindowMemory.StartPlacement(placementFile, options.Width, options.Height, options.IsSizeConfigured);
+            using var window = new SdlWindow(WindowTitle.AppName, placement, options.Renderer);
+            var memory = new WindowMemory(window, placementFile, placement);
             var windowAt = ProcessClock.Ms;
 
             AppRuntime? runtime = null;
@@ -65,7 +70,7 @@ public static class DesktopApp
             {
                 Clock = clock,
                 Settings = settings,
-                Files = new AppFiles(dataDirectory),
+                Files = files,
                 Log = log,
                 HttpTransport = http,
                 Location = DesktopLocation.Create(settings, clock, log),
@@ -80,7 +85,7 @@ public static class DesktopApp
             }
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();
-            var loop = new DesktopFrameLoop(runtime, window, host, waker);
+            var loop = new DesktopFrameLoop(runtime, window, host, waker, memory);
             loop.FirstFramePresented += () => log.Write($"first frame after {ProcessClock.Ms} ms");
             var appAt = ProcessClock.Ms;
 
@@ -104,6 +109,7 @@ public static class DesktopApp
             runtime.OpenScreen(AirTWApp.StartScreen);
             window.Show();
             loop.Run();
+            memory.Save();
             runtime.Current?.Tasks.Cancel();
             return 0;
         }

@@ -16,14 +16,16 @@ public sealed unsafe class DesktopFrameLoop
     private readonly SdlPlatformHost _host;
     private readonly SdlInputTranslator _input = new();
     private readonly SchedulerWaker _waker;
+    private readonly Windowing.WindowMemory _memory;
     private readonly Stopwatch _clock = new();
     private readonly FramePacer _pacer = new();
     private bool _closeRequested;
     private bool _exposed = true;
     private App.Platform.Screens.Screen? _titled;
 
-    public DesktopFrameLoop(AppRuntime runtime, SdlWindow window, SdlPlatformHost host, SchedulerWaker waker)
+    public DesktopFrameLoop(AppRuntime runtime, SdlWindow window, SdlPlatformHost host, SchedulerWaker waker, Windowing.WindowMemory memory)
     {
+        _memory = memory;
         _runtime = runtime;
         _window = window;
         _host = host;
@@ -118,6 +120,7 @@ public sealed unsafe class DesktopFrameLoop
         {
             return true;
         }
+        _memory.Observe(e);
         switch ((SDL_EventType)e.type)
         {
             case SDL_EventType.SDL_EVENT_QUIT:

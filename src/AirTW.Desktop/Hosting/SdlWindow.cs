@@ -1,4 +1,5 @@
 using AirTW.Desktop.Settings;
+using AirTW.Desktop.Windowing;
 using SDL;
 using SkiaSharp;
 
@@ -17,7 +18,7 @@ public sealed unsafe class SdlWindow : IDisposable
     private int _textureWidth;
     private int _textureHeight;
 
-    public SdlWindow(string title, int width, int height, string? renderer)
+    public SdlWindow(string title, WindowPlacement placement, string? renderer)
     {
         if (renderer is not null)
         {
@@ -31,10 +32,18 @@ public sealed unsafe class SdlWindow : IDisposable
             SDL3.SDL_SetHint(SDL3.SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         }
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
-        _window = SDL3.SDL_CreateWindow(title, width, height, flags);
+        if (placement.IsMaximized)
+        {
+            flags |= SDL_WindowFlags.SDL_WINDOW_MAXIMIZED;
+        }
+        _window = SDL3.SDL_CreateWindow(title, placement.Width, placement.Height, flags);
         if (_window is null)
         {
             throw new SdlException("SDL_CreateWindow");
+        }
+        if (placement is { X: { } x, Y: { } y })
+        {
+            SDL3.SDL_SetWindowPosition(_window, x, y);
         }
         _renderer = SDL3.SDL_CreateRenderer(_window, renderer);
         if (_renderer is null && renderer is not null)
@@ -46,7 +55,7 @@ public sealed unsafe class SdlWindow : IDisposable
             SDL3.SDL_DestroyWindow(_window);
             throw new SdlException("SDL_CreateRenderer");
         }
-        SDL3.SDL_SetWindowMinimumSize(_window, 180, 320);
+        SDL3.SDL_SetWindowMinimumSize(_window, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
         RendererName = SDL3.SDL_GetRendererName(_renderer) ?? "";
     }
 
@@ -74,7 +83,31 @@ public sealed unsafe class SdlWindow : IDisposable
         }
     }
 
+    public SDL_WindowFlags Flags => SDL3.SDL_GetWindowFlags(_window);
+
+    /// <summary>Position and size in desktop coordinates.</summary>
+    public (int X, int Y, int Width, int Height) Rect
+    {
+        get
+        {
+            int x, y, w, h;
+            SDL3.SDL_GetWindowPosition(_window, &x, &y);
+            SDL3.SDL_GetWindowSize(_window, &w, &h);
+            return (x, y, w, h);
+        }
+    }
+
     public void Show() => SDL3.SDL_ShowWindow(_window);
+
+    /// <summary>Brings the window to the front, out of the taskbar if it was minimised.</summary>
+    public void Raise()
+    {
+        if ((Flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0)
+        {
+            SDL3.SDL_RestoreWindow(_window);
+        }
+        SDL3.SDL_RaiseWindow(_window);
+    }
 
     public void SetTitle(string title) => SDL3.SDL_SetWindowTitle(_window, title);
 

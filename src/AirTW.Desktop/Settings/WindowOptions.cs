@@ -2,8 +2,11 @@ using AirTW.App.Platform.Settings;
 
 namespace AirTW.Desktop.Settings;
 
-/// <summary>The window's settings: its logical size and the SDL renderer to draw with.</summary>
-public sealed record WindowOptions(int Width, int Height, string? Renderer)
+/// <summary>
+/// The window's settings: its logical size (set, it wins over the size the window had last time) and the SDL
+/// renderer to draw with.
+/// </summary>
+public sealed record WindowOptions(int Width, int Height, string? Renderer, bool IsSizeConfigured = false)
 {
     public const string WidthKey = "Window:Width";
     public const string HeightKey = "Window:Height";
@@ -20,15 +23,18 @@ public sealed record WindowOptions(int Width, int Height, string? Renderer)
     public static WindowOptions From(AppSettings settings)
     {
         var renderer = settings.Get(RendererKey, DefaultRenderer);
+        var width = Size(settings, WidthKey);
+        var height = Size(settings, HeightKey);
         return new WindowOptions(
-            Size(settings, WidthKey, DefaultWidth),
-            Size(settings, HeightKey, DefaultHeight),
-            string.Equals(renderer, "auto", StringComparison.OrdinalIgnoreCase) ? null : renderer);
+            width ?? DefaultWidth,
+            height ?? DefaultHeight,
+            string.Equals(renderer, "auto", StringComparison.OrdinalIgnoreCase) ? null : renderer,
+            width is not null || height is not null);
     }
 
-    private static int Size(AppSettings settings, string key, int fallback)
+    private static int? Size(AppSettings settings, string key)
     {
-        var value = settings.GetDouble(key, fallback);
-        return value is >= 64 and <= 16384 ? (int)value : fallback;
+        var value = settings.GetDouble(key, double.NaN);
+        return value is >= 64 and <= 16384 ? (int)value : null;
     }
 }

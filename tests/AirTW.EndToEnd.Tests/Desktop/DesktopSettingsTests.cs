@@ -64,7 +64,7 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(22.6273, settings.GetDouble(AppSettings.LocationLatitude, 0));
         Assert.Equal(120.3014, settings.GetDouble(AppSettings.LocationLongitude, 0));
         Assert.Equal("spaced", settings[AppSettings.MapsApiKey]);
-        Assert.Equal(new WindowOptions(600, WindowOptions.DefaultHeight, WindowOptions.DefaultRenderer), WindowOptions.From(settings));
+        Assert.Equal(new WindowOptions(600, WindowOptions.DefaultHeight, WindowOptions.DefaultRenderer, IsSizeConfigured: true), WindowOptions.From(settings));
     }
 
     [Fact]
@@ -106,13 +106,15 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, null, null, 540, 960, "software")]
-    [InlineData("720", "1280", "auto", 720, 1280, null)]
-    [InlineData("-5", "huge", "opengl", 540, 960, "opengl")]
-    public void WindowOptions_FromSettings_SizesInRangeOrDefault(string? width, string? height, string? renderer, int expectedWidth, int expectedHeight, string? expectedRenderer)
+    [InlineData(null, null, null, 540, 960, "software", false)]
+    [InlineData("720", "1280", "auto", 720, 1280, null, true)]
+    [InlineData(null, "1280", null, 540, 1280, "software", true)]
+    [InlineData("-5", "huge", "opengl", 540, 960, "opengl", false)]
+    public void WindowOptions_FromSettings_SizesInRangeOrDefault(string? width, string? height, string? renderer, int expectedWidth, int expectedHeight, string? expectedRenderer,
+        bool sizeConfigured)
     {
         var settings = new AppSettings([new(WindowOptions.WidthKey, width), new(WindowOptions.HeightKey, height), new(WindowOptions.RendererKey, renderer)]);
 
-        Assert.Equal(new WindowOptions(expectedWidth, expectedHeight, expectedRenderer), WindowOptions.From(settings));
+        Assert.Equal(new WindowOptions(expectedWidth, expectedHeight, expectedRenderer, sizeConfigured), WindowOptions.From(settings));
     }
 }

@@ -1,0 +1,42 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using AirTW.App.Platform.Storage;
+
+namespace AirTW.Desktop.Windowing;
+
+/// <summary>The window's placement kept in the data directory between runs, as window.json.</summary>
+public sealed class WindowPlacementFile
+{
+    public const string FileName = "window.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        WriteIndented = true,
+    };
+
+    private readonly AppFiles _files;
+
+    public WindowPlacementFile(AppFiles files) => _files = files;
+
+    /// <summary>The saved placement; null when none was saved or the file does not read as one.</summary>
+    public WindowPlacement? Load()
+    {
+        if (!_files.Exists(FileName))
+        {
+            return null;
+        }
+        try
+        {
+            var saved = JsonSerializer.Deserialize<WindowPlacement>(_files.ReadAllText(FileName), Json);
+            return saved is { Width: > 0, Height: > 0 } && (saved.X is null) == (saved.Y is null) ? saved : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    public void Save(WindowPlacement placement) => _files.WriteAllText(FileName, JsonSerializer.Serialize(placement, Json));
+}
