@@ -64,6 +64,7 @@ public static class HomeScreen
         HomeSideMenu.Build(screen, header);
         var spinner = ScreenChrome.AddSpinner(screen, summary);
         ScreenChrome.AddQuitPanel(screen);
+        HomeReadingOrigin.Build(screen, summary, rows);
 
         var home = screen.Add(new GoogleMapHome
         {

@@ -116,7 +116,8 @@ public sealed class LeftPanel_Notification : Controller
             return;
         }
         App.Log.Write(alert.Message);
-        ScheduleCustom(alert.Title, alert.Message);
+        var origin = AirView.ReadingOriginText.NotificationLine(ReadingOrigin.Of(L), App.Clock.GetUtcNow());
+        ScheduleCustom(alert.Title, origin.Length > 0 ? alert.Message.TrimEnd() + "\n" + origin : alert.Message);
     }
 
     public void ScheduleCustom(string title, string value) =>

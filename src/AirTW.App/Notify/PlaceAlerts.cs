@@ -102,7 +102,7 @@ public sealed class PlaceAlerts
                 continue;
             }
 
-            var (title, text) = PlaceAlertText.Compose(target.Name, crossing, aqi, latest);
+            var (title, text) = PlaceAlertText.Compose(target.Name, crossing, aqi, latest, _app.Clock.GetUtcNow());
             _app.Log.Write($"Place alerts: {title} ({text})");
             var name = target.Name;
             _app.Notifications.Schedule(new NotificationRequest(

@@ -64,6 +64,21 @@ public class LeftPanel_NotificationTests
         Assert.Empty(host.Faults);
     }
 
+    [Theory]
+    [InlineData(",\"SiteName\":\"松山\",\"Distance\":\"1.2\",\"PublishTime\":\"2026-12-23T09:00:00+08:00\",\"Simulated\":\"true\"", "現在 AQI: 250\n松山測站 · 1.2 公里 · 12/23 09:00 發布 · 模擬資料")]
+    [InlineData(",\"PublishTime\":\"2026/12/23 06:00:00\",\"Simulated\":\"false\"", "現在 AQI: 250\n12/23 06:00 發布 · 資料過時 · 資料來源：環境部")]
+    [InlineData(",\"SiteName\":\"\"", "現在 AQI: 250  ")]
+    public void ReadingWithOrigin_TheTextNamesStationTimeAndSourceUnderTheLevels(string extras, string text)
+    {
+        using var host = OpenWith(Settings15Min, Profile("0.5", "1", "1"));
+        host.StepSeconds(899);
+
+        AnswerCheck(host, "{\"AQI\":\"250\",\"PM25\":\"20\"" + extras + "}", """{"UVI":"3"}""");
+
+        Assert.Equal(text, Assert.Single(host.Notifications.Scheduled).Text);
+        Assert.Contains("現在 AQI: 250  ", host.Log.Lines);
+    }
+
     [Fact]
     public void SoundChosen_TheNotificationAsksForSound()
     {

@@ -1,0 +1,102 @@
+using System.Numerics;
+using AirTW.App.AirData;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+using SkiaSharp;
+
+namespace AirTW.App.AirView;
+
+/// <summary>
+/// Where the home panel's reading comes from: under the heading the station with its distance and the publish time
+/// with an age that keeps counting; near the AQI the "模擬資料" chip (a tap explains it) or the ministry's
+/// attribution. A reading older than two hours is greyed with "資料過時". The panel grows by the two lines only when
+/// the answer names a station or a time, so an answer without these members looks as it always did.
+/// </summary>
+public sealed class HomeReadingOrigin : Controller
+{
+    public const float LinesHeight = 100;
+    public static readonly SKColor StaleText = new(0x9A, 0xA4, 0xA7);
+    public static readonly SKColor StaleWarning = new(0xB0, 0x3A, 0x2E);
+    /// <summary>The tint that fades a level picture towards the card, so its colour does not read as current.</summary>
+    public static readonly SKColor StaleTint = new(0xFF, 0xFF, 0xFF, 0x50);
+
+    public required Element Card;
+    public required Label Caption;
+    public required Label StationLine;
+    public required Label TimeLine;
+    public required Button Chip;
+    public required Label Attribution;
+    public required Element Note;
+    public required IReadOnlyDictionary<string, ReadingRow> Rows;
+
+    private float _baseHeight;
+    private Vector2 _captionPosition;
+
+    public ReadingOrigin Origin { get; private set; } = ReadingOrigin.Of(null);
+
+    public bool IsStale => ReadingOriginText.IsStale(Origin, App.Clock.GetUtcNow());
+
+    /// <summary>Adds the origin elements to the reading card and the explanation to the screen.</summary>
+    public static HomeReadingOrigin Build(Screen screen, Element card, IReadOnlyDictionary<string, ReadingRow> rows)
+    {
+        var station = card.Add(new Label("ReadingStation", "") { FontSize = 34, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Ellipsis = true });
+        station.Place(new Vector2(0, 1), new Vector2(470, -148), new Vector2(880, 46));
+        var time = card.Add(new Label("ReadingTime", "") { FontSize = 34, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Ellipsis = true });
+        time.Place(new Vector2(0, 1), new Vector2(470, -196), new Vector2(880, 46));
+        var chip = card.Add(new Button("SimulatedChip") { Color = SimulatedDataNote.ChipColor, CornerRadius = 32 });
+        chip.Place(new Vector2(1, 0), new Vector2(-160, 190), new Vector2(240, 64));
+        chip.AddCaption(ReadingOriginText.SimulatedMark, 32, SimulatedDataNote.ChipText);
+        chip.Active = false;
+        var attribution = card.Add(new Label("ReadingAttribution", "") { FontSize = 28, Color = Palette.MutedText, Alignment = TextAnchor.MiddleRight, Wrap = false });
+        attribution.Place(new Vector2(1, 0), new Vector2(-220, 190), new Vector2(360, 50));
+        var note = SimulatedDataNote.Build(screen.Root);
+        chip.Clicked += () => note.Active = true;
+        return screen.Add(new HomeReadingOrigin
+        {
+            Card = card,
+            Caption = card.Find<Label>("AQICaption")!,
+            StationLine = station,
+            TimeLine = time,
+            Chip = chip,
+            Attribution = attribution,
+            Note = note,
+            Rows = rows,
+        });
+    }
+
+    protected internal override void OnBuild()
+    {
+        _baseHeight = Card.SizeDelta.Y;
+        _captionPosition = Caption.AnchoredPosition;
+    }
+
+    protected internal override void OnOpen() => Watch(App.AirReadings.Latest, Show);
+
+    protected internal override void OnUpdate()
+    {
+        var now = App.Clock.GetUtcNow();
+        TimeLine.Text = ReadingOriginText.TimeLine(Origin, now);
+        var stale = ReadingOriginText.IsStale(Origin, now);
+        TimeLine.Color = stale ? StaleWarning : Palette.MutedText;
+        foreach (var row in Rows.Values)
+        {
+            row.Value.Color = stale ? StaleText : Palette.Text;
+            if (row.Image.Picture is not null)
+            {
+                row.Image.Color = stale ? StaleTint : SKColors.White;
+            }
+        }
+    }
+
+    private void Show(AirAnswer? answer)
+    {
+        Origin = ReadingOrigin.Of(answer);
+        StationLine.Text = ReadingOriginText.StationLine(Origin);
+        Chip.Active = Origin.Simulated == true;
+        Attribution.Text = Origin.Simulated == false ? ReadingOriginText.Attribution : "";
+        var extra = StationLine.Text.Length > 0 || Origin.Published is not null ? LinesHeight : 0;
+        Card.SizeDelta = new Vector2(Card.SizeDelta.X, _baseHeight + extra);
+        Caption.AnchoredPosition = _captionPosition - new Vector2(0, extra);
+    }
+}
