@@ -75,21 +75,29 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
         Assert.Equal(metres / 1.3, leg.GetProperty("duration").GetProperty("value").GetDouble(), 1.0);
     }
 
-    [Fact]
-    public async Task Directions_LongWalk_ItsRoutePictureRequestIsServed()
+    [Theory]
+    [InlineData("台北車站", "高雄車站")]
+    // the longest walk answered: just under the distance limit, across the sea between Matsu and Taitung
+    [InlineData("25.9,119.9", "22.0,121.0")]
+    public async Task Directions_LongWalk_BoundedAnswerAndItsRoutePictureRequestIsServed(string origin, string destination)
     {
-        var answer = await Directions(services, "台北車站", "高雄車站");
-        var steps = Steps(answer.Root.GetProperty("routes")[1]).ToArray();
+        var answer = await Directions(services, origin, destination);
+        Assert.Equal("OK", answer.Root.GetProperty("status").GetString());
+        Assert.InRange(answer.Body.Length, 1, 4 * 1024 * 1024);
 
-        // The route picture exactly as the map screen builds it: one path segment per step.
-        var paths = string.Concat(steps.Select(s => "&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:" + s.GetProperty("polyline").GetProperty("points").GetString()));
-        var (status, type, picture) = await MapsRequest.Picture(services,
-            "&zoom=7&size=480x640&markers=color:red%7Clabel:A%7C台北車站&markers=color:red%7Clabel:B%7C高雄車站" + paths);
+        foreach (var route in answer.Root.GetProperty("routes").EnumerateArray())
+        {
+            var steps = Steps(route).ToArray();
+            // The route picture exactly as the map screen builds it: one path segment per step.
+            var paths = string.Concat(steps.Select(s => "&path=weight:5%7Ccolor:0x78BD48ff%7Cenc:" + s.GetProperty("polyline").GetProperty("points").GetString()));
+            var (status, type, picture) = await MapsRequest.Picture(services,
+                "&zoom=7&size=480x640&markers=color:red%7Clabel:A%7C" + origin + "&markers=color:red%7Clabel:B%7C" + destination + paths);
 
-        Assert.True(steps.Length > 500);
-        Assert.Equal(HttpStatusCode.OK, status);
-        Assert.Equal("image/png", type);
-        Assert.Equal((480, 640), (picture!.Width, picture.Height));
+            Assert.True(steps.Length > 500);
+            Assert.Equal(HttpStatusCode.OK, status);
+            Assert.Equal("image/png", type);
+            Assert.Equal((480, 640), (picture!.Width, picture.Height));
+        }
     }
 
     [Fact]
@@ -127,6 +135,10 @@ public partial class DirectionsApiTests(ServiceFixture services) : IClassFixture
     // ends on different islands, which no walk joins
     [InlineData("台北車站", "金門縣", "ZERO_RESULTS")]
     [InlineData("澎湖縣", "高雄車站", "ZERO_RESULTS")]
+    // ends outside the map's area, or farther apart than anyone walks: the work is refused, not done
+    [InlineData("-89.9,-179.9", "89.9,179.9", "ZERO_RESULTS")]
+    [InlineData("台北車站", "35.68,139.76", "ZERO_RESULTS")]
+    [InlineData("26.8,117.7", "21.5,122.4", "ZERO_RESULTS")]
     public async Task Directions_EndsThatCannotBeJoined_AnswerWithoutRoutes(string origin, string destination, string status)
     {
         var answer = await Directions(services, origin, destination);

@@ -6,8 +6,9 @@ namespace AirTW.Services.Maps.Api;
 
 /// <summary>
 /// GET /maps/api/directions/json?origin=…&amp;destination=…&amp;mode=walking&amp;alternatives=true: generated walking
-/// routes (see <see cref="WalkingRoutePlanner"/>); NOT_FOUND when an end does not geocode, ZERO_RESULTS when the ends
-/// are on different islands. Walking is the only mode that can be answered offline.
+/// routes (see <see cref="WalkingRoutePlanner"/>); NOT_FOUND when an end does not geocode, ZERO_RESULTS when an end
+/// lies outside the map's area, the ends are on different islands or farther apart than anyone walks. Walking is the
+/// only mode that can be answered offline.
 /// </summary>
 internal static class DirectionsEndpoint
 {
@@ -31,7 +32,8 @@ internal static class DirectionsEndpoint
         {
             return Results.Json(DirectionsAnswer.NotFound(origin, destination));
         }
-        if (geography.AreOnSeparateIslands(origin.Location, destination.Location))
+        if (!geography.Area.Contains(origin.Location) || !geography.Area.Contains(destination.Location)
+            || geography.AreOnSeparateIslands(origin.Location, destination.Location))
         {
             return Results.Json(DirectionsAnswer.Of(origin, destination, []));
         }

@@ -15,12 +15,17 @@ namespace AirTW.Services.Maps.Directions;
 /// </list>
 /// Each route is cut into steps at its turns and every <see cref="MaxStepMetres"/> at most; steps are timed at
 /// <see cref="MetresPerSecond"/>. All points sit on the five-decimal grid of the encoded polyline format, so a step's
-/// decoded polyline starts and ends exactly on its start and end locations.
+/// decoded polyline starts and ends exactly on its start and end locations. Ends farther apart than
+/// <see cref="MaxWalkMetres"/> get no route; below it a route is at most √2 times as long (the grid alternatives) and
+/// has a point at most every 110 m, so an answer stays within a few megabytes.
 /// </summary>
 public sealed class WalkingRoutePlanner
 {
     public const double MetresPerSecond = 1.3;
     public const double MaxStepMetres = 400;
+
+    /// <summary>Longer than any walk on Taiwan's main island (Fuguei Cape to Eluanbi is under 400 km).</summary>
+    public const double MaxWalkMetres = 500_000;
 
     private const double SamePlaceMetres = 1;
     private const double NearlyOnGridLine = 0.15;
@@ -34,6 +39,11 @@ public sealed class WalkingRoutePlanner
         var cosLat = Math.Cos(double.DegreesToRadians(start.Lat));
         Vector ToLocal(LatLng p) => new((p.Lng - start.Lng) * MetresPerDegreeLngAtEquator * cosLat, (p.Lat - start.Lat) * MetresPerDegreeLat);
         LatLng ToLatLng(Vector v) => Snap(new LatLng(start.Lat + v.Y / MetresPerDegreeLat, start.Lng + v.X / (MetresPerDegreeLngAtEquator * cosLat)));
+
+        if (Metres(start, end) > MaxWalkMetres)
+        {
+            return [];
+        }
 
         var target = ToLocal(end);
         var distance = target.Length;

@@ -26,6 +26,8 @@ public readonly record struct GeoBounds(double South, double West, double North,
     public bool Intersects(GeoBounds other) =>
         !IsEmpty && !other.IsEmpty && other.West <= East && other.East >= West && other.South <= North && other.North >= South;
 
+    public GeoBounds Grown(double degrees) => IsEmpty ? this : new GeoBounds(South - degrees, West - degrees, North + degrees, East + degrees);
+
     public GeoBounds Including(GeoBounds other) =>
         IsEmpty ? other
         : other.IsEmpty ? this

@@ -12,6 +12,9 @@ public sealed class TaiwanGeography
 {
     public const string ResourceName = "AirTW.Services.Maps.Data.taiwan-geography.json";
 
+    /// <summary>How far past the outermost land the map's area reaches, in degrees (about 50 km).</summary>
+    public const double AreaMargin = 0.5;
+
     private readonly GeoBounds[] _landBounds;
 
     private TaiwanGeography(string attribution, string credit, IReadOnlyList<IReadOnlyList<LatLng>> landRings, IReadOnlyList<BorderLine> borders,
@@ -21,6 +24,7 @@ public sealed class TaiwanGeography
         Credit = credit;
         LandRings = landRings;
         _landBounds = landRings.Select(r => GeoBounds.Of(r)).ToArray();
+        Area = GeoBounds.Of(landRings.SelectMany(r => r)).Grown(AreaMargin);
         Borders = borders;
         Counties = counties;
         Townships = townships;
@@ -34,6 +38,9 @@ public sealed class TaiwanGeography
 
     /// <summary>Outline rings of all land, islands included; filled even-odd.</summary>
     public IReadOnlyList<IReadOnlyList<LatLng>> LandRings { get; }
+
+    /// <summary>Taiwan, Penghu, Kinmen, Matsu and the sea between, with <see cref="AreaMargin"/>: where routes are answered.</summary>
+    public GeoBounds Area { get; }
 
     public IReadOnlyList<BorderLine> Borders { get; }
 

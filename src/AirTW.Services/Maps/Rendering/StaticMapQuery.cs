@@ -12,7 +12,8 @@ namespace AirTW.Services.Maps.Rendering;
 /// 1..640, a larger size being scaled down as a whole so that the picture keeps its shape (1080x1500 gives 461x640);
 /// scale 1..2, a larger scale being lowered to 2 (the app asks for 10); zoom 0..21, values outside moved to the
 /// nearest end. Centres, marker and path locations are place text or "lat,lng"; place text
-/// is looked up in the gazetteer, and a marker or point that is not found is left out.
+/// is looked up in the gazetteer, and a marker or point that is not found is left out. Requests past the limits of
+/// <see cref="StaticMapWork"/> are refused.
 /// </summary>
 public sealed class StaticMapQuery(Gazetteer gazetteer)
 {
@@ -44,28 +45,33 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
             return Fail("maptype must be roadmap, satellite, hybrid or terrain.");
         }
 
+        if (StaticMapWork.TooManyPaths(query["path"].Count) is { } tooManyPaths)
+        {
+            return Fail(tooManyPaths);
+        }
+        var work = new StaticMapWork();
         var markers = new List<MapMarker>();
         foreach (var value in query["markers"])
         {
-            markers.AddRange(ReadMarkers(value ?? ""));
+            markers.AddRange(ReadMarkers(value ?? "", work));
         }
         var paths = new List<MapPath>();
         foreach (var value in query["path"])
         {
-            if (!TryReadPath(value ?? "", out var path))
+            if (!TryReadPath(value ?? "", work, out var path))
             {
                 return Fail("path holds an encoded polyline that cannot be read.");
             }
             paths.Add(path);
         }
-        var visible = query["visible"].SelectMany(v => (v ?? "").Split('|')).Select(Locate).OfType<LatLng>().ToArray();
+        var visible = query["visible"].SelectMany(v => (v ?? "").Split('|')).Select(t => Locate(t, work)).OfType<LatLng>().ToArray();
 
         LatLng? centre = null;
         string? notice = null;
         var centreText = query["center"].ToString();
         if (centreText.Length > 0)
         {
-            centre = Locate(centreText);
+            centre = Locate(centreText, work);
             if (centre is null)
             {
                 notice = "找不到「" + Shorten(centreText) + "」";
@@ -74,6 +80,10 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
         else if (zoom < 0 && markers.Count == 0 && paths.Count == 0 && visible.Length == 0)
         {
             return Fail("center and zoom, or markers, path or visible, must be given.");
+        }
+        if (work.FindExcess(markers.Count, paths, visible.Length) is { } excess)
+        {
+            return Fail(excess);
         }
 
         // The app stretches the picture over its view: keeping the shape keeps circles round there.
@@ -92,16 +102,20 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
         return new StaticMapQueryResult(picture, null, notice is not null);
     }
 
-    private LatLng? Locate(string text)
+    private LatLng? Locate(string text, StaticMapWork work)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
             return null;
         }
-        return gazetteer.FindFirst(text)?.Location;
+        if (CoordinateText.TryParse(text, out var position))
+        {
+            return position;
+        }
+        return work.TryTakePlaceText() ? gazetteer.FindFirst(text)?.Location : null;
     }
 
-    private IEnumerable<MapMarker> ReadMarkers(string value)
+    private List<MapMarker> ReadMarkers(string value, StaticMapWork work)
     {
         var colour = DefaultMarkerColour;
         char? label = null;
@@ -124,31 +138,31 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
                 case "scale" or "icon" or "anchor":
                     break;
                 default:
-                    if (Locate(part) is { } location)
+                    if (Locate(part, work) is { } location)
                     {
                         locations.Add(location);
                     }
                     break;
             }
         }
-        return locations.Select(l => new MapMarker(l, colour, label, size));
+        return locations.Select(l => new MapMarker(l, colour, label, size)).ToList();
     }
 
-    private bool TryReadPath(string value, out MapPath path)
+    private bool TryReadPath(string value, StaticMapWork work, out MapPath path)
     {
         var colour = DefaultPathColour;
         var weight = DefaultPathWeight;
         SKColor? fill = null;
         var points = new List<LatLng>();
-        var rest = value;
-        while (rest.Length > 0)
+        // Walked by index: cutting the rest off at every "|" would copy a long path once per point.
+        for (var start = 0; start < value.Length;)
         {
             // An encoded polyline may itself hold "|", so "enc:" takes everything after it.
-            if (rest.StartsWith("enc:", StringComparison.Ordinal))
+            if (string.CompareOrdinal(value, start, "enc:", 0, 4) == 0)
             {
                 try
                 {
-                    points.AddRange(PolylineCodec.Decode(rest[4..]).Select(p => new LatLng(p.Lat, p.Lng)));
+                    points.AddRange(PolylineCodec.Decode(value[(start + 4)..]).Select(p => new LatLng(p.Lat, p.Lng)));
                 }
                 catch (FormatException)
                 {
@@ -157,9 +171,9 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
                 }
                 break;
             }
-            var end = rest.IndexOf('|');
-            var part = end < 0 ? rest : rest[..end];
-            rest = end < 0 ? "" : rest[(end + 1)..];
+            var end = value.IndexOf('|', start);
+            var part = end < 0 ? value[start..] : value[start..end];
+            start = end < 0 ? value.Length : end + 1;
             var (key, style) = Style(part);
             switch (key)
             {
@@ -177,7 +191,7 @@ public sealed class StaticMapQuery(Gazetteer gazetteer)
                 case "geodesic":
                     break;
                 default:
-                    if (Locate(part) is { } location)
+                    if (Locate(part, work) is { } location)
                     {
                         points.Add(location);
                     }
