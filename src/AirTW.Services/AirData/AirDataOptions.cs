@@ -37,6 +37,12 @@ public sealed class AirDataOptions : IValidatableObject
 
     public TimeSpan MaxBackOff { get; set; } = TimeSpan.FromHours(1);
 
+    /// <summary>
+    /// With several instances on one PostgreSQL database: how often an instance that does not poll takes up the
+    /// polling instance's imports from the database and tries to take over the polling.
+    /// </summary>
+    public TimeSpan FollowInterval { get; set; } = TimeSpan.FromMinutes(1);
+
     /// <summary>A fetch without a complete answer within this time counts as failed.</summary>
     public TimeSpan FetchTimeout { get; set; } = TimeSpan.FromSeconds(60);
 
@@ -64,6 +70,11 @@ public sealed class AirDataOptions : IValidatableObject
         if (PublishLag < TimeSpan.Zero || FirstBackOff <= TimeSpan.Zero || MaxBackOff < FirstBackOff)
         {
             yield return new ValidationResult("PublishLag must not be negative, FirstBackOff must be positive and MaxBackOff at least FirstBackOff.", [nameof(FirstBackOff)]);
+        }
+
+        if (FollowInterval <= TimeSpan.Zero)
+        {
+            yield return new ValidationResult("FollowInterval must be positive.", [nameof(FollowInterval)]);
         }
 
         if (FetchTimeout <= TimeSpan.Zero)

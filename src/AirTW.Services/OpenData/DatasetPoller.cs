@@ -28,27 +28,33 @@ public sealed class DatasetPoller(
     /// <summary>Imports the last good import kept in the store, so its readings are served again with their own times.</summary>
     public void Restore()
     {
-        _last = store.Load(dataset.Name);
-        if (_last is not null)
-        {
-            try
-            {
-                var result = dataset.Import(_last.Body);
-                log.LogInformation(
-                    "Open data {Dataset}: {Imported} readings restored from the last good import (newest {Newest})",
-                    dataset.Name,
-                    result.Imported,
-                    Stamp(_last.Newest));
-            }
-            catch (FormatException e)
-            {
-                log.LogWarning("Open data {Dataset}: the kept import could not be read again: {Reason}", dataset.Name, e.Message);
-                _last = null;
-            }
-        }
-
+        _last = null;
+        TakeUp(store.Load(dataset.Name), "restored from the last good import");
         var state = dataset.Address(keys.Current()) is null ? DatasetState.NotConfigured : DatasetState.Waiting;
         board.Set(dataset.Name, new DatasetStatus(state, _last?.Newest, ""));
+    }
+
+    /// <summary>
+    /// Takes up the import that the instance polling the dataset has stored since the last look, for an instance that
+    /// does not poll itself; nothing happens while the store holds what this one holds already.
+    /// </summary>
+    public void Follow()
+    {
+        var stored = store.Load(dataset.Name);
+        if (stored is not null && stored.Body == _last?.Body)
+        {
+            // At most a newer fetch time or validators, after a conditional request; the readings are the same.
+            _last = stored;
+        }
+        else
+        {
+            TakeUp(stored, "taken up from the instance that polls");
+        }
+
+        if (_last is not null)
+        {
+            board.Set(dataset.Name, new DatasetStatus(DatasetState.Current, _last.Newest, ""));
+        }
     }
 
     /// <summary>One fetch; gives how long to wait before the next one.</summary>
@@ -141,6 +147,27 @@ public sealed class DatasetPoller(
             Stamp(result.Newest),
             result.Skipped);
         return outcome;
+    }
+
+    private bool TakeUp(DatasetImport? stored, string how)
+    {
+        if (stored is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            var result = dataset.Import(stored.Body);
+            _last = stored;
+            log.LogInformation("Open data {Dataset}: {Imported} readings {How} (newest {Newest})", dataset.Name, result.Imported, how, Stamp(stored.Newest));
+            return true;
+        }
+        catch (FormatException e)
+        {
+            log.LogWarning("Open data {Dataset}: the kept import could not be read again: {Reason}", dataset.Name, e.Message);
+            return false;
+        }
     }
 
     private static string Stamp(DateTimeOffset? time) =>

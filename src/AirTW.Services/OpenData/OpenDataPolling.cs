@@ -5,12 +5,14 @@ namespace AirTW.Services.OpenData;
 
 /// <summary>
 /// Restores every dataset's last good import before the first request, then polls each dataset on its own rhythm
-/// while the services run.
+/// while the services run. Of several instances on one database only the holder of the polling lock fetches; the
+/// others take up its imports from the store every <see cref="AirDataOptions.FollowInterval"/> and try for the lock again.
 /// </summary>
 public sealed class OpenDataPolling(
     IEnumerable<IOpenDataDataset> datasets,
     DatasetFetcher fetcher,
     IDatasetImportStore store,
+    IPollingLock pollingLock,
     OpenDataKey keys,
     DatasetStatusBoard board,
     OpenDataWake wake,
@@ -47,13 +49,21 @@ public sealed class OpenDataPolling(
             TimeSpan next;
             try
             {
-                next = await poller.PollOnceAsync(ct);
+                if (pollingLock.TryHold())
+                {
+                    next = await poller.PollOnceAsync(ct);
+                }
+                else
+                {
+                    poller.Follow();
+                    next = options.Value.FollowInterval;
+                }
             }
             catch (OperationCanceledException) when (ct.IsCancellationRequested)
             {
                 return;
             }
-            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+            catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or TimeoutException)
             {
                 log.LogError("Open data {Dataset}: polling failed: {Reason}", poller.Dataset, OpenDataKey.Scrub(e.Message, keys.Current()));
                 next = options.Value.MaxBackOff;

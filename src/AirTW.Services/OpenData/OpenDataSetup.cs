@@ -12,7 +12,8 @@ public static class OpenDataSetup
     public static WebApplicationBuilder AddOpenDataPolling(this WebApplicationBuilder builder)
     {
         builder.Services.AddServiceDatabase();
-        builder.Services.TryAddSingleton<IDatasetImportStore, SqliteDatasetImportStore>();
+        builder.Services.AddStore<IDatasetImportStore, SqliteDatasetImportStore, PostgresDatasetImportStore>();
+        builder.Services.AddStore<IPollingLock, LocalPollingLock, PostgresPollingLock>();
         builder.Services.TryAddSingleton<DatasetFetcher>();
         builder.Services.TryAddSingleton<OpenDataKey>();
         builder.Services.TryAddSingleton<DatasetStatusBoard>();

@@ -33,18 +33,7 @@ public sealed class SqliteDatasetImportStore(ServiceDatabase database) : IDatase
             "SELECT body, etag, last_modified, fetched_unix, newest_unix FROM open_data_imports WHERE dataset = $dataset",
             ("$dataset", dataset));
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
-        {
-            return null;
-        }
-
-        return new DatasetImport(
-            dataset,
-            reader.GetString(0),
-            reader.IsDBNull(1) ? null : reader.GetString(1),
-            reader.IsDBNull(2) ? null : reader.GetString(2),
-            DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(3)),
-            reader.IsDBNull(4) ? null : DateTimeOffset.FromUnixTimeSeconds(reader.GetInt64(4)));
+        return reader.Read() ? DatasetImportRow.Read(reader, dataset, (r, i) => DateTimeOffset.FromUnixTimeSeconds(r.GetInt64(i))) : null;
     }
 
     public void Save(DatasetImport import) =>

@@ -1,6 +1,7 @@
 using System.Net;
 using AirTW.Services.Accounts;
 using AirTW.Services.AirData.History;
+using AirTW.Services.OpenData;
 using AirTW.Services.Storage;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection;
@@ -24,6 +25,8 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
 
     // Far past the clock of the running services, so their own mail sender never takes the test's entries.
     private DateTimeOffset Later => services.Clock.Now.AddYears(5);
+
+    private IDatasetImportStore Imports => services.Services.Services.GetRequiredService<IDatasetImportStore>();
 
     private IReadingHistoryStore History => services.Services.Services.GetRequiredService<IReadingHistoryStore>();
 
@@ -221,6 +224,25 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
 
         Assert.Equal(2, History.Prune(hour.AddHours(1)));
         Assert.Equal([hour.AddHours(1)], History.Read(station, hour.AddDays(-1), hour.AddDays(1)).Select(r => r.Hour));
+    }
+
+    [Fact]
+    public void DatasetImports_SaveTouchAndReplace_LastGoodImportWithItsValidators()
+    {
+        var dataset = "test_" + Guid.NewGuid().ToString("N")[..8];
+        var fetched = new DateTimeOffset(2026, 3, 10, 2, 5, 0, TimeSpan.Zero);
+        var first = new DatasetImport(dataset, "{\"records\":[\"松山\"]}", "\"e1\"", "Tue, 10 Mar 2026 02:00:00 GMT", fetched, fetched.AddMinutes(-5));
+        Assert.Null(Imports.Load(dataset));
+
+        Imports.Save(first);
+        Assert.Equal(first, Imports.Load(dataset));
+
+        Imports.Touch(dataset, fetched.AddHours(1), null, "Tue, 10 Mar 2026 03:00:00 GMT");
+        Assert.Equal(first with { FetchedAt = fetched.AddHours(1), LastModified = "Tue, 10 Mar 2026 03:00:00 GMT" }, Imports.Load(dataset));
+
+        var second = new DatasetImport(dataset, "[]", null, null, fetched.AddHours(2), null);
+        Imports.Save(second);
+        Assert.Equal(second, Imports.Load(dataset));
     }
 
     [Fact]

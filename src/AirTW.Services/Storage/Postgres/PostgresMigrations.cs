@@ -61,6 +61,16 @@ public static class PostgresMigrations
             );
             CREATE INDEX reading_history_hour ON reading_history (hour_utc);
             """),
+        new(4, "last good open-data imports", """
+            CREATE TABLE open_data_imports (
+                dataset text PRIMARY KEY,
+                body text NOT NULL,
+                etag text NULL,
+                last_modified text NULL,
+                fetched_utc timestamptz NOT NULL,
+                newest_utc timestamptz NULL
+            );
+            """),
     ];
 
     public static int Latest => All[^1].Version;
