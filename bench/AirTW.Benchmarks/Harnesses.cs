@@ -7,6 +7,7 @@ public static class Harnesses
     {
         ["home-frame"] = App.HomeFrameHarness.Run,
         ["render"] = App.ScreenRenderHarness.Run,
+        ["screens"] = App.ScreenshotsHarness.Run,
         ["services-load"] = Services.ServicesLoadHarness.Run,
         ["scale-out"] = Services.ScaleOut.ScaleOutHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,

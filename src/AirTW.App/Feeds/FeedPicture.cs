@@ -42,13 +42,12 @@ public sealed class FeedPicture : RawImage
             _scaled = Resized(Texture, width, height);
             _scaledFrom = Texture;
         }
-        using var paint = new SKPaint { IsAntialias = true };
-        canvas.DrawImage(_scaled, rect, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        DevicePixels.Draw(canvas, _scaled, rect);
     }
 
     private static SKImage Resized(SKImage source, int width, int height)
     {
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         using var paint = new SKPaint { IsAntialias = true };
         surface.Canvas.DrawImage(source, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
         return surface.Snapshot();

@@ -11,9 +11,11 @@ public static class MapHost
     public const string Maps = "https://maps.test";
     public const string Position = "25.03301,121.5654";
 
-    public static HeadlessHost New(bool presentsFrames = false) => new(new HeadlessOptions
+    public static HeadlessHost New(bool presentsFrames = false, int width = 540, int height = 960) => new(new HeadlessOptions
     {
         PresentsFrames = presentsFrames,
+        Width = width,
+        Height = height,
         Settings = new Dictionary<string, string?>
         {
             ["AirData:BaseAddress"] = "https://air.test",

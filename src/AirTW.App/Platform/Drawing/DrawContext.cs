@@ -15,4 +15,7 @@ public sealed class DrawContext
     public PictureLibrary Pictures { get; }
     public FrameTime Time { get; }
     public Element? Focused { get; }
+
+    /// <summary>Whether elements whose drawing falls wholly outside the clip are skipped; off only to check that skipping changes no pixel.</summary>
+    public bool CullsHidden { get; init; } = true;
 }

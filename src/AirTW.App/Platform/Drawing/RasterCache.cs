@@ -33,13 +33,12 @@ public static class RasterCache
                 }
                 Images.Clear();
             }
-            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
             surface.Canvas.Scale(width / rect.Width, height / rect.Height);
             draw(surface.Canvas, new SKRect(0, 0, rect.Width, rect.Height));
             image = surface.Snapshot();
             Images[key] = image;
         }
-        using var paint = new SKPaint();
-        canvas.DrawImage(image, rect, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        DevicePixels.Draw(canvas, image, rect);
     }
 }

@@ -395,8 +395,11 @@ public sealed class AppRuntime : IClipboardAccess
         Current?.Root.MarkDrawn();
     }
 
-    /// <summary>Draws the open screen as it is now, leaving <see cref="NeedsRender"/> as it was.</summary>
-    public void Draw(SKCanvas canvas)
+    /// <summary>
+    /// Draws the open screen as it is now, leaving <see cref="NeedsRender"/> as it was; with
+    /// <paramref name="cullsHidden"/> off, elements out of sight are drawn too (clipped away).
+    /// </summary>
+    public void Draw(SKCanvas canvas, bool cullsHidden = true)
     {
         if (Current is not { } screen)
         {
@@ -404,7 +407,10 @@ public sealed class AppRuntime : IClipboardAccess
             return;
         }
         UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
-        var context = new DrawContext(Pictures, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount), Focused);
+        var context = new DrawContext(Pictures, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount), Focused)
+        {
+            CullsHidden = cullsHidden,
+        };
         UiRenderer.Draw(canvas, screen.Root, context);
         if (FocusManager.ShowsRing && Focused is { ActiveInHierarchy: true } focused && ReferenceEquals(focused.Root, screen.Root))
         {

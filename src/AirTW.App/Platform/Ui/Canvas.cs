@@ -35,7 +35,18 @@ public class Canvas : Element
     /// <summary>Called by the host once the tree has been drawn.</summary>
     public void MarkDrawn() => NeedsDraw = false;
 
-    internal void MarkLaidOut() => NeedsLayout = false;
+    /// <summary>The device size of the last layout.</summary>
+    internal (int Width, int Height) LaidOutFor { get; private set; }
+
+    /// <summary>How many times the whole tree has been laid out.</summary>
+    public int LayoutPasses { get; private set; }
+
+    internal void MarkLaidOut((int Width, int Height) deviceSize)
+    {
+        NeedsLayout = false;
+        LaidOutFor = deviceSize;
+        LayoutPasses++;
+    }
 
     internal void LayoutRoot(int deviceWidth, int deviceHeight)
     {

@@ -196,6 +196,12 @@ public class Element
     {
     }
 
+    /// <summary>
+    /// The area <see cref="DrawSelf"/> may paint, in its top-left, y-down drawing space: the rect, unless the
+    /// element draws beyond it by more than <see cref="UiRenderer.CullMargin"/> device pixels.
+    /// </summary>
+    public virtual SKRect DrawnArea() => new(0, 0, Rect.Width, Rect.Height);
+
     /// <summary>Whether the element is moving on its own and needs the coming frames (a sliding knob, a gliding list).</summary>
     public virtual bool IsAnimating => false;
 

@@ -29,19 +29,45 @@ public class Label : Element
             return;
         }
         var font = AppFont.Shared(FontSize, Italic, Bold);
+        using var paint = new SKPaint { Color = Color, IsAntialias = true };
+        LaidOutText(font).Draw(canvas, font, paint);
+    }
+
+    /// <summary>The rect, and the lines where they stand out of it (a text that does not wrap).</summary>
+    public override SKRect DrawnArea()
+    {
+        var area = base.DrawnArea();
+        if (string.IsNullOrEmpty(Text))
+        {
+            return area;
+        }
+        var font = AppFont.Shared(FontSize, Italic, Bold);
+        var block = LaidOutText(font);
+        if (!ReferenceEquals(_inkOf, block))
+        {
+            _ink = block.Bounds(font);
+            _inkOf = block;
+        }
+        area.Union(_ink);
+        return area;
+    }
+
+    private TextBlock LaidOutText(SKFont font)
+    {
         var key = new LayoutKey(Text, FontSize, Italic, Bold, Size, Alignment, Wrap, Ellipsis);
         if (_layout is null || _layoutKey != key)
         {
             _layout = TextLayout.Layout(Text, font, new SKRect(0, 0, Size.X, Size.Y), Alignment, Wrap, Ellipsis);
             _layoutKey = key;
         }
-        using var paint = new SKPaint { Color = Color, IsAntialias = true };
-        _layout.Draw(canvas, font, paint);
+        return _layout;
     }
 
     // Breaking lines measures the text many times; the result is kept until something that affects it changes.
     private TextBlock? _layout;
     private LayoutKey _layoutKey;
+    private TextBlock? _inkOf;
+    private SKRect _ink;
 
     private readonly record struct LayoutKey(string Text, float FontSize, bool Italic, bool Bold, System.Numerics.Vector2 Size,
         TextAnchor Alignment, bool Wrap, bool Ellipsis);

@@ -54,7 +54,7 @@ public class RawImage : Element
         if (_scaled is null || _scaledSize != size)
         {
             _scaled?.Dispose();
-            using var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            using var bitmap = new SKBitmap(new SKImageInfo(size.Width, size.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
             texture.ScalePixels(bitmap.PeekPixels(), new SKSamplingOptions(SKCubicResampler.Mitchell));
             _scaled = SKImage.FromBitmap(bitmap);
             _scaledSize = size;
@@ -88,7 +88,6 @@ public class RawImage : Element
             canvas.DrawRect(rect, plain);
             return;
         }
-        using var paint = new SKPaint { IsAntialias = true };
-        canvas.DrawImage(ScaledFor(canvas.TotalMatrix.MapRect(rect)), rect, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        DevicePixels.Draw(canvas, ScaledFor(canvas.TotalMatrix.MapRect(rect)), rect);
     }
 }

@@ -6,13 +6,27 @@ namespace AirTW.App.Platform.Ui;
 /// <summary>Lays out a tree: each element's rect from its parent's rect and its own transform, and its matrix to device pixels.</summary>
 public static class UiLayout
 {
+    /// <summary>
+    /// Lays out the whole tree when something in it changed its size, place, visibility or children since the
+    /// last layout, or the device size is another; otherwise the rects of the last layout still hold and nothing runs.
+    /// </summary>
     public static void Layout(Canvas root, int deviceWidth, int deviceHeight)
+    {
+        if (root.NeedsLayout || root.LaidOutFor != (deviceWidth, deviceHeight))
+        {
+            LayoutNow(root, deviceWidth, deviceHeight);
+        }
+    }
+
+    /// <summary>Lays out the whole tree whether or not anything changed.</summary>
+    internal static void LayoutNow(Canvas root, int deviceWidth, int deviceHeight)
     {
         root.LayoutRoot(deviceWidth, deviceHeight);
         foreach (var child in root.Children)
         {
             LayoutElement(child, root.Rect, root.WorldToDevice);
         }
+        root.MarkLaidOut((deviceWidth, deviceHeight));
     }
 
     /// <summary>Lays out one element (and its subtree) inside a parent rect; usable before the first frame.</summary>

@@ -3,9 +3,16 @@ using SkiaSharp;
 
 namespace AirTW.App.Platform.Ui;
 
-/// <summary>Draws a laid-out tree: parents before children, siblings in order, clipping where an element asks for it.</summary>
+/// <summary>
+/// Draws a laid-out tree: parents before children, siblings in order, clipping where an element asks for it.
+/// An element whose drawing would land wholly outside the clip (scrolled out of its view, off the window) is
+/// skipped; its children are still visited unless its own clip hides them.
+/// </summary>
 public static class UiRenderer
 {
+    /// <summary>Device pixels an element's drawing may reach beyond what it reports, e.g. a card's soft shadow.</summary>
+    public const float CullMargin = 32;
+
     public static void Draw(SKCanvas canvas, Canvas root, DrawContext context)
     {
         canvas.Clear(SKColors.White);
@@ -18,11 +25,19 @@ public static class UiRenderer
         {
             return;
         }
+        var clip = canvas.DeviceClipBounds;
+        if (clip.IsEmpty)
+        {
+            return;
+        }
         var matrix = UiLayout.DrawingMatrix(element);
-        canvas.Save();
-        canvas.SetMatrix(matrix);
-        element.DrawSelf(canvas, context);
-        canvas.Restore();
+        if (!context.CullsHidden || IsVisible(matrix.MapRect(element.DrawnArea()), clip))
+        {
+            canvas.Save();
+            canvas.SetMatrix(matrix);
+            element.DrawSelf(canvas, context);
+            canvas.Restore();
+        }
         if (element.Children.Count == 0)
         {
             return;
@@ -39,5 +54,11 @@ public static class UiRenderer
             DrawElement(canvas, child, context);
         }
         canvas.Restore();
+    }
+
+    private static bool IsVisible(SKRect drawn, SKRectI clip)
+    {
+        drawn.Inflate(CullMargin, CullMargin);
+        return drawn.IntersectsWith(clip);
     }
 }
