@@ -32,6 +32,7 @@ public sealed class AirReadings
         Forecast = new Bindable<AirAnswer?>(null, changed);
         Weather = new Bindable<AirAnswer?>(null, changed);
         ShownAqi = new Bindable<int?>(null, changed);
+        LatestPosition = new Bindable<ReadingPosition?>(null, changed);
         Latest.ValueChanged += answer => ShownAqi.Value = WholeAqi(answer);
     }
 
@@ -51,6 +52,9 @@ public sealed class AirReadings
     /// </summary>
     public Bindable<AirAnswer?> Latest { get; }
 
+    /// <summary>The position <see cref="Latest"/> was asked for, set before it; null when not known.</summary>
+    public Bindable<ReadingPosition?> LatestPosition { get; }
+
     /// <summary>The AQI of <see cref="Latest"/> as a whole number, or null when its text is not one (empty, "35.5").</summary>
     public Bindable<int?> ShownAqi { get; }
 
@@ -63,6 +67,7 @@ public sealed class AirReadings
     /// <summary>Forgets the shown answers, as the home screen does when it opens.</summary>
     public void Clear()
     {
+        LatestPosition.Value = null;
         Latest.Value = null;
         Forecast.Value = null;
         Weather.Value = null;

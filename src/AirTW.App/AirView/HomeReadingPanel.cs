@@ -26,6 +26,13 @@ public sealed class HomeReadingPanel
     public Label Country { get; }
     public IReadOnlyDictionary<string, ReadingRow> Rows { get; }
 
+    /// <summary>Shows a reading with the position it was asked for, which the views beside the panel follow.</summary>
+    public void PlacetoHome(AirAnswer N, string name, ReadingPosition? at)
+    {
+        _readings.LatestPosition.Value = at;
+        PlacetoHome(N, name);
+    }
+
     /// <summary>Sets the heading, then fills the seven rows in order; the answer becomes the shown latest reading.</summary>
     public void PlacetoHome(AirAnswer N, string name)
     {

@@ -194,7 +194,8 @@ public sealed partial class GoogleMapHome
 
     private void ShowCard(PlaceCard card)
     {
-        ReadingPanel.PlacetoHome(card.Reading!, card.Name.Text);
+        var at = card.Entry is { lat: { } lat, lon: { } lon } ? new ReadingPosition(lat, lon) : null;
+        ReadingPanel.PlacetoHome(card.Reading!, card.Name.Text, at);
         data = card.Forecast is { HasTree: true } forecast ? forecast : null;
         data2 = card.Weather is { HasTree: true } weather ? weather : null;
     }

@@ -110,7 +110,7 @@ public sealed partial class GoogleMapHome : Controller
         {
             LoadingPanel.Active = false;
         }
-        ReadingPanel.PlacetoHome(reading, reading.Text("Country"));
+        ReadingPanel.PlacetoHome(reading, reading.Text("Country"), new ReadingPosition(lat, lon));
         _positionShown = true;
 
         var forecast = await Ask(AirDataClient.PM25PreValue, body);

@@ -37,6 +37,7 @@ public static class HomeScreen
         var search = HomeSections.SearchBar(content, out var searchField, out var searchButton);
         var map = HomeSections.Map(content, out var rawImage);
         var summary = HomeSections.Summary(content, rows, out var country);
+        var timeline = HourTimelineCard.Build(content, "HistoryPanel");
         var places = HomePlacesSection.Build(content);
         var forecast = HomeSections.Section(content, "ForecastPanel", ForecastPanelHeight, null);
         var weather = HomeSections.Section(content, "WeatherPanel", WeatherPanelHeight, null);
@@ -46,7 +47,7 @@ public static class HomeScreen
         var layout = screen.Add(new HomeContentLayout
         {
             Home_Content = content,
-            Sections = new[] { search, map, summary, places.Section, forecast, weather, pollution, health },
+            Sections = new[] { search, map, summary, timeline.Card, places.Section, forecast, weather, pollution, health },
             Optional = new[] { forecast, weather, pollution, health },
         });
         screen.Add(new Home_SaveandLoad
@@ -76,6 +77,15 @@ public static class HomeScreen
             Place_text = addPanel.Name,
             Input_Searchname = addPanel.Searchname,
             Get_Input_Searchname = addPanel.ShownSearchname,
+        });
+        screen.Add(new HourTimelineView
+        {
+            Chart = timeline.Chart,
+            Readout = timeline.Readout,
+            Note = timeline.Note,
+            // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between.
+            Position = () => home.PositionReadingsEnded ? screen.App.AirReadings.LatestPosition.Value : null,
+            Forecast = () => screen.App.AirReadings.Forecast.Value,
         });
         HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value, () => home.PositionReadingsEnded);
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });

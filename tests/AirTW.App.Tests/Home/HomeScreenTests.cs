@@ -1,3 +1,4 @@
+using AirTW.App.AirData;
 using AirTW.App.Account;
 using AirTW.App.AirView;
 using AirTW.App.Home;
@@ -70,7 +71,7 @@ public class HomeScreenTests
         host.Step(2);
 
         Assert.Equal(new[] { "/api/GetLatestInfo", "/api/PM25PreValue", "/api/AppWeather" },
-            host.Http.Sent.Where(r => r.Url.StartsWith("https://air.test")).Select(r => new Uri(r.Url).AbsolutePath));
+            host.Http.Sent.Where(r => r.Url.StartsWith("https://air.test") && !r.Url.EndsWith(HourlyHistory.Endpoint)).Select(r => new Uri(r.Url).AbsolutePath));
         Assert.Equal(Body, forecast.BodyText);
         Assert.Equal(Body, weather.BodyText);
         Assert.Equal("9", GoogleMapHome.data!.Text("PM25_1"));

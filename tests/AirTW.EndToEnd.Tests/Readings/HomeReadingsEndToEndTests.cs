@@ -42,4 +42,21 @@ public class HomeReadingsEndToEndTests : IClassFixture<EmbeddedServicesFixture>
             Assert.Equal("測站維修中", host.Find<Label>(key + "_t").Text);
         }
     }
+
+    [Fact]
+    public void Home_AgainstEmbeddedServices_TimelineHasTheStationsDayAndTheForecast()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = _services.AppSettings() });
+        host.Open("Home");
+        var chart = host.Find<AirTW.App.AirView.HourTimelineChart>("HistoryPanelChart");
+
+        Assert.True(host.RunUntil(() => chart.Slots.Count > 0, 600), string.Join("\n", host.Log.Lines));
+
+        var past = chart.Slots.Take(AirTW.App.AirView.HourTimeline.PastHours).ToList();
+        Assert.All(past, s => Assert.Equal(0, s.Hour.Minute));
+        Assert.Equal(TimeSpan.FromHours(8), past[^1].Hour.Offset);
+        Assert.True(past.Count(s => s.Aqi is not null) >= 23, "the first start fills the last day from the model");
+        Assert.Contains(chart.Slots.Skip(AirTW.App.AirView.HourTimeline.PastHours), s => s.Aqi is not null);
+        Assert.Contains("測站過去 24 小時：模擬資料", host.Find<Label>("HistoryPanelNote").Text);
+    }
 }
