@@ -133,9 +133,15 @@ public sealed partial class GoogleMapHome
         card.Remove();
     }
 
-    /// <summary>Stacks the cards from the top of the list in list order.</summary>
+    /// <summary>Stacks the cards from the top of the list in list order and counts their readings' ages on.</summary>
     private void ArrangeCards()
     {
+        var now = App.Clock.GetUtcNow();
+        foreach (var card in _cards)
+        {
+            card.RefreshOrigin(now);
+        }
+
         for (var i = 0; i < Panel_Fortransform.ChildCount; i++)
         {
             var panel = Panel_Fortransform.GetChild(i);
@@ -173,6 +179,7 @@ public sealed partial class GoogleMapHome
         }
         card.AddIcon(AqiLevel.ForAqi(card.Reading.Integer("AQI")));
         card.AddAqiLabel(card.Reading.Text("AQI"));
+        card.ShowOrigin(ReadingOrigin.Of(card.Reading), App.Clock.GetUtcNow());
         card.Panel.Clicked += () => ShowCard(card);
         if (Notify.PlaceAlerts.PlaceToShow is { } asked && asked == card.Name.Text)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using AirTW.App.AirData;
 using AirTW.App.AirView;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
 using AirTW.App.State;
 using SkiaSharp;
 
@@ -29,6 +30,13 @@ public sealed class PlaceCard
     public Image? Icon { get; private set; }
     public Label? AqiLabel { get; private set; }
     public Button? Badge { get; private set; }
+
+    /// <summary>The compact origin lines: station and distance, time and age, source; none when the answer said nothing.</summary>
+    public Label? StationLine { get; private set; }
+    public Label? TimeLine { get; private set; }
+    public Label? SourceLine { get; private set; }
+
+    public ReadingOrigin Origin { get; private set; } = ReadingOrigin.Of(null);
 
     /// <summary>The saved entry this card shows; none until an added place has been saved.</summary>
     public Data? Entry { get; set; }
@@ -78,6 +86,46 @@ public sealed class PlaceCard
         KeepBadgeOnTop();
     }
 
+    /// <summary>
+    /// Moves the name up and adds the three compact origin lines under it; an answer that says nothing about its
+    /// origin leaves the card as it was.
+    /// </summary>
+    public void ShowOrigin(ReadingOrigin origin, DateTimeOffset now)
+    {
+        if (IsRemoved || origin.IsUnknown)
+        {
+            return;
+        }
+        Origin = origin;
+        Name.Place(new Vector2(0, 0.5f), new Vector2(112, 52), new Vector2(225, 70));
+        StationLine = AddLine("PlaceStation", -4, ReadingOriginText.StationLine(origin), Palette.MutedText);
+        TimeLine = AddLine("PlaceTime", -36, "", Palette.MutedText);
+        SourceLine = AddLine("PlaceSource", -68, ReadingOriginText.Source(origin),
+            origin.Simulated == true ? SimulatedDataNote.ChipText : Palette.MutedText);
+        RefreshOrigin(now);
+        KeepBadgeOnTop();
+    }
+
+    /// <summary>Counts the age on; a stale reading's time turns into "資料過時" and its level picture fades.</summary>
+    public void RefreshOrigin(DateTimeOffset now)
+    {
+        if (TimeLine is null)
+        {
+            return;
+        }
+        var stale = ReadingOriginText.IsStale(Origin, now);
+        TimeLine.Text = ReadingOriginText.ShortTimeLine(Origin, now);
+        TimeLine.Color = stale ? HomeReadingOrigin.StaleWarning : Palette.MutedText;
+        if (Icon is not null)
+        {
+            Icon.Color = stale ? HomeReadingOrigin.StaleTint : SKColors.White;
+        }
+        if (AqiLabel is not null)
+        {
+            AqiLabel.Color = stale ? HomeReadingOrigin.StaleText : SKColors.Black;
+        }
+    }
+
     public Button AddBadge()
     {
         Badge = Panel.Add(new Button("DeleteBadge", "A7"));
@@ -95,6 +143,13 @@ public sealed class PlaceCard
     {
         IsRemoved = true;
         Panel.Destroy();
+    }
+
+    private Label AddLine(string name, float y, string text, SKColor color)
+    {
+        var line = Panel.Add(new Label(name, text) { FontSize = 22, Color = color, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+        line.Place(new Vector2(0, 0.5f), new Vector2(112, y), new Vector2(225, 32));
+        return line;
     }
 
     // An icon that arrives in edit mode goes under the badge, so the badge stays tappable.
