@@ -44,6 +44,8 @@ public sealed partial class GoogleMap : Controller
     public required Label AQI_value;
     public required Label PM25_value;
     public required Label PM10_value;
+    /// <summary>Where the shown readings come from; none on a screen that does not show it.</summary>
+    public MapReadingOrigin? ReadingOrigin;
 
     protected internal override void OnOpen()
     {
@@ -78,7 +80,7 @@ public sealed partial class GoogleMap : Controller
     public Task SearchMap(string name)
     {
         var picture = new MapPicture(zoom.ToString(CultureInfo.InvariantCulture), scale.ToString(CultureInfo.InvariantCulture), mapSelected.ToString());
-        return new PlaceSearch(App, Rawimage, AQI_value, PM25_value, PM10_value).Run(name, picture, mapWidth, mapHeight, u => url = u);
+        return new PlaceSearch(App, Rawimage, AQI_value, PM25_value, PM10_value, ReadingOrigin).Run(name, picture, mapWidth, mapHeight, u => url = u);
     }
 
     private async Task ReadPosition()

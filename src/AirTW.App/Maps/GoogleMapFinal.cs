@@ -25,6 +25,8 @@ public sealed class GoogleMapFinal : Controller
     public required Label AQI_value;
     public required Label PM25_value;
     public required Label PM10_value;
+    /// <summary>Where the shown readings come from; none on a screen that does not show it.</summary>
+    public MapReadingOrigin? ReadingOrigin;
 
     private bool _wasEmpty = true;
 
@@ -68,6 +70,6 @@ public sealed class GoogleMapFinal : Controller
     }
 
     public Task SearchMap(string center, int zoom) =>
-        new PlaceSearch(App, Rawimage, AQI_value, PM25_value, PM10_value)
+        new PlaceSearch(App, Rawimage, AQI_value, PM25_value, PM10_value, ReadingOrigin)
             .Run(center, new MapPicture(zoom.ToString(System.Globalization.CultureInfo.InvariantCulture), Scale, MapType), mapWidth, mapHeight);
 }

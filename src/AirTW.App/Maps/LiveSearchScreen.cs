@@ -46,6 +46,7 @@ public static class LiveSearchScreen
             AQI_value = aqi,
             PM25_value = pm25,
             PM10_value = pm10,
+            ReadingOrigin = MapReadingOrigin.Build(screen, mapCard, aqi, pm25, pm10),
         });
     }
 

@@ -21,9 +21,11 @@ public sealed class PlaceSearch
     private readonly Label _aqi;
     private readonly Label _pm25;
     private readonly Label _pm10;
+    private readonly MapReadingOrigin? _origin;
 
-    public PlaceSearch(AppRuntime app, RawImage image, Label aqi, Label pm25, Label pm10)
+    public PlaceSearch(AppRuntime app, RawImage image, Label aqi, Label pm25, Label pm10, MapReadingOrigin? origin = null)
     {
+        _origin = origin;
         _app = app;
         _image = image;
         _aqi = aqi;
@@ -63,6 +65,7 @@ public sealed class PlaceSearch
         _aqi.Text = reading.HasTree ? reading.Text("AQI") : NoData;
         _pm25.Text = reading.HasTree ? reading.Text("PM25") : NoData;
         _pm10.Text = reading.HasTree ? reading.Text("PM10") : NoData;
+        _origin?.Show(reading);
     }
 
     // Text that opens like JSON but does not parse is refused by the reader, which ends the search; anything else
