@@ -8,6 +8,7 @@ using AirTW.App.Platform.Storage;
 using AirTW.App.Shell;
 using AirTW.Desktop.Embedded;
 using AirTW.Desktop.Hosting;
+using AirTW.Desktop.Instance;
 using AirTW.Desktop.Location;
 using AirTW.Desktop.Notifications;
 using AirTW.Desktop.Settings;
@@ -23,11 +24,20 @@ public static class DesktopApp
     /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry names.</summary>
     public const string AppId = "AirTW";
 
+    /// <summary>The log line of a window brought to the front because the app was started again.</summary>
+    public const string RaisedLine = "Brought to the front by a second start";
+
     public static int Run(string[] args)
     {
         var mainAt = ProcessClock.Ms;
         var settings = DesktopSettings.Load(args);
         var dataDirectory = DesktopSettings.DataDirectory(settings);
+        var files = new AppFiles(dataDirectory);
+        using var instance = SingleInstance.TryClaim(files);
+        if (instance is null)
+        {
+            return HandOver(files);
+        }
         var clock = TimeProvider.System;
         var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
         if (settings[AppSettings.MapsApiKey] is { } configuredKey)
@@ -51,7 +61,6 @@ public static class DesktopApp
             }
             SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
             var options = WindowOptions.From(settings);
-            var files = new AppFiles(dataDirectory);
             var placementFile = new WindowPlacementFile(files);
             var placement = WindowMemory.StartPlacement(placementFile, options.Width, options.Height, options.IsSizeConfigured);
             using var window = new SdlWindow(WindowTitle.AppName, placement, options.Renderer);
@@ -79,6 +88,11 @@ public static class DesktopApp
                 Pictures = pictures,
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
+            instance.OnRaise(() => runtime.Scheduler.Post(() =>
+            {
+                window.Raise();
+                log.Write(RaisedLine);
+            }));
             using (var icon = warmUp.GetAwaiter().GetResult())
             {
                 window.SetIcon(icon);
@@ -119,6 +133,16 @@ public static class DesktopApp
             StopServices(servicesStart);
             ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
         }
+    }
+
+    /// <summary>Another process runs on this data directory: its window comes to the front and this start ends.</summary>
+    private static int HandOver(AppFiles files)
+    {
+        var answered = SingleInstance.AskFirstToRaiseAsync(files, TimeSpan.FromSeconds(1.5)).GetAwaiter().GetResult();
+        Console.Error.WriteLine(answered
+            ? $"AirTW is already running on {files.Directory}; its window was brought to the front."
+            : $"AirTW is already running on {files.Directory}, but it did not answer.");
+        return answered ? 0 : 1;
     }
 
     private static void StopServices(Task<RunningServices?> start)

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using AirTW.Desktop.Settings;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+/// <summary>The real desktop app in a process of its own, on a given X display and data directory, kept off the machine's buses.</summary>
+public sealed class DesktopProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _output = new();
+
+    public DesktopProcess(string program, string display, string dataDirectory, IReadOnlyDictionary<string, string>? environment = null, params string[] arguments)
+    {
+        DataDirectory = dataDirectory;
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add($"--App:DataDirectory={dataDirectory}");
+        start.ArgumentList.Add("--Location:Provider=fixed");
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        start.Environment["DISPLAY"] = display;
+        start.Environment["SDL_VIDEODRIVER"] = "x11";
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(dataDirectory, "no-bus");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) => Keep(e.Data);
+        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    /// <summary>The app built beside the tests.</summary>
+    public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "AirTW.Desktop.exe" : "AirTW.Desktop");
+
+    public string DataDirectory { get; }
+    public int Id => _process.Id;
+    public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return string.Join('\n', _output);
+            }
+        }
+    }
+
+    public string Log => File.Exists(DesktopSettings.LogFile(DataDirectory)) ? ReadShared(DesktopSettings.LogFile(DataDirectory)) : "";
+
+    /// <summary>Waits until the app's log holds a line; false when the app ends or the time is up first.</summary>
+    public bool WaitForLog(string text, int count = 1, TimeSpan? patience = null)
+    {
+        var until = DateTime.UtcNow + (patience ?? TimeSpan.FromSeconds(60));
+        while (DateTime.UtcNow < until)
+        {
+            if (CountIn(Log, text) >= count)
+            {
+                return true;
+            }
+            if (_process.HasExited)
+            {
+                return CountIn(Log, text) >= count;
+            }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
+
+    private static int CountIn(string log, string text) => log.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is not null)
+        {
+            lock (_output)
+            {
+                _output.Add(line);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using AirTW.App.Platform.Storage;
+using AirTW.Desktop;
+using AirTW.Desktop.Instance;
+using Xunit.Abstractions;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+public sealed class SingleInstanceTests : IDisposable
+{
+    private const string FirstFrame = "first frame after";
+    private readonly ITestOutputHelper _output;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "airtw-instance-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public SingleInstanceTests(ITestOutputHelper output) => _output = output;
+
+    [Fact]
+    public async Task Claim_SameDirectoryHeld_RefusedUntilReleased_OtherDirectoryFree_AndTheHolderHearsTheAsk()
+    {
+        var one = Files("one");
+        var raised = new TaskCompletionSource();
+        using (var first = SingleInstance.TryClaim(one))
+        {
+            Assert.NotNull(first);
+            Assert.Null(SingleInstance.TryClaim(Files("one")));
+            using (var beside = SingleInstance.TryClaim(Files("two")))
+            {
+                Assert.NotNull(beside);
+            }
+
+            // An ask that arrives while the holder is still starting up is kept for it.
+            Assert.True(await SingleInstance.AskFirstToRaiseAsync(Files("one"), TimeSpan.FromSeconds(30)));
+            first.OnRaise(() => raised.TrySetResult());
+            await raised.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        }
+
+        using var again = SingleInstance.TryClaim(Files("one"));
+        Assert.NotNull(again);
+    }
+
+    [Fact]
+    public async Task Ask_LeftoverAddressOrWrongKey_NotAnswered()
+    {
+        var files = Files("stale");
+        SingleInstance.TryClaim(files)!.Dispose();
+        Assert.True(files.Exists(SingleInstance.AddressFileName));
+        Assert.False(await SingleInstance.AskFirstToRaiseAsync(files, TimeSpan.FromMilliseconds(300)));
+
+        var heard = false;
+        using var holder = SingleInstance.TryClaim(files)!;
+        holder.OnRaise(() => heard = true);
+        var address = files.ReadAllText(SingleInstance.AddressFileName).Split(' ');
+        files.WriteAllText(SingleInstance.AddressFileName, $"{address[0]} {new string('0', 32)}\n");
+        Assert.False(await SingleInstance.AskFirstToRaiseAsync(files, TimeSpan.FromMilliseconds(300)));
+        Assert.False(heard);
+    }
+
+    [XvfbFact]
+    public void SecondStart_SameDataDirectory_RaisesTheFirstWindowAndExits_OtherDirectoryRunsBeside()
+    {
+        using var display = new XvfbDisplay();
+        var shared = Directory(display.Name + "-shared");
+        using var first = Start(display, shared);
+        Assert.True(first.WaitForLog(FirstFrame), first.Output + first.Log);
+        using var beside = Start(display, Directory("beside"));
+        Assert.True(beside.WaitForLog(FirstFrame), beside.Output + beside.Log);
+        var firstWindow = WindowOf(display, first);
+        var besideWindow = WindowOf(display, beside);
+        var stackedBefore = Stacking(display, firstWindow, besideWindow);
+
+        var clock = Stopwatch.StartNew();
+        using var second = Start(display, shared);
+        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "the second start kept running");
+        _output.WriteLine($"second start ended after {clock.ElapsedMilliseconds} ms");
+
+        Assert.Equal(0, second.ExitCode);
+        Assert.Contains("already running", second.Output);
+        Assert.True(first.WaitForLog(DesktopApp.RaisedLine), first.Log);
+        Assert.False(first.HasExited);
+        Assert.False(beside.HasExited);
+        Assert.DoesNotContain(DesktopApp.RaisedLine, beside.Log);
+        Assert.Equal(1, first.Log.Split('\n').Count(line => line.Contains(FirstFrame)));
+        // The first window went from below the other one to above it.
+        Assert.NotEqual(stackedBefore, Stacking(display, firstWindow, besideWindow));
+    }
+
+    /// <summary>Whether the first window is listed before the second in the X server's stacking order.</summary>
+    private static bool Stacking(XvfbDisplay display, string first, string second)
+    {
+        var ids = display.TopLevelWindows().Select(line => line.Split(' ')[0]).ToList();
+        return ids.IndexOf(first) < ids.IndexOf(second);
+    }
+
+    /// <summary>The id of the app's window, told apart by its class and the process's start order.</summary>
+    private static string WindowOf(XvfbDisplay display, DesktopProcess app)
+    {
+        var windows = display.TopLevelWindows().Where(line => line.Contains("\"AirTW\")", StringComparison.Ordinal)).ToList();
+        var id = windows.Select(line => line.Split(' ')[0]).FirstOrDefault(candidate => Pid(display, candidate) == app.Id);
+        return id ?? throw new InvalidOperationException($"No AirTW window of process {app.Id} among:\n{string.Join('\n', display.TopLevelWindows())}");
+    }
+
+    private static int? Pid(XvfbDisplay display, string window)
+    {
+        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-display", display.Name, "-id", window, "_NET_WM_PID" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var xprop = Process.Start(start)!;
+        var text = xprop.StandardOutput.ReadToEnd();
+        xprop.WaitForExit();
+        return int.TryParse(text.Split('=').LastOrDefault()?.Trim(), out var pid) ? pid : null;
+    }
+
+    private static DesktopProcess Start(XvfbDisplay display, string dataDirectory) =>
+        new(DesktopProcess.BuiltProgram, display.Name, dataDirectory);
+
+    private AppFiles Files(string name) => new(Directory(name));
+
+    private string Directory(string name) => Path.Combine(_root, name.Replace(':', '_'));
+
+    public void Dispose()
+    {
+        if (System.IO.Directory.Exists(_root))
+        {
+            System.IO.Directory.Delete(_root, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+/// <summary>An X server of its own for one test class: Xvfb on the first free display number, which it reports itself.</summary>
+public sealed class XvfbDisplay : IDisposable
+{
+    private readonly Process _server;
+
+    public static string? ServerPath { get; } = Installed("Xvfb");
+
+    /// <summary>xwininfo (Debian package "x11-utils"), to read the window tree.</summary>
+    public static string? WindowInfoPath { get; } = Installed("xwininfo");
+
+    public XvfbDisplay()
+    {
+        var start = new ProcessStartInfo(ServerPath ?? throw new InvalidOperationException("Xvfb is not installed."))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        _server = Process.Start(start)!;
+        _server.ErrorDataReceived += (_, _) => { };
+        _server.BeginErrorReadLine();
+        Name = _server.StandardOutput.ReadLine()?.Trim() is { Length: > 0 } number
+            ? ":" + number
+            : throw new InvalidOperationException("Xvfb did not report its display.");
+    }
+
+    /// <summary>The DISPLAY value, such as ":3".</summary>
+    public string Name { get; }
+
+    /// <summary>The top-level windows as xwininfo lists them, in the X server's stacking order, with their window ids.</summary>
+    public IReadOnlyList<string> TopLevelWindows()
+    {
+        var start = new ProcessStartInfo(WindowInfoPath ?? throw new InvalidOperationException("xwininfo is not installed."))
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-display", Name, "-root", "-children" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var info = Process.Start(start)!;
+        var lines = info.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("0x", StringComparison.Ordinal)).ToList();
+        info.WaitForExit();
+        return lines;
+    }
+
+    private static string? Installed(string name) =>
+        new[] { "/usr/bin/", "/bin/", "/usr/local/bin/" }.Select(dir => dir + name).FirstOrDefault(File.Exists);
+
+    public void Dispose()
+    {
+        if (!_server.HasExited)
+        {
+            _server.Kill();
+            _server.WaitForExit();
+        }
+        _server.Dispose();
+    }
+}
