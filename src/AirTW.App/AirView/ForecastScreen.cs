@@ -36,12 +36,16 @@ public static class ForecastScreen
         var (text, panel) = BuildChart(content, "Forecast1", "未來 12 小時", top);
         top -= TitleHeight + CardHeight;
         var (text2, panel2) = BuildChart(content, "Forecast2", "12 至 24 小時後", top);
-        top -= TitleHeight + CardHeight;
+        top -= TitleHeight + CardHeight + 30;
+        var timeline = HourTimelineCard.Build(content, "HistoryCard");
+        timeline.Card.AnchorMin = timeline.Card.AnchorMax = timeline.Card.Pivot = new Vector2(0.5f, 1);
+        timeline.Card.AnchoredPosition = new Vector2(0, top);
+        top -= HourTimelineCard.Height;
         content.SizeDelta = new Vector2(0, -top + 20);
         var loading = BuildLoadingOverlay(screen);
         ScreenChrome.AddNavBar(screen, Name);
         screen.Add(new PhoneDownButton());
-        screen.Add(new PredictPicture
+        var predict = screen.Add(new PredictPicture
         {
             PM25_text = text,
             PM25_text2 = text2,
@@ -49,6 +53,15 @@ public static class ForecastScreen
             PM25_Panel2 = panel2,
             LoadingPanel = loading,
             ZoneForecast = zone,
+        });
+        screen.Add(new HourTimelineView
+        {
+            Chart = timeline.Chart,
+            Readout = timeline.Readout,
+            Note = timeline.Note,
+            // Asked once the forecast has come, so the screen's own request goes first.
+            Position = () => predict.Answer is null ? null : predict.AskedAt,
+            Forecast = () => predict.Answer,
         });
     }
 

@@ -22,17 +22,26 @@ public sealed class PredictPicture : Controller
     /// <summary>What the charts rest on and the ministry's zone forecast, asked once the hourly forecast has come.</summary>
     public ZoneForecastBlock? ZoneForecast;
 
+    /// <summary>The position the forecast was asked for when the screen last opened.</summary>
+    public ReadingPosition? AskedAt { get; private set; }
+
+    /// <summary>The forecast answer since the screen last opened; null until it comes.</summary>
+    public AirAnswer? Answer { get; private set; }
+
     protected internal override void OnOpen()
     {
         var position = App.Location.LastData;
         var lat = CoordinateText.FromDevice(position.Latitude);
         var lon = CoordinateText.FromDevice(position.Longitude);
+        AskedAt = new ReadingPosition(lat, lon);
+        Answer = null;
         StartTask(() => Post(lat, lon));
     }
 
     public async Task Post(string lat, string lon)
     {
         var answer = await App.AirReadings.Fetch(AirDataClient.PM25PreValue, lat, lon);
+        Answer = answer;
         www_json = answer.Body;
         App.Log.Write(answer.ToString());
         LoadingPanel.Active = false;

@@ -212,20 +212,22 @@ public class ForecastScreenTests
             body = body.TrimEnd('}') + ",\"Basis\":\"" + basis + "\"}";
         }
         host.Http.Respond("/api/PM25PreValue", body);
-        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+        Assert.True(host.RunUntil(() => ZoneForecastAsked(host), 10));
 
-        var request = host.Http.Pending[0].Request;
-        Assert.EndsWith(AirTW.App.AirData.AirDataClient.ZoneForecast, request.Url);
+        var request = host.Http.Pending.Single(p => p.Request.Url.EndsWith(AirTW.App.AirData.AirDataClient.ZoneForecast)).Request;
         Assert.Equal("{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}", request.BodyText);
         Assert.Equal(note, host.Find<Label>("ForecastBasis").Text);
     }
+
+    private static bool ZoneForecastAsked(HeadlessHost host) =>
+        host.Http.Pending.Any(p => p.Request.Url.EndsWith(AirTW.App.AirData.AirDataClient.ZoneForecast));
 
     [Fact]
     public void Forecast_OfficialZoneForecast_ShowsEachDayTheTextAndTheAttribution()
     {
         using var host = OpenForecast();
         host.Http.Respond("/api/PM25PreValue", Forecast(_ => "20").TrimEnd('}') + ",\"Basis\":\"official-forecast\"}");
-        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+        Assert.True(host.RunUntil(() => ZoneForecastAsked(host), 10));
         host.Http.Respond(AirTW.App.AirData.AirDataClient.ZoneForecast, Northern);
         var first = host.Find<Element>("Forecast1Panel");
         Assert.True(host.RunUntil(() => IsComplete(first), 400));
@@ -259,7 +261,7 @@ public class ForecastScreenTests
     {
         using var host = OpenForecast();
         host.Http.Respond("/api/PM25PreValue", Forecast(_ => "20").TrimEnd('}') + ",\"Basis\":\"model\"}");
-        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+        Assert.True(host.RunUntil(() => ZoneForecastAsked(host), 10));
         host.Http.Respond(AirTW.App.AirData.AirDataClient.ZoneForecast, new HttpResult(body.Length == 0 ? "404 Not Found" : "", System.Text.Encoding.UTF8.GetBytes(body), body.Length == 0 ? 404 : 200));
         var first = host.Find<Element>("Forecast1Panel");
         Assert.True(host.RunUntil(() => IsComplete(first), 400));

@@ -124,4 +124,23 @@ public class HourTimelineTests
         Assert.Equal(HourTimelineView.NoDataText, host.Find<Label>("HistoryPanelNote").Text);
         Assert.All(host.Find<HourTimelineChart>("HistoryPanelChart").Slots, s => Assert.Null(s.Aqi));
     }
+
+    [Fact]
+    public void ForecastScreen_AsksTheHistoryAfterItsForecast_ForTheDevicePosition_AndJoinsThatForecast()
+    {
+        using var host = new HeadlessHost();
+        host.Open(ForecastScreen.Name);
+        Assert.True(host.RunUntil(() => host.Http.Pending.Count == 1, 10));
+        Assert.EndsWith(AirDataClient.PM25PreValue, host.Http.Pending[0].Request.Url);
+
+        var forecast = host.Http.Respond(AirDataClient.PM25PreValue, """{"pre_0":"20","pre_1":"60","Basis":"official-forecast"}""");
+        Assert.True(host.RunUntil(() => host.Http.Pending.Any(p => p.Request.Url.EndsWith(HourlyHistory.Endpoint)), 10));
+        var history = host.Http.Respond(HourlyHistory.Endpoint, History(i => 30));
+        host.Step(2);
+
+        Assert.Equal(forecast.BodyText, history.BodyText);
+        var chart = host.Find<HourTimelineChart>("HistoryCardChart");
+        Assert.Equal(AqiLevel.Of(4), chart.Slots[HourTimeline.NowIndex + 1].Level);
+        Assert.Equal("前鎮測站過去 24 小時：模擬資料 · 預報：依環境部空品預報推估", host.Find<Label>("HistoryCardNote").Text);
+    }
 }
