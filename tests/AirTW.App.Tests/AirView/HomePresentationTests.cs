@@ -126,4 +126,36 @@ public class HomePresentationTests
         Assert.Equal(HomeHealthPanel.UnhealthyForSensitive, host.Find<Label>("HealthText").Text);
         Assert.NotEqual(HomeEmptyState.NoReadingText, host.Find<Label>("GaugeCaption").Text);
     }
+
+    [Theory]
+    [InlineData(null, true, "–", "溫度 °C")]
+    [InlineData(true, true, "–", "溫度 °C")]
+    [InlineData(false, false, "65°F", TemperatureUnit.FahrenheitCaption)]
+    public void Home_TemperatureUnitChosen_TheWeatherPanelShowsIt(bool? celsius, bool celsiusShown, string shown, string caption)
+    {
+        using var host = HomeScreenTests.NewHost();
+        if (celsius is { } c)
+        {
+            var panels = "\"Setting_Weather_set\":true,\"Setting_Forecast_set\":true,\"Setting_Health_set\":true,\"Setting_Pollution_set\":true";
+            File.WriteAllText(Path.Combine(host.DataDirectory, Setting_State.FileName),
+                "{" + panels + ",\"C_set\":" + (c ? "true" : "false") + ",\"F_set\":" + (c ? "false" : "true") + "}");
+        }
+        host.Open(HomeScreen.Name);
+        HomeAnswers.AnswerAll(host, Answer);
+        Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "35" && Drawn(host), 600));
+
+        Assert.Equal("18.5", host.Find<Label>("T_value").Text);
+        Assert.Equal(celsiusShown, host.Find<Label>("T_value").ActiveInHierarchy);
+        Assert.Equal(!celsiusShown, host.Find<Label>(HomeGaugePanels.TemperatureInUnitName).ActiveInHierarchy);
+        Assert.Equal((shown, caption), (host.Find<Label>(HomeGaugePanels.TemperatureInUnitName).Text, host.Find<Label>("T_valueCaption").Text));
+    }
+
+    [Theory]
+    [InlineData(18, "64°F")]
+    [InlineData(18.5, "65°F")]
+    [InlineData(-17.8, "0°F")]
+    [InlineData(-40, "-40°F")]
+    [InlineData(37.5, "100°F")]
+    public void FahrenheitText_WholeDegreesHalvesAwayFromZero(double celsius, string expected) =>
+        Assert.Equal(expected, TemperatureUnit.FahrenheitText(celsius));
 }

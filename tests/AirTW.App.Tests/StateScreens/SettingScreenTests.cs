@@ -46,12 +46,20 @@ public class SettingScreenTests
         host.Step();
         Assert.True(host.Find<Toggle>("Min_15").IsOn);
         Assert.Contains("\"Min_15_set\":false", host.App.Files.ReadAllText(Setting_State.FileName));
+        Assert.All(SubChoices, name => Assert.False(host.Find<Toggle>(name).Interactable));
+
+        host.Tap(host.Find<Toggle>("Min_15"));
+        host.Step();
+        Assert.True(host.Find<Toggle>("Min_15").IsOn);
 
         host.Find<Toggle>("Notification_toggle").IsOn = true;
         host.Step();
 
         Assert.Contains("\"Min_15_set\":true", host.App.Files.ReadAllText(Setting_State.FileName));
+        Assert.All(SubChoices, name => Assert.True(host.Find<Toggle>(name).Interactable));
     }
+
+    private static readonly string[] SubChoices = ["Min_15", "Min_30", "Hour_1", "Usually", "Sound_G", "Vibrating_G", "LED_G"];
 
     [Fact]
     public void OpenWithoutFile_FirstFrameWritesDesignedStatesAndStopsNotifications()
