@@ -66,6 +66,7 @@ public sealed partial class GoogleMap : Controller
         var text = SearchPlace.Text;
         Searchname = text.Length == 0 ? PositionCoordinates() : text;
         var center = Searchname;
+        ShowPlaceCard();
         StartTask(() => SearchMap(center));
         SearchPlace_name.Text = Searchname;
         Destination_p.Text = Searchname;
@@ -80,7 +81,7 @@ public sealed partial class GoogleMap : Controller
     public Task SearchMap(string name)
     {
         var picture = new MapPicture(zoom.ToString(CultureInfo.InvariantCulture), scale.ToString(CultureInfo.InvariantCulture), mapSelected.ToString());
-        return new PlaceSearch(App, Rawimage, AQI_value, PM25_value, PM10_value, ReadingOrigin).Run(name, picture, mapWidth, mapHeight, u => url = u);
+        return new PlaceSearch(App, Rawimage, AQI_value, PM25_value, PM10_value, ReadingOrigin).Run(name, picture, mapWidth, mapHeight, u => url = u, PlaceFound(name));
     }
 
     private async Task ReadPosition()

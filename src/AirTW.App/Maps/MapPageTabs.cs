@@ -16,6 +16,9 @@ public sealed class MapPageTabs : Controller
     /// <summary>A control that leads to the second page; hidden while that page is shown.</summary>
     public Element? ToSecondPage;
 
+    /// <summary>Whether <see cref="ToSecondPage"/> has anything to lead to (a searched place that was found).</summary>
+    public Func<bool>? OffersSecondPage;
+
     public void OnTabClick(int page) => Pages.ShowPage(page);
 
     protected internal override void OnUpdate()
@@ -29,7 +32,7 @@ public sealed class MapPageTabs : Controller
         Indicator.AnchorMax = new Vector2(share * (Pages.Page + 1), 0);
         if (ToSecondPage is not null)
         {
-            ToSecondPage.Active = Pages.Page == 0;
+            ToSecondPage.Active = Pages.Page == 0 && (OffersSecondPage?.Invoke() ?? true);
         }
     }
 }

@@ -68,6 +68,9 @@ public static class MapScreen
         var down = Row(routeCard, "DownPanel", 15, 80);
         var placeName = MapWidgets.Text(down, "SearchPlace_name", "", 42, Palette.Text);
         placeName.Stretch(40, 0, 330, 0);
+        var routeEnds = MapWidgets.Text(down, "RouteEnds", "", 42, Palette.Text);
+        routeEnds.Stretch(40, 0, 330, 0);
+        routeEnds.Active = false;
         var toRoute = MapWidgets.Pill(down, "BtnToRoute", "規劃路線 ›", new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(270, 76), primary: false);
 
         var distanceRow = Row(routeCard, "txt_text", 95, 60);
@@ -83,7 +86,7 @@ public static class MapScreen
         routeSource.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
         var hint = routeCard.Add(new Label("MapHint", MapHint.SearchFirst) { FontSize = 36, Color = Palette.MutedText });
         hint.Stretch(60, 20, 60, 20);
-        screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Notes = new[] { air, note, routeSource } });
+        var mapHint = screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Notes = new[] { air, note, routeSource } });
 
         var controller = screen.Add(new GoogleMap
         {
@@ -106,7 +109,10 @@ public static class MapScreen
             AirSummary = air,
             RouteNote = note,
             RouteSource = routeSource,
+            RouteEnds = routeEnds,
+            AqiCaption = screen.Root.Find<Label>("AQI_valueCaption"),
         });
+        mapHint.NotFound = () => controller.NotFoundPlace;
         var equation = screen.Add(new GoogleDireactionEquation());
         polylineTest.Clicked += equation.Onclick;
         searchButton.Clicked += controller.Search;
@@ -120,6 +126,7 @@ public static class MapScreen
         overview.Clicked += () => nav.OnBtnClick(OverviewMapScreen.Name);
         toRoute.Clicked += () => pages.ShowPage(1);
         screen.Get<MapPageTabs>().ToSecondPage = toRoute;
+        screen.Get<MapPageTabs>().OffersSecondPage = () => controller.NotFoundPlace is null;
     }
 
     private static (VeskarInputController Pages, ScrollView Search, ScrollView Route) AddPages(Screen screen)

@@ -36,8 +36,11 @@ public sealed class PlaceSearch
     private string BaseAddress => _app.Settings.BaseAddress(AppSettings.MapsBaseAddress);
     private string Key => _app.Settings.Get(AppSettings.MapsApiKey);
 
-    /// <summary>Runs one search; <paramref name="storeUrl"/> receives the picture address before it is sent.</summary>
-    public async Task Run(string center, MapPicture picture, int width, int height, Action<string>? storeUrl = null)
+    /// <summary>
+    /// Runs one search; <paramref name="storeUrl"/> receives the picture address before it is sent, and
+    /// <paramref name="found"/> whether the geocoder's readable answer holds a first result.
+    /// </summary>
+    public async Task Run(string center, MapPicture picture, int width, int height, Action<string>? storeUrl = null, Action<bool>? found = null)
     {
         var url = MapRequest.StaticMap(BaseAddress, center, picture.Zoom, width, height, picture.Scale, picture.MapType, picture.Marker, Key);
         storeUrl?.Invoke(url);
@@ -52,6 +55,7 @@ public sealed class PlaceSearch
         {
             return;
         }
+        found?.Invoke(places["results"][0].IsObject);
         var location = places["results"][0]["geometry"]["location"];
         var lat = CoordinateText.FromGeocoding(location["lat"]);
         var lng = CoordinateText.FromGeocoding(location["lng"]);

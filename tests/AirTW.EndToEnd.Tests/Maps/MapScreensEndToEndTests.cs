@@ -65,6 +65,13 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.Equal("", map.RouteNote.Text);
         Assert.Equal("模擬路線（非實際道路）", map.RouteSource!.Text);
         Assert.NotNull(map.Rawimage.Texture);
+        Assert.Equal(("台北車站 → 中正紀念堂", true, false), (host.Find<Label>("RouteEnds").Text, host.Find<Label>("RouteEnds").ActiveInHierarchy,
+            map.SearchPlace_name.ActiveInHierarchy));
+        Assert.Equal(GoogleMap.OriginAqiCaption, host.Find<Label>("AQI_valueCaption").Text);
+        // The two ends are about 1.5 km apart: the first view fits them, far closer than the opening zoom of 11.
+        var fitted = map.zoom2;
+        Assert.InRange(fitted, 13, 17);
+        Assert.Contains("&zoom=" + fitted + "&", map.url2);
         Save(host, "fastest");
 
         host.Tap(host.Find<Button>("BtnSuggestPath"));
@@ -73,12 +80,36 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Save(host, "suggested");
 
         host.Tap(host.Find<Button>("BtnBig"));
-        Assert.True(RunUntil(host, () => map.url2.Contains("&zoom=12&") && !map.Loading_Panel.Active));
+        Assert.True(RunUntil(host, () => map.url2.Contains("&zoom=" + (fitted + 1) + "&") && !map.Loading_Panel.Active));
         host.Step(2);
         Save(host, "zoomed");
 
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains(_services.Services.MapsApiKey, StringComparison.Ordinal));
         Assert.Empty(host.Faults);
+    }
+
+    [Fact]
+    public void Search_UnknownPlace_SaysSoAndOffersNoRoute_UntilAPlaceIsFound()
+    {
+        using var host = Open(MapScreen.Name);
+        var map = host.App.Current!.Get<GoogleMap>();
+        Assert.True(RunUntil(host, () => map.AQI_value.Text.Length > 0));
+        var hint = host.Find<Label>("MapHint");
+        var toRoute = host.Find<Button>("BtnToRoute");
+
+        map.SearchPlace.Text = "zzqxw";
+        host.Tap(host.Find<Button>("BtnSearch"));
+        Assert.True(RunUntil(host, () => map.NotFoundPlace == "zzqxw"));
+        host.Step(2);
+        Save(host, "not-found");
+
+        Assert.Equal((true, "找不到「zzqxw」" + MapHint.NotFoundAdvice), (hint.ActiveInHierarchy, hint.Text));
+        Assert.False(toRoute.ActiveInHierarchy);
+
+        map.SearchPlace.Text = "台北車站";
+        host.Tap(host.Find<Button>("BtnSearch"));
+        Assert.True(RunUntil(host, () => map.NotFoundPlace is null && toRoute.ActiveInHierarchy));
+        Assert.Equal(MapHint.RouteNext, hint.Text);
     }
 
     [Fact]
