@@ -40,9 +40,12 @@ public static class DesktopApp
         }
         var clock = TimeProvider.System;
         var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
-        if (settings[AppSettings.MapsApiKey] is { } configuredKey)
+        foreach (var secret in new[] { AppSettings.MapsApiKey, EmbeddedServiceSettings.OpenDataKey })
         {
-            log.Secrets.Add(configuredKey);
+            if (settings[secret] is { } configuredKey)
+            {
+                log.Secrets.Add(configuredKey);
+            }
         }
         // The services start, and the drawing code warms up, while SDL opens the window and the app is put together.
         var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory));

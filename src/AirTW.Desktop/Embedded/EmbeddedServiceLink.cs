@@ -5,8 +5,8 @@ using AirTW.Services.Hosting;
 namespace AirTW.Desktop.Embedded;
 
 /// <summary>
-/// Starts the in-process services when any remote base address is not configured and points the unset
-/// addresses at them. Configured addresses are left alone.
+/// Starts the in-process services when any remote base address is not configured, with the settings meant for them
+/// (<see cref="EmbeddedServiceSettings"/>), and points the unset addresses at them. Configured addresses are left alone.
 /// </summary>
 public static class EmbeddedServiceLink
 {
@@ -30,7 +30,9 @@ public static class EmbeddedServiceLink
         {
             return null;
         }
-        return await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services") }, ct);
+        return await EmbeddedServices.StartAsync(
+            new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services"), Settings = EmbeddedServiceSettings.From(settings) },
+            ct);
     }
 
     /// <summary>

@@ -11,6 +11,12 @@ public sealed class AirDataOptions : IValidatableObject
     /// <summary>The ministry's real-time AQI dataset (aqx_p_432, open-data API v2, JSON, all records); the key goes in as api_key.</summary>
     public const string OfficialOpenDataUrl = "https://data.moenv.gov.tw/api/v2/aqx_p_432?api_key=&limit=1000&sort=ImportDate%20desc&format=JSON";
 
+    /// <summary>The ministry's air-quality forecast per zone (aqf_p_01, open-data API v2, JSON); the key goes in as api_key.</summary>
+    public const string OfficialForecastUrl = "https://data.moenv.gov.tw/api/v2/aqf_p_01?api_key=&limit=1000&format=JSON";
+
+    /// <summary>The ministry's UV index per site (uv_s_01, open-data API v2, JSON); the key goes in as api_key.</summary>
+    public const string OfficialUvUrl = "https://data.moenv.gov.tw/api/v2/uv_s_01?api_key=&limit=1000&format=JSON";
+
     /// <summary>A file in the official real-time AQI open-data JSON form, imported at start; none by default.</summary>
     public string? ImportFile { get; set; }
 
@@ -25,6 +31,12 @@ public sealed class AirDataOptions : IValidatableObject
 
     /// <summary>The real-time AQI dataset's address; its api_key parameter is set to the key.</summary>
     public string OpenDataUrl { get; set; } = OfficialOpenDataUrl;
+
+    /// <summary>The zone forecast dataset's address, polled with the same key; empty: not polled.</summary>
+    public string OpenDataForecastUrl { get; set; } = OfficialForecastUrl;
+
+    /// <summary>The UV dataset's address, polled with the same key; empty: not polled.</summary>
+    public string OpenDataUvUrl { get; set; } = OfficialUvUrl;
 
     /// <summary>How soon to look again while the next hour's data has not appeared yet.</summary>
     public TimeSpan PollInterval { get; set; } = TimeSpan.FromMinutes(10);
@@ -60,6 +72,14 @@ public sealed class AirDataOptions : IValidatableObject
         if (!HttpAddress.IsValid(OpenDataUrl))
         {
             yield return new ValidationResult("OpenDataUrl must be an absolute http or https address.", [nameof(OpenDataUrl)]);
+        }
+
+        foreach (var (name, address) in new[] { (nameof(OpenDataForecastUrl), OpenDataForecastUrl), (nameof(OpenDataUvUrl), OpenDataUvUrl) })
+        {
+            if (!string.IsNullOrWhiteSpace(address) && !HttpAddress.IsValid(address))
+            {
+                yield return new ValidationResult(name + " must be empty or an absolute http or https address.", [name]);
+            }
         }
 
         if (PollInterval < TimeSpan.FromMinutes(1))

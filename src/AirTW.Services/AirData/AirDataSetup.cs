@@ -23,6 +23,8 @@ public static class AirDataSetup
         builder.Services.AddSingleton<AnswerCache>();
         builder.Services.AddSingleton<OpenDataImporter>();
         builder.Services.AddSingleton<IOpenDataDataset, AqiOpenDataset>();
+        builder.Services.AddSingleton<IOpenDataDataset, ForecastOpenDataset>();
+        builder.Services.AddSingleton<IOpenDataDataset, UvOpenDataset>();
         builder.AddOpenDataPolling();
         builder.Services.AddHostedService<AirDataStartup>();
         return builder;

@@ -23,7 +23,7 @@ public sealed class AqiOpenDataset(OpenDataImporter importer, IOptions<AirDataOp
             return new Uri(settings.PollUrl);
         }
 
-        return key is null || string.IsNullOrWhiteSpace(settings.OpenDataUrl) ? null : OpenDataAddress.WithKey(settings.OpenDataUrl, key);
+        return OpenDataAddress.WithKeyWhenSet(settings.OpenDataUrl, key);
     }
 
     public OpenDataImportResult Import(string body) => importer.Import(body);

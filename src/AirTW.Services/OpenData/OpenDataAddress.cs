@@ -16,6 +16,10 @@ public static class OpenDataAddress
         return builder.Uri;
     }
 
+    /// <summary>The address with the key in it; null without a key or an address, so that the dataset is not fetched.</summary>
+    public static Uri? WithKeyWhenSet(string? address, string? key) =>
+        key is null || string.IsNullOrWhiteSpace(address) ? null : WithKey(address, key);
+
     /// <summary>Scheme, host, port and path, without the query that carries the key.</summary>
     public static string ForLog(Uri address) => address.GetLeftPart(UriPartial.Path);
 }

@@ -57,6 +57,52 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
     }
 
     [Fact]
+    public async Task StartIfNeeded_OpenDataSettings_HandedToTheServicesUnderTheirNames()
+    {
+        // Port 9 on loopback refuses at once: the datasets are configured, their fetches fail.
+        var settings = new AppSettings(new Dictionary<string, string?>
+        {
+            ["AirData:OpenDataKey"] = "moenv-desktop-key",
+            ["AirData:OpenDataUrl"] = "http://127.0.0.1:9/api/v2/aqx_p_432",
+            ["AirData:OpenDataForecastUrl"] = "http://127.0.0.1:9/api/v2/aqf_p_01",
+            ["AirData:OpenDataUvUrl"] = "",
+            ["Services:AirData:FetchTimeout"] = "00:00:00.5",
+        });
+
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+
+        using var http = new HttpClient();
+        var source = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync(new Uri(services!.BaseAddress, "api/DataSource"))).RootElement;
+        Assert.Contains(source.GetProperty("State").GetString(), new[] { "waiting", "failing" });
+        Assert.Contains(source.GetProperty("ForecastState").GetString(), new[] { "waiting", "failing" });
+        Assert.Equal("not-configured", source.GetProperty("UvState").GetString());
+    }
+
+    [Fact]
+    public void EmbeddedServiceSettings_DesktopNamesRenamedAndServicesSettingsPassedAsTheyStand()
+    {
+        var settings = new AppSettings(new Dictionary<string, string?>
+        {
+            ["AirData:OpenDataKey"] = " key ",
+            ["airdata:openDataUvUrl"] = "",
+            ["Services:AirData:ImportFile"] = "/tmp/aqx.json",
+            ["AirData:BaseAddress"] = Remote,
+            ["Maps:ApiKey"] = "maps-key",
+        });
+
+        var handed = EmbeddedServiceSettings.From(settings);
+
+        Assert.Equal(
+            new Dictionary<string, string?>
+            {
+                ["Services:AirData:OpenDataKey"] = "key",
+                ["Services:AirData:OpenDataUvUrl"] = "",
+                ["Services:AirData:ImportFile"] = "/tmp/aqx.json",
+            },
+            handed);
+    }
+
+    [Fact]
     public async Task StartIfNeeded_SomeConfigured_OnlyUnsetAddressesMoveAndConfiguredMapsKeyStays()
     {
         var settings = Settings(AppSettings.AirDataBaseAddress, AppSettings.MapsBaseAddress);

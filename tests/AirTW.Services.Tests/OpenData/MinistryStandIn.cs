@@ -10,8 +10,8 @@ using Microsoft.Extensions.DependencyInjection;
 namespace AirTW.Services.Tests.OpenData;
 
 /// <summary>
-/// A small loopback server in the place of the ministry's open-data platform. It answers the real-time dataset's
-/// path with whatever <see cref="Respond"/> does, and records every request it gets.
+/// A small loopback server in the place of the ministry's open-data platform. It answers one dataset's path (the
+/// real-time dataset's unless another is given) with whatever <see cref="Respond"/> does, and records every request it gets.
 /// </summary>
 public sealed class MinistryStandIn : IAsyncDisposable
 {
@@ -19,8 +19,11 @@ public sealed class MinistryStandIn : IAsyncDisposable
 
     private WebApplication? _app;
 
-    private MinistryStandIn()
+    private readonly string _datasetPath;
+
+    private MinistryStandIn(string datasetPath)
     {
+        _datasetPath = datasetPath;
     }
 
     /// <summary>What the dataset path answers; the ministry's form with a 10:00 publish time unless a test sets it.</summary>
@@ -31,15 +34,15 @@ public sealed class MinistryStandIn : IAsyncDisposable
     public Uri Address { get; private set; } = new("http://127.0.0.1/");
 
     /// <summary>The dataset's address in the official form, with an empty key for the poller to fill in.</summary>
-    public string DatasetUrl => new Uri(Address, DatasetPath.TrimStart('/')) + "?api_key=&limit=1000&sort=ImportDate%20desc&format=JSON";
+    public string DatasetUrl => new Uri(Address, _datasetPath.TrimStart('/')) + "?api_key=&limit=1000&sort=ImportDate%20desc&format=JSON";
 
-    public static async Task<MinistryStandIn> StartAsync()
+    public static async Task<MinistryStandIn> StartAsync(string datasetPath = DatasetPath)
     {
-        var standIn = new MinistryStandIn();
+        var standIn = new MinistryStandIn(datasetPath);
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
         var app = builder.Build();
-        app.MapGet(DatasetPath, context =>
+        app.MapGet(datasetPath, context =>
         {
             standIn.Requests.Enqueue(new SeenRequest(
                 context.Request.Query["api_key"].ToString(),

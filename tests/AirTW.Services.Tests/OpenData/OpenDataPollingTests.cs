@@ -168,6 +168,10 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
         ["Services:AirData:OpenDataKey"] = keyFrom == "setting" ? Key : null,
         ["Services:AirData:OpenDataKeyFile"] = keyFrom == "key file" ? KeyFile : null,
         ["Services:AirData:FetchTimeout"] = "00:00:00.5",
+
+        // The forecast and UV datasets are polled with the same key; here only the real-time readings are.
+        ["Services:AirData:OpenDataForecastUrl"] = "",
+        ["Services:AirData:OpenDataUvUrl"] = "",
     };
 
     private void AssertKeyNowhereButItsFile(PolledServices services)
