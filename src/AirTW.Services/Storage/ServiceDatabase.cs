@@ -33,25 +33,6 @@ public sealed class ServiceDatabase
             received_utc TEXT NOT NULL
         );
         CREATE INDEX IF NOT EXISTS usage_log_received ON usage_log (received_utc);
-        CREATE TABLE IF NOT EXISTS zone_forecasts (
-            zone TEXT NOT NULL,
-            forecast_date TEXT NOT NULL,
-            aqi INTEGER NOT NULL,
-            major_pollutant TEXT NOT NULL,
-            content TEXT NOT NULL,
-            publish_utc TEXT NOT NULL,
-            PRIMARY KEY (zone, forecast_date)
-        );
-        CREATE TABLE IF NOT EXISTS uv_readings (
-            site_key TEXT NOT NULL PRIMARY KEY,
-            site_name TEXT NOT NULL,
-            county TEXT NOT NULL,
-            agency TEXT NOT NULL,
-            latitude REAL NOT NULL,
-            longitude REAL NOT NULL,
-            uvi REAL NULL,
-            publish_utc TEXT NOT NULL
-        );
         CREATE TABLE IF NOT EXISTS rate_events (
             scope TEXT NOT NULL,
             key TEXT NOT NULL,

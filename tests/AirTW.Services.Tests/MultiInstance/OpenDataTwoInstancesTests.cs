@@ -73,6 +73,8 @@ public sealed class OpenDataTwoInstancesTests : IAsyncLifetime
             ["Services:AirData:OpenDataKey"] = "moenv-two-instances-key",
             ["Services:AirData:FetchTimeout"] = "00:00:00.5",
             ["Services:AirData:FollowInterval"] = "00:00:00.1",
+            ["Services:AirData:OpenDataForecastUrl"] = "",
+            ["Services:AirData:OpenDataUvUrl"] = "",
         }, _clock);
     }
 }

@@ -1,6 +1,6 @@
 namespace AirTW.Services.AirData.Official;
 
-/// <summary>The last good import of the UV sites' readings, kept across restarts.</summary>
+/// <summary>The UV sites' newest readings held for the answers, merged from each import.</summary>
 public interface IUvReadingStore
 {
     /// <summary>Changes whenever <see cref="Save"/> changes what is kept.</summary>

@@ -1,6 +1,6 @@
 namespace AirTW.Services.AirData.Official;
 
-/// <summary>The last good import of the ministry's zone forecasts, kept across restarts.</summary>
+/// <summary>The ministry's zone forecasts held for the answers, merged from each import.</summary>
 public interface IZoneForecastStore
 {
     /// <summary>Changes whenever <see cref="Save"/> changes what is kept, so that answers made from it can be cached.</summary>

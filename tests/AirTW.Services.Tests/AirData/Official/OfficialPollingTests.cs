@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using AirTW.Services.Tests.Databases;
 using AirTW.Services.Tests.OpenData;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Net.Http.Headers;
@@ -23,6 +24,7 @@ public sealed class OfficialPollingTests : IAsyncLifetime
     private MinistryStandIn _readings = null!;
     private MinistryStandIn _forecast = null!;
     private MinistryStandIn _uv = null!;
+    private string? _connectionString;
 
     public async Task InitializeAsync()
     {
@@ -44,6 +46,11 @@ public sealed class OfficialPollingTests : IAsyncLifetime
         await _readings.DisposeAsync();
         await _forecast.DisposeAsync();
         await _uv.DisposeAsync();
+        if (_connectionString is not null)
+        {
+            PostgresServer.Instance.DropDatabase(_connectionString);
+        }
+
         Directory.Delete(_dataDirectory, recursive: true);
     }
 
@@ -109,9 +116,16 @@ public sealed class OfficialPollingTests : IAsyncLifetime
         AssertKeyNotLogged(services);
     }
 
-    [Fact]
-    public async Task Polling_RestartWithThePlatformDown_OfficialDataServedFromTheDatabaseUntilTheUvIsStale()
+    [Theory]
+    [InlineData("Sqlite")]
+    [InlineData("Postgres")]
+    public async Task Polling_RestartWithThePlatformDown_OfficialDataServedFromTheDatabaseUntilTheUvIsStale(string provider)
     {
+        if (provider == "Postgres")
+        {
+            _connectionString = PostgresServer.Instance.CreateDatabase();
+        }
+
         await using (var first = await PolledServices.StartAsync(_dataDirectory, Settings(withKey: true), _clock))
         {
             await WaitFor(first, "ForecastState", "current");
@@ -160,6 +174,8 @@ public sealed class OfficialPollingTests : IAsyncLifetime
 
     private Dictionary<string, string?> Settings(bool withKey) => new()
     {
+        ["Services:Database:Provider"] = _connectionString is null ? "Sqlite" : "Postgres",
+        ["Services:Database:ConnectionString"] = _connectionString,
         ["Services:AirData:OpenDataUrl"] = _readings.DatasetUrl,
         ["Services:AirData:OpenDataForecastUrl"] = _forecast.DatasetUrl,
         ["Services:AirData:OpenDataUvUrl"] = _uv.DatasetUrl,
