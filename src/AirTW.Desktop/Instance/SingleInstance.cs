@@ -134,6 +134,11 @@ public sealed class SingleInstance : IDisposable
             // A file left from a run that has ended names a port nobody listens on; the holder will write a new one.
             return false;
         }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            // Out of patience in the middle of an exchange: nobody answered in time.
+            return false;
+        }
     }
 
     private async Task AnswerAsync()
