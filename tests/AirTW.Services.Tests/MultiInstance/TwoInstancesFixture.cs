@@ -31,6 +31,16 @@ public sealed class TwoInstancesFixture : IAsyncLifetime
         await Task.WhenAll(A.InitializeAsync(), B.InitializeAsync());
     }
 
+    /// <summary>
+    /// Completes when neither instance has a mail waiting or on its way. Either may send what the other queued, so
+    /// both are asked, and asked twice, in case one claimed a mail just as it was asked the first time.
+    /// </summary>
+    public async Task MailsSentAsync()
+    {
+        await Task.WhenAll(A.MailsSentAsync(), B.MailsSentAsync());
+        await Task.WhenAll(A.MailsSentAsync(), B.MailsSentAsync());
+    }
+
     /// <summary>Moves both instances' clocks together.</summary>
     public void Advance(TimeSpan by)
     {

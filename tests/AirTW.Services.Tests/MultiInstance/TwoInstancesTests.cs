@@ -1,8 +1,5 @@
 using System.Net;
-using System.Net.Http.Headers;
-using System.Text.Json;
 using AirTW.Services.Tests.Accounts;
-using AirTW.Services.Tests.UsageLog;
 using Npgsql;
 
 namespace AirTW.Services.Tests.MultiInstance;
@@ -18,6 +15,7 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
     {
         const string email = "roaming@example.tw";
         Assert.Equal(HttpStatusCode.OK, (await _onA.SignUp(email)).Status);
+        await instances.MailsSentAsync();
         var link = instances.Outbox.LatestLink(email);
 
         var (status, _) = await _onB.SetPassword(link, "roaming-password");
@@ -30,6 +28,38 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
     }
 
     [Fact]
+    public async Task SignIn_FiveFailuresSpreadOverBoth_429OnBoth()
+    {
+        const string email = "spread@example.tw";
+        await _onA.SignUp(email);
+        await instances.MailsSentAsync();
+        Assert.Equal(HttpStatusCode.OK, (await _onB.SetPassword(instances.Outbox.LatestLink(email), "right-password")).Status);
+
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal("帳號或密碼錯誤", (await (i % 2 == 0 ? _onA : _onB).Login(email, "guess-" + i)).Message);
+        }
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await _onA.Login(email, "right-password")).Status);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await _onB.Login(email, "right-password")).Status);
+    }
+
+    [Fact]
+    public async Task AccountMails_RequestsSpreadOverBoth_OneBudgetAndEachMailSentOnce()
+    {
+        const string email = "budget@example.tw";
+        var answers = new List<JsonAnswer> { await _onA.SignUp(email) };
+        for (var i = 0; i < 4; i++)
+        {
+            answers.Add(await (i % 2 == 0 ? _onB : _onA).ReSend(email));
+        }
+
+        await instances.MailsSentAsync();
+        Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.Status));
+        Assert.Equal(int.Parse(TwoInstancesFixture.Limits["Services:Accounts:MaxMailsPerAddress"]!, System.Globalization.CultureInfo.InvariantCulture), instances.Outbox.To(email).Count);
+    }
+
+    [Fact]
     public async Task UsageLog_PostedToBothAtOnce_EachRowListedOnce()
     {
         const string account = "both@example.tw";
@@ -38,8 +68,8 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
         var answers = await Task.WhenAll(posts);
         Assert.All(answers, a => Assert.Equal(HttpStatusCode.OK, a.StatusCode));
 
-        var fromA = await ListAll(instances.A, account);
-        var fromB = await ListAll(instances.B, account);
+        var fromA = await OperatorListing.ActionsAsync(instances.A.BaseAddress, account);
+        var fromB = await OperatorListing.ActionsAsync(instances.B.BaseAddress, account);
         Assert.Equal(Enumerable.Range(0, 40).Select(i => "a" + i).Order(), fromA.Order());
         Assert.Equal(fromA, fromB);
     }
@@ -58,27 +88,6 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
         foreach (var instance in new[] { instances.A, instances.B })
         {
             Assert.Equal(HttpStatusCode.OK, (await instance.Client.GetAsync("readyz")).StatusCode);
-        }
-    }
-
-    /// <summary>The operator listing of one account, page by page (pages of 7 rows, so paging is exercised).</summary>
-    private static async Task<List<string>> ListAll(ServiceFixture instance, string account)
-    {
-        var actions = new List<string>();
-        long after = 0;
-        while (true)
-        {
-            using var request = new HttpRequestMessage(HttpMethod.Get, $"api/AppLog?account={Uri.EscapeDataString(account)}&limit=7&after={after}");
-            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", OperatorFixture.Token);
-            using var response = await instance.Client.SendAsync(request);
-            var page = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
-            if (page.GetArrayLength() == 0)
-            {
-                return actions;
-            }
-
-            actions.AddRange(page.EnumerateArray().Select(r => r.GetProperty("actionlog").GetString()!));
-            after = page[page.GetArrayLength() - 1].GetProperty("id").GetInt64();
         }
     }
 }

@@ -4,6 +4,7 @@ using System.Net;
 using System.Text;
 using AirTW.Services.AirData;
 using AirTW.Services.Tests.Databases;
+using AirTW.Services.Tests.MultiInstance;
 
 namespace AirTW.Benchmarks.Services.ScaleOut;
 
@@ -46,12 +47,12 @@ public static class ScaleOutHarness
     private static async Task<List<Row>> RunConfig(Config config, CoreLayout layout, PostgresServer postgres, double seconds)
     {
         var connectionString = config.Postgres ? postgres.CreateDatabase() + ";Maximum Pool Size=200" : null;
-        var instances = new List<ServiceInstance>();
+        var instances = new List<ServiceProcess>();
         try
         {
             foreach (var cores in layout.Instances.Take(config.Instances))
             {
-                instances.Add(await ServiceInstance.StartAsync(cores.List, connectionString));
+                instances.Add(await ServiceProcess.StartAsync(connectionString, cpuList: cores.List));
             }
 
             var targets = instances.Select(i => i.EndPoint).ToList();
@@ -83,7 +84,7 @@ public static class ScaleOutHarness
         }
     }
 
-    private static async Task<Row> Measure(Config config, Endpoint endpoint, int connections, List<ServiceInstance> instances, CoreLayout layout, PostgresServer postgres, double seconds)
+    private static async Task<Row> Measure(Config config, Endpoint endpoint, int connections, List<ServiceProcess> instances, CoreLayout layout, PostgresServer postgres, double seconds)
     {
         var instanceBefore = instances.Select(i => CpuMeter.Sample(i.ProcessId)).ToList();
         var postgresBefore = CpuMeter.Sample(postgres.ProcessId);

@@ -2,15 +2,18 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace AirTW.Benchmarks.Services.ScaleOut;
+namespace AirTW.Services.Tests.MultiInstance;
 
-/// <summary>The standalone services as a process of their own, pinned to a set of cores with taskset.</summary>
-public sealed class ServiceInstance : IAsyncDisposable
+/// <summary>
+/// The standalone services as a process of their own on a free loopback port, with a fresh data directory; pinned to
+/// a set of cores with taskset when one is given. Unlike an in-process instance it can be killed outright.
+/// </summary>
+public sealed class ServiceProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly string _dataDirectory;
 
-    private ServiceInstance(Process process, IPEndPoint endPoint, string dataDirectory)
+    private ServiceProcess(Process process, IPEndPoint endPoint, string dataDirectory)
     {
         _process = process;
         EndPoint = endPoint;
@@ -19,31 +22,39 @@ public sealed class ServiceInstance : IAsyncDisposable
 
     public IPEndPoint EndPoint { get; }
 
+    public Uri BaseAddress => new($"http://{EndPoint}/");
+
     public int ProcessId => _process.Id;
 
-    public static async Task<ServiceInstance> StartAsync(string cpuList, string? postgresConnectionString)
+    /// <summary>
+    /// Starts the services on PostgreSQL when <paramref name="postgresConnectionString"/> is given (passed in the
+    /// environment, as in production), else on their SQLite file; <paramref name="settings"/> go on the command line.
+    /// </summary>
+    public static async Task<ServiceProcess> StartAsync(string? postgresConnectionString, IDictionary<string, string>? settings = null, string? cpuList = null)
     {
         var port = FreePort();
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-bench-" + Guid.NewGuid().ToString("N")[..12]);
-        var start = new ProcessStartInfo("taskset")
+        var dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-process-" + Guid.NewGuid().ToString("N")[..12]);
+        List<string> command = ["dotnet", Path.Combine(AppContext.BaseDirectory, "AirTW.Services.dll")];
+        if (cpuList is not null)
+        {
+            command = ["taskset", "-c", cpuList, .. command];
+        }
+
+        command.AddRange([
+            $"--urls=http://127.0.0.1:{port}",
+            "--Services:DataDirectory=" + dataDirectory,
+            "--Logging:LogLevel:Default=Warning",
+            "--Services:Database:Provider=" + (postgresConnectionString is null ? "Sqlite" : "Postgres"),
+        ]);
+        command.AddRange((settings ?? new Dictionary<string, string>()).Select(s => $"--{s.Key}={s.Value}"));
+        var start = new ProcessStartInfo(command[0], command.Skip(1))
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (var argument in new[]
-        {
-            "-c", cpuList, "dotnet", Path.Combine(AppContext.BaseDirectory, "AirTW.Services.dll"),
-            $"--urls=http://127.0.0.1:{port}", "--Services:DataDirectory=" + dataDirectory, "--Logging:LogLevel:Default=Warning",
-            "--Services:Database:Provider=" + (postgresConnectionString is null ? "Sqlite" : "Postgres"),
-        })
-        {
-            start.ArgumentList.Add(argument);
-        }
-
         if (postgresConnectionString is not null)
         {
-            // As in production: the connection string comes from the environment, not the command line.
             start.Environment["AIRTW_Services__Database__ConnectionString"] = postgresConnectionString;
         }
 
@@ -58,19 +69,24 @@ public sealed class ServiceInstance : IAsyncDisposable
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var instance = new ServiceInstance(process, new IPEndPoint(IPAddress.Loopback, port), dataDirectory);
+        var instance = new ServiceProcess(process, new IPEndPoint(IPAddress.Loopback, port), dataDirectory);
         await instance.WaitReadyAsync();
         return instance;
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Ends the process at once with SIGKILL: no shutdown code of its own runs.</summary>
+    public async Task KillAsync()
     {
         if (!_process.HasExited)
         {
-            _process.Kill(entireProcessTree: true);
+            _process.Kill();
             await _process.WaitForExitAsync();
         }
+    }
 
+    public async ValueTask DisposeAsync()
+    {
+        await KillAsync();
         _process.Dispose();
         if (Directory.Exists(_dataDirectory))
         {
@@ -81,7 +97,7 @@ public sealed class ServiceInstance : IAsyncDisposable
     private async Task WaitReadyAsync()
     {
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        for (var attempt = 0; attempt < 300; attempt++)
+        for (var attempt = 0; attempt < 600; attempt++)
         {
             if (_process.HasExited)
             {
@@ -90,7 +106,7 @@ public sealed class ServiceInstance : IAsyncDisposable
 
             try
             {
-                using var answer = await client.GetAsync($"http://{EndPoint}/readyz");
+                using var answer = await client.GetAsync(new Uri(BaseAddress, "readyz"));
                 if (answer.IsSuccessStatusCode)
                 {
                     return;
@@ -108,7 +124,7 @@ public sealed class ServiceInstance : IAsyncDisposable
             await Task.Delay(100);
         }
 
-        throw new TimeoutException("The services did not become ready within 30 s.");
+        throw new TimeoutException("The services did not become ready within 60 s.");
     }
 
     private static int FreePort()
