@@ -17,6 +17,7 @@ public sealed partial class GoogleMapHome
     public const float ListWidth = 370;
 
     public Home_Location_State HLS = new();
+    private StateFileSaver? _placesSaver;
     public required Element Panel_Fortransform;
     public required InputField Place_text;
     public int ClickCount;
@@ -234,6 +235,7 @@ public sealed partial class GoogleMapHome
         {
             App.Log.Write(json);
         }
-        StateFiles.WriteText(Home_Location_State.FileName, json);
+        _placesSaver ??= new StateFileSaver(StateFiles, App.Log, Home_Location_State.FileName);
+        _placesSaver.Save(json);
     }
 }

@@ -7,6 +7,9 @@ public sealed class Home_Location_State : IStateRecord
 {
     public const string FileName = "Home_Location_State.json";
 
+    /// <summary>More places than anyone saves by hand; a longer list makes the file unreadable rather than a card per place.</summary>
+    public const int MaxPlaces = 500;
+
     public List<Data>? Datas;
 
     public void WriteJson(Utf8JsonWriter writer)
@@ -42,6 +45,10 @@ public sealed class Home_Location_State : IStateRecord
         if (list.ValueKind != JsonValueKind.Array)
         {
             throw new FormatException("\"Datas\" is not an array.");
+        }
+        if (list.GetArrayLength() > MaxPlaces)
+        {
+            throw new FormatException($"more than {MaxPlaces} places.");
         }
         var places = new List<Data>();
         foreach (var item in list.EnumerateArray())

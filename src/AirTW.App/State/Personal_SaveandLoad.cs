@@ -25,10 +25,11 @@ public sealed class Personal_SaveandLoad : Controller
     public required Slider PM25;
     public required Slider UVI;
     public Personal_State PS = new();
-    private string? _lastWritten;
+    private StateFileSaver? _saver;
 
     protected internal override void OnOpen()
     {
+        _saver = new StateFileSaver(new StateFiles(App.Files), App.Log, Personal_State.FileName);
         try
         {
             PS = new StateFiles(App.Files).Read<Personal_State>(Personal_State.FileName);
@@ -81,12 +82,7 @@ public sealed class Personal_SaveandLoad : Controller
         PS.AQI = SliderText(AQI.Value);
         PS.PM25 = SliderText(PM25.Value);
         PS.UVI = SliderText(UVI.Value);
-        var json = StateFiles.ToJson(PS);
-        if (json != _lastWritten)
-        {
-            new StateFiles(App.Files).WriteText(Personal_State.FileName, json);
-            _lastWritten = json;
-        }
+        _saver?.Save(StateFiles.ToJson(PS));
         LeftPanel_Notification.check = 1;
     }
 

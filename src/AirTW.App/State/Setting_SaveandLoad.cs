@@ -28,16 +28,16 @@ public sealed class Setting_SaveandLoad : Controller
 
     public string stringJson = "";
     public Setting_State ss = new();
-    private string? _lastWritten;
+    private StateFileSaver? _saver;
 
     protected internal override void OnOpen()
     {
+        _saver = new StateFileSaver(new StateFiles(App.Files), App.Log, Setting_State.FileName);
         try
         {
-            stringJson = App.Files.ReadAllText(Setting_State.FileName);
-            ss = StateFiles.Parse<Setting_State>(Setting_State.FileName, stringJson);
+            ss = new StateFiles(App.Files).Read<Setting_State>(Setting_State.FileName, out stringJson);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or StateFileException)
+        catch (StateFileException e)
         {
             App.Log.Write(e.Message);
             return;
@@ -81,7 +81,7 @@ public sealed class Setting_SaveandLoad : Controller
             ss.Sound_set = ss.Vibrating_set = ss.LED_set = false;
         }
         ShowChoicesAvailable(ss.Notification_set);
-        WriteIfChanged(StateFiles.ToJson(ss));
+        _saver?.Save(StateFiles.ToJson(ss));
         App.Notifications.CancelAll();
         LeftPanel_Notification.check = 1;
     }
@@ -98,17 +98,5 @@ public sealed class Setting_SaveandLoad : Controller
                 caption.Color = notificationsOn ? Palette.Text : Palette.Text.WithAlpha(110);
             }
         }
-    }
-
-    // The file is rewritten whenever the record's text differs from what this screen last wrote; writing
-    // the same bytes again every frame would change nothing but wear the disk.
-    private void WriteIfChanged(string json)
-    {
-        if (json == _lastWritten)
-        {
-            return;
-        }
-        new StateFiles(App.Files).WriteText(Setting_State.FileName, json);
-        _lastWritten = json;
     }
 }

@@ -11,7 +11,10 @@ public sealed class StateFileException : TaskEndedException
     public StateFileException(string fileName, string reason) : base($"{fileName}: {reason}")
     {
         FileName = fileName;
+        Reason = reason;
     }
 
     public string FileName { get; }
+
+    public string Reason { get; }
 }

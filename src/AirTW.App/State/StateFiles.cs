@@ -20,6 +20,9 @@ public sealed class StateFiles
 
     private static readonly JsonDocumentOptions ReaderOptions = new() { AllowTrailingCommas = false };
 
+    /// <summary>No state file is anywhere near this; a larger one is refused unread rather than parsed into memory.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly AppFiles _files;
 
     public StateFiles(AppFiles files)
@@ -58,19 +61,33 @@ public sealed class StateFiles
         }
     }
 
-    /// <summary>Reads the whole file; throws <see cref="StateFileException"/> when it is missing, unreadable or of the wrong shape.</summary>
-    public T Read<T>(string fileName) where T : IStateRecord, new()
+    /// <summary>
+    /// Reads the whole file; throws <see cref="StateFileException"/> when it is missing, unreadable, larger than
+    /// <see cref="MaxFileBytes"/> or of the wrong shape. A file that is there but can't be used is kept aside first
+    /// (<see cref="UnreadableStateFile"/>), so the save that follows loses nothing the user had.
+    /// </summary>
+    public T Read<T>(string fileName) where T : IStateRecord, new() => Read<T>(fileName, out _);
+
+    /// <summary>As <see cref="Read{T}(string)"/>, also giving the text read (empty when none was).</summary>
+    public T Read<T>(string fileName, out string text) where T : IStateRecord, new()
     {
-        string text;
+        text = "";
         try
         {
-            text = _files.ReadAllText(fileName);
+            text = _files.ReadAllText(fileName, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            throw new StateFileException(fileName, e is FileNotFoundException ? "no file" : e.Message);
+            throw e is FileNotFoundException ? new StateFileException(fileName, "no file") : Unreadable(fileName, e.Message);
         }
-        return Parse<T>(fileName, text);
+        try
+        {
+            return Parse<T>(fileName, text);
+        }
+        catch (StateFileException e)
+        {
+            throw Unreadable(fileName, e.Reason);
+        }
     }
 
     /// <summary>
@@ -90,6 +107,11 @@ public sealed class StateFiles
             return false;
         }
     }
+
+    private StateFileException Unreadable(string fileName, string reason) =>
+        UnreadableStateFile.Keep(_files, fileName) is { } copy
+            ? new StateFileException(fileName, reason + "; kept as " + copy)
+            : new StateFileException(fileName, reason);
 
     /// <summary>Replaces the file with the record's text; the caller may have logged that text already.</summary>
     public void Write(string fileName, IStateRecord record) => WriteText(fileName, ToJson(record));

@@ -84,6 +84,20 @@ public class SavedPlacesTests
         Assert.Equal(HomePlacesSection.ListViewportHeight, List(host).SizeDelta.Y);
     }
 
+    [Theory]
+    [InlineData(501, 1)]
+    [InlineData(1, 400_000)]
+    public void Open_TooManyPlacesOrTooLargeAFile_ListsNoneAndKeepsTheFile(int places, int nameLength)
+    {
+        var file = "{\"Datas\":[" + string.Join(",", Enumerable.Range(0, places).Select(_ => $"{{\"place_name\":\"{new string('家', nameLength)}\",\"lat\":\"25.0\",\"lon\":\"121.5\"}}")) + "]}";
+        using var host = Open(file);
+
+        Assert.Empty(Home(host).Cards);
+        Assert.Equal(2, host.Log.Lines.Count(l => l == "null"));
+        var kept = Assert.Single(Directory.GetFiles(host.DataDirectory, Home_Location_State.FileName + ".unreadable-*"));
+        Assert.Equal(file, File.ReadAllText(kept));
+    }
+
     [Fact]
     public void Add_WithoutSearch_GeocodesThePositionBuildsTheCardAndSavesIt()
     {

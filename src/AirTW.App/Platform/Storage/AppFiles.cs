@@ -32,6 +32,18 @@ public sealed class AppFiles
 
     public string ReadAllText(string fileName) => File.ReadAllText(PathOf(fileName), Encoding.UTF8);
 
+    /// <summary>Reads the whole file as UTF-8; throws <see cref="InvalidDataException"/> without reading it when it is longer than <paramref name="maxBytes"/>.</summary>
+    public string ReadAllText(string fileName, long maxBytes)
+    {
+        using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (stream.Length > maxBytes)
+        {
+            throw new InvalidDataException($"larger than {maxBytes} bytes ({stream.Length})");
+        }
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        return reader.ReadToEnd();
+    }
+
     public void WriteAllText(string fileName, string text) => WriteAllBytes(fileName, Utf8NoBom.GetBytes(text));
 
     public void WriteAllBytes(string fileName, byte[] bytes)

@@ -41,7 +41,7 @@ public class AppFilesModeTests : IDisposable
         Assert.Equal("700", Stat(data));
     }
 
-    private static string Stat(string path)
+    internal static string Stat(string path)
     {
         using var stat = Process.Start(new ProcessStartInfo("stat", ["-c", "%a", path]) { RedirectStandardOutput = true })!;
         var mode = stat.StandardOutput.ReadToEnd().Trim();
