@@ -13,6 +13,9 @@ public static class ScreenshotsHarness
     private static readonly string[] AllScreens =
         ["Home", "Map", "MapSearch", "TaiwanMap", "Forecast", "News", "Announcement", "Business", "Setting", "Personal", "Login", "Position"];
 
+    // Two saved places, so that the home screen shows its cards.
+    private const string SavedPlaces = """{"Datas":[{"place_name":"家","lat":"25.0478","lon":"121.517"},{"place_name":"高雄車站","lat":"22.6394","lon":"120.3025"}]}""";
+
     public static async Task Run(string[] args)
     {
         var output = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "airtw-screens");
@@ -40,6 +43,7 @@ public static class ScreenshotsHarness
             foreach (var screen in screens)
             {
                 using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = settings, Width = width, Height = height });
+                File.WriteAllText(Path.Combine(host.DataDirectory, "Home_Location_State.json"), SavedPlaces);
                 host.Open(screen);
                 host.RunUntil(() => false, (int)(seconds * 60));
                 var file = Path.Combine(output, $"{screen}-{width}x{height}.png");

@@ -11,7 +11,7 @@ public static class LevelArtwork
         foreach (var level in AqiLevel.All)
         {
             library.Register(level.LabelPicture, (c, r, t) => DrawLabel(c, r, t, level));
-            library.Register(level.CardIcon, (c, r, t) => DrawFace(c, r, t, level));
+            library.Register(level.CardIcon, (c, r, t) => DrawCardMark(c, r, t, level));
             library.Register(level.DotPicture, (c, r, t) => DrawDot(c, r, PictureLibrary.Tinted(level.Color, t)));
             library.Register(level.ChartPoint, (c, r, t) => DrawRing(c, r, PictureLibrary.Tinted(level.Color, t)));
         }
@@ -36,31 +36,22 @@ public static class LevelArtwork
         canvas.DrawText(level.Name, rect.MidX, baseline, SKTextAlign.Center, font, paint);
     }
 
-    private static void DrawFace(SKCanvas canvas, SKRect rect, SKColor tint, AqiLevel level)
+    // The card's AQI number is drawn over this mark in black (the card's layout), so the mark is a ring in the
+    // level's colour around a pale disc of it: the number reads on every level, at any scale.
+    private static void DrawCardMark(SKCanvas canvas, SKRect rect, SKColor tint, AqiLevel level)
     {
-        var r = Math.Min(rect.Width, rect.Height) / 2 * 0.92f;
-        var cx = rect.MidX;
-        var cy = rect.MidY;
-        using var fill = new SKPaint { Color = PictureLibrary.Tinted(level.Color, tint), IsAntialias = true };
-        canvas.DrawCircle(cx, cy, r, fill);
-        using var ink = new SKPaint
-        {
-            Color = PictureLibrary.Tinted(TextColorOn(level), tint),
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeWidth = r * 0.12f,
-            StrokeCap = SKStrokeCap.Round,
-        };
-        using var eyes = new SKPaint { Color = ink.Color, IsAntialias = true };
-        canvas.DrawCircle(cx - r * 0.35f, cy - r * 0.2f, r * 0.1f, eyes);
-        canvas.DrawCircle(cx + r * 0.35f, cy - r * 0.2f, r * 0.1f, eyes);
-        // The mouth bends from a smile at level 1 to a frown at level 6.
-        var bend = (3.5f - level.Index) / 2.5f * r * 0.35f;
-        using var mouth = new SKPath();
-        mouth.MoveTo(cx - r * 0.42f, cy + r * 0.32f);
-        mouth.QuadTo(cx, cy + r * 0.32f + bend, cx + r * 0.42f, cy + r * 0.32f);
-        canvas.DrawPath(mouth, ink);
+        var r = Math.Min(rect.Width, rect.Height) / 2 * 0.98f;
+        var ringWidth = r * 0.12f;
+        var colour = PictureLibrary.Tinted(level.Color, tint);
+        using var disc = new SKPaint { Color = PaleOf(colour), IsAntialias = true };
+        canvas.DrawCircle(rect.MidX, rect.MidY, r, disc);
+        using var ring = new SKPaint { Color = colour, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = ringWidth };
+        canvas.DrawCircle(rect.MidX, rect.MidY, r - ringWidth / 2, ring);
     }
+
+    /// <summary>The colour mixed five parts white to one, keeping its alpha.</summary>
+    private static SKColor PaleOf(SKColor colour) => new(
+        (byte)((colour.Red + 5 * 255) / 6), (byte)((colour.Green + 5 * 255) / 6), (byte)((colour.Blue + 5 * 255) / 6), colour.Alpha);
 
     private static void DrawDot(SKCanvas canvas, SKRect rect, SKColor color)
     {
