@@ -17,7 +17,7 @@ public static class MapWidgets
     /// Lays the screen out again at its opening: the canvas scale is set by then, and the map screens read their
     /// picture size from element rectangles in design units.
     /// </summary>
-    public static void SettleLayout(Screen screen) => UiLayout.Layout(screen.Root, screen.App.ScreenWidth, screen.App.ScreenHeight);
+    public static void SettleLayout(Screen screen) => screen.App.LayOut(screen);
 
     public static Button Pill(Element parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size, bool primary = true)
     {

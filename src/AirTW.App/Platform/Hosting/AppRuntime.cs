@@ -36,7 +36,7 @@ public sealed class AppRuntime : IClipboardAccess
         {
             if (Current is { } screen)
             {
-                UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+                LayOut(screen);
             }
         });
         Scheduler.TaskFaulted += (scope, error) =>
@@ -56,8 +56,13 @@ public sealed class AppRuntime : IClipboardAccess
     public InputState Input { get; } = new();
     public Random Random { get; }
     public Screen? Current { get; private set; }
-    public int ScreenWidth { get; private set; } = 540;
-    public int ScreenHeight { get; private set; } = 960;
+    /// <summary>The screen's width in device pixels: the window's, or the upright column a wide window shows.</summary>
+    public int ScreenWidth => Viewport.Width;
+    public int ScreenHeight => Viewport.Height;
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    /// <summary>Where the screen sits in the window, in device pixels; element bounds and pointer positions are window pixels.</summary>
+    public SKRectI Viewport { get; private set; } = ScreenViewport.Fit(540, 960);
     public Element? Focused => _dispatcher.Focused;
     public FocusManager FocusManager { get; }
 
@@ -79,11 +84,15 @@ public sealed class AppRuntime : IClipboardAccess
 
     public void Resize(int width, int height)
     {
-        ScreenWidth = Math.Max(1, width);
-        ScreenHeight = Math.Max(1, height);
-        Input.SetScreenSize(ScreenWidth, ScreenHeight);
+        WindowWidth = Math.Max(1, width);
+        WindowHeight = Math.Max(1, height);
+        Viewport = ScreenViewport.Fit(WindowWidth, WindowHeight);
+        Input.SetScreenSize(WindowWidth, WindowHeight);
         _changedThisFrame = true;
     }
+
+    /// <summary>Lays the screen's tree out in the viewport when something in it changed.</summary>
+    public void LayOut(Screen screen) => UiLayout.Layout(screen.Root, Viewport);
 
     /// <summary>Queues an input event for the next frame.</summary>
     public void Enqueue(InputEvent e) => _queued.Add(e);
@@ -133,7 +142,7 @@ public sealed class AppRuntime : IClipboardAccess
         FocusManager.ScreenOpened(name);
         _changedThisFrame = true;
         build(screen);
-        UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+        LayOut(screen);
         foreach (var controller in screen.Controllers.OrderBy(c => c.BuildOrder).ToList())
         {
             if (screen.IsClosed)
@@ -230,7 +239,7 @@ public sealed class AppRuntime : IClipboardAccess
                     screen.Camera.Apply(screen.World);
                 }
                 TickElements(screen.Root, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount));
-                UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+                LayOut(screen);
                 _dispatcher.Validate(screen.Root);
                 if (ReferenceEquals(Current, screen))
                 {
@@ -265,7 +274,7 @@ public sealed class AppRuntime : IClipboardAccess
                 {
                     FocusManager.PointerUsed();
                 }
-                UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+                LayOut(screen);
                 if (pointer.Phase == PointerPhase.Move)
                 {
                     Input.Hover(pointer.Position);
@@ -406,16 +415,23 @@ public sealed class AppRuntime : IClipboardAccess
             canvas.Clear(SKColors.White);
             return;
         }
-        UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+        LayOut(screen);
         var context = new DrawContext(Pictures, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount), Focused)
         {
             CullsHidden = cullsHidden,
         };
+        if (Viewport != SKRectI.Create(0, 0, WindowWidth, WindowHeight))
+        {
+            canvas.Clear(ScreenViewport.Backdrop);
+        }
+        canvas.Save();
+        canvas.ClipRect(Viewport);
         UiRenderer.Draw(canvas, screen.Root, context);
         if (FocusManager.ShowsRing && Focused is { ActiveInHierarchy: true } focused && ReferenceEquals(focused.Root, screen.Root))
         {
             FocusRing.Draw(canvas, focused, screen.Root.ScaleFactor);
         }
+        canvas.Restore();
     }
 
     /// <summary>The device-pixel centre of an element, for tapping it.</summary>
@@ -423,7 +439,7 @@ public sealed class AppRuntime : IClipboardAccess
     {
         if (Current is { } screen)
         {
-            UiLayout.Layout(screen.Root, ScreenWidth, ScreenHeight);
+            LayOut(screen);
         }
         var bounds = UiLayout.DeviceBounds(element);
         return new Vector2(bounds.MidX, bounds.MidY);

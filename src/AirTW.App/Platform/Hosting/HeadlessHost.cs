@@ -114,7 +114,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
 
     private void Present()
     {
-        var info = new SKImageInfo(App.ScreenWidth, App.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var info = new SKImageInfo(App.WindowWidth, App.WindowHeight, SKColorType.Rgba8888, SKAlphaType.Premul);
         if (_screen is null || _screen.Info != info)
         {
             _screen?.Dispose();
@@ -240,7 +240,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
 
     public byte[] RenderPng()
     {
-        using var surface = SKSurface.Create(new SKImageInfo(App.ScreenWidth, App.ScreenHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var surface = SKSurface.Create(new SKImageInfo(App.WindowWidth, App.WindowHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
         App.Render(surface.Canvas);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);

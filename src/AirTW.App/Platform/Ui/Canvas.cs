@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 
 namespace AirTW.App.Platform.Ui;
 
@@ -35,26 +36,26 @@ public class Canvas : Element
     /// <summary>Called by the host once the tree has been drawn.</summary>
     public void MarkDrawn() => NeedsDraw = false;
 
-    /// <summary>The device size of the last layout.</summary>
-    internal (int Width, int Height) LaidOutFor { get; private set; }
+    /// <summary>The device-pixel area of the last layout.</summary>
+    internal SKRectI LaidOutFor { get; private set; }
 
     /// <summary>How many times the whole tree has been laid out.</summary>
     public int LayoutPasses { get; private set; }
 
-    internal void MarkLaidOut((int Width, int Height) deviceSize)
+    internal void MarkLaidOut(SKRectI viewport)
     {
         NeedsLayout = false;
-        LaidOutFor = deviceSize;
+        LaidOutFor = viewport;
         LayoutPasses++;
     }
 
-    internal void LayoutRoot(int deviceWidth, int deviceHeight)
+    internal void LayoutRoot(SKRectI viewport)
     {
         var scale = ScaleFactor <= 0 ? 1 : ScaleFactor;
-        var width = deviceWidth / scale;
-        var height = deviceHeight / scale;
+        var width = viewport.Width / scale;
+        var height = viewport.Height / scale;
         Rect = new LayoutRect(-width / 2, -height / 2, width, height);
         SizeDelta = new Vector2(width, height);
-        WorldToDevice = new SkiaSharp.SKMatrix(scale, 0, deviceWidth / 2f, 0, -scale, deviceHeight / 2f, 0, 0, 1);
+        WorldToDevice = new SKMatrix(scale, 0, viewport.Left + viewport.Width / 2f, 0, -scale, viewport.Top + viewport.Height / 2f, 0, 0, 1);
     }
 }

@@ -10,23 +10,26 @@ public static class UiLayout
     /// Lays out the whole tree when something in it changed its size, place, visibility or children since the
     /// last layout, or the device size is another; otherwise the rects of the last layout still hold and nothing runs.
     /// </summary>
-    public static void Layout(Canvas root, int deviceWidth, int deviceHeight)
+    public static void Layout(Canvas root, int deviceWidth, int deviceHeight) => Layout(root, new SKRectI(0, 0, deviceWidth, deviceHeight));
+
+    /// <summary>Lays out a tree that fills <paramref name="viewport"/>, a part of the device, when something changed.</summary>
+    public static void Layout(Canvas root, SKRectI viewport)
     {
-        if (root.NeedsLayout || root.LaidOutFor != (deviceWidth, deviceHeight))
+        if (root.NeedsLayout || root.LaidOutFor != viewport)
         {
-            LayoutNow(root, deviceWidth, deviceHeight);
+            LayoutNow(root, viewport);
         }
     }
 
     /// <summary>Lays out the whole tree whether or not anything changed.</summary>
-    internal static void LayoutNow(Canvas root, int deviceWidth, int deviceHeight)
+    internal static void LayoutNow(Canvas root, SKRectI viewport)
     {
-        root.LayoutRoot(deviceWidth, deviceHeight);
+        root.LayoutRoot(viewport);
         foreach (var child in root.Children)
         {
             LayoutElement(child, root.Rect, root.WorldToDevice);
         }
-        root.MarkLaidOut((deviceWidth, deviceHeight));
+        root.MarkLaidOut(viewport);
     }
 
     /// <summary>Lays out one element (and its subtree) inside a parent rect; usable before the first frame.</summary>

@@ -118,9 +118,9 @@ public class LayoutInvalidationTests
     private static void AssertKeptLayoutIsFresh(HeadlessHost host, string when)
     {
         var root = host.App.Current!.Root;
-        UiLayout.Layout(root, host.App.ScreenWidth, host.App.ScreenHeight);
+        UiLayout.Layout(root, host.App.Viewport);
         var kept = Snapshot(root);
-        UiLayout.LayoutNow(root, host.App.ScreenWidth, host.App.ScreenHeight);
+        UiLayout.LayoutNow(root, host.App.Viewport);
         var fresh = Snapshot(root);
         for (var i = 0; i < fresh.Count; i++)
         {
