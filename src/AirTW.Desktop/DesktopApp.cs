@@ -1,4 +1,5 @@
 using AirTW.App;
+using AirTW.App.AirData;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
@@ -47,6 +48,7 @@ public static class DesktopApp
                 log.Secrets.Add(configuredKey);
             }
         }
+        OpenDataKeyFile.KeepOutOfLog(files, log);
         // The services start, and the drawing code warms up, while SDL opens the window and the app is put together.
         var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory));
         var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
@@ -71,6 +73,7 @@ public static class DesktopApp
             var windowAt = ProcessClock.Ms;
 
             AppRuntime? runtime = null;
+            RunningServices? embedded = null;
             Action<Action> toUiThread = action => runtime?.Scheduler.Post(action);
             var pictures = new PictureLibrary();
             var fallback = new InAppNotificationFallback(toUiThread);
@@ -89,6 +92,7 @@ public static class DesktopApp
                 Notifications = notifications,
                 Host = host,
                 Pictures = pictures,
+                OpenDataKeyChanged = () => embedded?.RefreshOpenData(),
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
             instance.OnRaise(() => runtime.Scheduler.Post(() =>
@@ -115,6 +119,7 @@ public static class DesktopApp
                 if (start.IsCompletedSuccessfully && start.Result is { } services)
                 {
                     EmbeddedServiceLink.Apply(settings, services, log);
+                    embedded = services;
                     log.Write($"services after {ProcessClock.Ms} ms");
                 }
                 else if (start.Exception is { } error)

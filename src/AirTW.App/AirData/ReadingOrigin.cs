@@ -46,6 +46,14 @@ public sealed record ReadingOrigin(string Station, double? DistanceKm, DateTimeO
             : null;
     }
 
+    /// <summary>"12:00" in Taiwan time, or "12/22 12:00" when <paramref name="time"/> is not on the day of <paramref name="now"/>.</summary>
+    public static string ClockText(DateTimeOffset time, DateTimeOffset now)
+    {
+        var local = time.ToOffset(TaiwanOffset);
+        var today = now.ToOffset(TaiwanOffset).Date;
+        return local.ToString(local.Date == today ? "HH:mm" : "M/d HH:mm", CultureInfo.InvariantCulture);
+    }
+
     private static readonly string[] WithOffset = ["yyyy-MM-dd'T'HH:mm:ss.FFFFFFFzzz", "yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'"];
     private static readonly string[] TaiwanLocal = ["yyyy-MM-dd'T'HH:mm:ss.FFFFFFF", "yyyy/MM/dd HH:mm:ss"];
 

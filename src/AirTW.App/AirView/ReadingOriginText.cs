@@ -33,14 +33,14 @@ public static class ReadingOriginText
         {
             return "";
         }
-        var line = Clock(published, now) + " 發布 · " + Age(now - published);
+        var line = ReadingOrigin.ClockText(published, now) + " 發布 · " + Age(now - published);
         return IsStale(origin, now) ? line + " · " + StaleMark : line;
     }
 
     /// <summary>The card's short form: "12:00 · 38 分鐘前", or "12:00 · 資料過時" when stale.</summary>
     public static string ShortTimeLine(ReadingOrigin origin, DateTimeOffset now) =>
         origin.Published is not { } published ? ""
-        : Clock(published, now) + " · " + (IsStale(origin, now) ? StaleMark : Age(now - published));
+        : ReadingOrigin.ClockText(published, now) + " · " + (IsStale(origin, now) ? StaleMark : Age(now - published));
 
     /// <summary>
     /// The one-line form for a notification, which may be read long after it was sent: the station and distance,
@@ -84,11 +84,4 @@ public static class ReadingOriginText
     public static bool IsStale(ReadingOrigin origin, DateTimeOffset now) => origin.Published is { } published && now - published > StaleAfter;
 
     public static string Join(params string[] parts) => string.Join(" · ", parts.Where(p => p.Length > 0));
-
-    private static string Clock(DateTimeOffset published, DateTimeOffset now)
-    {
-        var local = published.ToOffset(ReadingOrigin.TaiwanOffset);
-        var today = now.ToOffset(ReadingOrigin.TaiwanOffset).Date;
-        return local.ToString(local.Date == today ? "HH:mm" : "M/d HH:mm", Invariant);
-    }
 }

@@ -95,6 +95,9 @@ public sealed class FormBuilder
         return input;
     }
 
+    /// <summary>A taller row with its caption on top, for controls the caller places itself.</summary>
+    public Element AddTallRow(string name, string caption, float height) => AddRow(name, caption, height, captionOnTop: true);
+
     public Toggle AddToggle(string name, string caption, bool isOn = false) => PutToggle(AddRow(name, caption), name, isOn);
 
     public Dropdown AddDropdown(string name, string caption, IEnumerable<string> options) =>

@@ -1,3 +1,4 @@
+using AirTW.App.AirData;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Shell;
@@ -36,6 +37,8 @@ public static class SettingScreen
         var vibrating = form.AddToggle("Vibrating_G", "震動", true);
         var led = form.AddToggle("LED_G", "燈號", true);
         var profile = form.AddButton("BtnPersonal", "個人健康資料與警示值");
+        form.AddSection("空氣品質資料");
+        DataSourceRow.Build(screen, form);
         form.AddSection("更多");
         var airMap = form.AddButton("BtnAirMap", "空氣品質地圖網站");
         var pdf = form.AddButton("BtnPdf", "使用說明（PDF）");

@@ -1,3 +1,4 @@
+using AirTW.App.AirData;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.Services.Hosting;
@@ -31,7 +32,11 @@ public static class EmbeddedServiceLink
             return null;
         }
         return await EmbeddedServices.StartAsync(
-            new EmbeddedServicesOptions { DataDirectory = Path.Combine(dataDirectory, "services"), Settings = EmbeddedServiceSettings.From(settings) },
+            new EmbeddedServicesOptions
+            {
+                DataDirectory = Path.Combine(dataDirectory, "services"),
+                Settings = EmbeddedServiceSettings.From(settings, Path.Combine(dataDirectory, OpenDataKeyFile.FileName)),
+            },
             ct);
     }
 

@@ -24,10 +24,19 @@ public static class EmbeddedServiceSettings
         (OpenDataUvUrl, "Services:AirData:OpenDataUvUrl"),
     ];
 
+    /// <summary>The services' setting naming the file the settings screen keeps a pasted key in.</summary>
+    public const string ServicesOpenDataKeyFile = "Services:AirData:OpenDataKeyFile";
+
+    /// <param name="settings">The desktop settings.</param>
+    /// <param name="keyFile">The key file of the settings screen; a Services:AirData:OpenDataKeyFile setting wins over it.</param>
     // An address given as an empty text stays empty, so that a dataset can be switched off from the desktop.
-    public static Dictionary<string, string?> From(AppSettings settings)
+    public static Dictionary<string, string?> From(AppSettings settings, string? keyFile = null)
     {
         var handed = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        if (keyFile is not null)
+        {
+            handed[ServicesOpenDataKeyFile] = keyFile;
+        }
         foreach (var (key, value) in settings.All)
         {
             if (key.StartsWith(ServicesPrefix, StringComparison.OrdinalIgnoreCase) && value is not null)

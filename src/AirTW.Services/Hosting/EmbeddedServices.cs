@@ -27,11 +27,6 @@ public static class EmbeddedServices
             {
                 builder.Services.AddSingleton(options.Time);
             }
-
-            if (options.Log is not null)
-            {
-                builder.Logging.AddProvider(options.Log);
-            }
         });
 
         try

@@ -13,7 +13,4 @@ public sealed class EmbeddedServicesOptions
 
     /// <summary>The clock of the services; the system clock when null.</summary>
     public TimeProvider? Time { get; init; }
-
-    /// <summary>Receives the services' log besides the default providers; none when null.</summary>
-    public ILoggerProvider? Log { get; init; }
 }

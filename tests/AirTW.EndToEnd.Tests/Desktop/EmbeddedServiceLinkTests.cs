@@ -117,4 +117,37 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         Assert.Equal(services!.BaseAddress.AbsoluteUri, settings[AppSettings.AccountsBaseAddress]);
         Assert.Equal(services.BaseAddress.AbsoluteUri, settings[AppSettings.UsageLogBaseAddress]);
     }
+
+    [Theory]
+    [InlineData(null, "/data/AirTW/open-data-key")]
+    [InlineData("/elsewhere/key", "/elsewhere/key")]
+    public void EmbeddedServiceSettings_KeyFileOfTheSettingsScreen_HandedUnlessTheServicesSettingNamesOne(string? configured, string handed)
+    {
+        var settings = new AppSettings(new Dictionary<string, string?> { ["Services:AirData:OpenDataKeyFile"] = configured }.Where(p => p.Value is not null));
+
+        Assert.Equal(handed, EmbeddedServiceSettings.From(settings, "/data/AirTW/open-data-key")[EmbeddedServiceSettings.ServicesOpenDataKeyFile]);
+    }
+
+    [Fact]
+    public async Task StartIfNeeded_ImportFileGivenToTheDesktop_EmbeddedServicesServeItsReadings()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "airtw-import-" + Guid.NewGuid().ToString("N") + ".json");
+        var published = DateTimeOffset.UtcNow.ToOffset(TimeSpan.FromHours(8)).ToString("yyyy/MM/dd HH:00:00", System.Globalization.CultureInfo.InvariantCulture);
+        File.WriteAllText(file, "[{\"sitename\":\"松山\",\"county\":\"臺北市\",\"aqi\":\"77\",\"pm2.5\":\"20\",\"pm10\":\"40\",\"o3\":\"30\",\"co\":\"0.3\",\"so2\":\"1\",\"no2\":\"10\",\"publishtime\":\"" + published + "\"}]");
+        try
+        {
+            var settings = new AppSettings(new Dictionary<string, string?> { ["Services:AirData:ImportFile"] = file });
+            await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+
+            using var http = new HttpClient();
+            using var body = new StringContent("{\"lat\":\"25.05\", \"lon\": \"121.578611\"}", System.Text.Encoding.UTF8, "application/json");
+            using var answer = await http.PostAsync(new Uri(services!.BaseAddress, "api/GetLatestInfo"), body);
+            var latest = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement;
+            Assert.Equal(("77", "false"), (latest.GetProperty("AQI").GetString(), latest.GetProperty("Simulated").GetString()));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

@@ -28,7 +28,7 @@ public sealed class PolledServices : IAsyncDisposable
             DataDirectory = dataDirectory,
             Settings = settings,
             Time = clock,
-            Log = log,
+            LogSink = log,
         });
         return new PolledServices(running, log);
     }

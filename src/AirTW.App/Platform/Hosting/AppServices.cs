@@ -19,6 +19,11 @@ public sealed class AppServices
     public required INotificationScheduler Notifications { get; init; }
     public required IPlatformHost Host { get; init; }
     public PictureLibrary Pictures { get; init; } = new();
+    /// <summary>
+    /// Called on the UI thread after the open-data key file was saved or removed, so that services that read it
+    /// (the desktop's embedded ones) fetch at once; nothing when null.
+    /// </summary>
+    public Action? OpenDataKeyChanged { get; init; }
     /// <summary>Seed for the app's random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }
 }

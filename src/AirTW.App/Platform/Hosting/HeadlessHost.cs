@@ -46,6 +46,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
             Notifications = Notifications,
             Host = this,
             RandomSeed = 1234,
+            OpenDataKeyChanged = options.OpenDataKeyChanged,
         };
         App = (options.CreateApp ?? AirTWApp.Create)(services);
         App.Resize(options.Width, options.Height);
