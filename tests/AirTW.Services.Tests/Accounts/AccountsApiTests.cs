@@ -200,6 +200,26 @@ public class AccountsApiTests(ServiceFixture services) : IClassFixture<ServiceFi
         Assert.False(string.IsNullOrEmpty(answer.Message));
     }
 
+    [Theory]
+    [InlineData("victim@example.tw.")]
+    [InlineData("\"victim\"@example.tw")]
+    [InlineData("vic\\tim@example.tw")]
+    [InlineData(".victim@example.tw")]
+    [InlineData("victim.@example.tw")]
+    [InlineData("vic..tim@example.tw")]
+    [InlineData("victim@example..tw")]
+    [InlineData("victim@-example.tw")]
+    [InlineData("victim@[127.0.0.1]")]
+    public async Task SignUp_SecondSpellingOfAMailbox_RefusedAndNothingStoredOrMailed(string email)
+    {
+        var before = _flow.Outbox.Count;
+        var answer = await _flow.SignUp(email);
+
+        Assert.Equal("請輸入有效的電子郵件地址", answer.Message);
+        Assert.Equal(before, _flow.Outbox.Count);
+        Assert.Null(services.Services.Services.GetRequiredService<Services.Accounts.IAccountStore>().Find(email.ToLowerInvariant()));
+    }
+
     [Fact]
     public async Task SignUp_NotAnAddress_MessageShownAndNothingStored()
     {
