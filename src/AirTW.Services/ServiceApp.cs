@@ -6,6 +6,7 @@ using AirTW.Services.AirData.History;
 using AirTW.Services.Feeds;
 using AirTW.Services.Hosting;
 using AirTW.Services.Maps.Api;
+using AirTW.Services.Pages;
 using AirTW.Services.UsageLog;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 
@@ -51,6 +52,7 @@ public static class ServiceApp
         app.MapAirDataApi();
         app.MapReadingHistoryApi();
         app.MapFeedsApi();
+        app.MapSitePages();
         app.MapAccountsApi();
         app.MapUsageLogApi();
         app.MapMapsApi();

@@ -49,6 +49,10 @@ public static class SideMenuAccount
         health.Clicked += () => screen.App.OpenScreen(ProfileScreen);
 
         gpsEntry.Interactable = false;
+        foreach (var entry in new[] { health, gpsEntry })
+        {
+            entry.ClickedWhileDisabled += () => StatusToast.Show(screen.App, StatusToast.SignInFirst);
+        }
         var controller = screen.Add(new LeftPanel
         {
             GPS_Fucntion = gpsEntry,

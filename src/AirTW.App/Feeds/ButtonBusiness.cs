@@ -72,6 +72,7 @@ public sealed class ButtonBusiness : Controller
         if (address is null)
         {
             App.Log.Write($"{key} is not set");
+            Shell.StatusToast.Show(App, Shell.StatusToast.NoAddress);
             return;
         }
         StartTask(() => OpenWeb(address));

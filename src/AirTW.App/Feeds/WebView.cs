@@ -27,6 +27,10 @@ public sealed class WebView : Controller
     public void CallWebView()
     {
         App.Log.Write("Call WebView");
+        if (URL.Length == 0)
+        {
+            Shell.StatusToast.Show(App, Shell.StatusToast.NoAddress);
+        }
         App.OpenUrl(URL);
     }
 

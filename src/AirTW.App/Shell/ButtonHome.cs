@@ -18,6 +18,7 @@ public sealed class ButtonHome : Controller
         if (address is null)
         {
             App.Log.Write($"{key} is not set");
+            StatusToast.Show(App, StatusToast.NoAddress);
             return;
         }
         App.OpenUrl(address);

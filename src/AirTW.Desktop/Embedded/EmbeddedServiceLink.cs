@@ -2,12 +2,14 @@ using AirTW.App.AirData;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.Services.Hosting;
+using AirTW.Services.Pages;
 
 namespace AirTW.Desktop.Embedded;
 
 /// <summary>
 /// Starts the in-process services when any remote base address is not configured, with the settings meant for them
-/// (<see cref="EmbeddedServiceSettings"/>), and points the unset addresses at them. Configured addresses are left alone.
+/// (<see cref="EmbeddedServiceSettings"/>), and points the unset addresses at them, and, with the air data embedded,
+/// the unset link pages at the services' own pages. Configured addresses are left alone.
 /// </summary>
 public static class EmbeddedServiceLink
 {
@@ -57,6 +59,30 @@ public static class EmbeddedServiceLink
             settings[AppSettings.MapsApiKey] = services.MapsApiKey;
             log.Secrets.Add(services.MapsApiKey);
         }
+        if (unset.Contains(AppSettings.AirDataBaseAddress))
+        {
+            unset.AddRange(PointLinks(settings, services.BaseAddress));
+        }
         log.Write($"Embedded services at {address} for {string.Join(", ", unset)}");
+    }
+
+    /// <summary>The link settings and the pages of the services they open when left unset.</summary>
+    public static IReadOnlyList<(string Key, string Path)> LinkPages { get; } =
+    [
+        (AppSettings.LinksAirMap, SitePages.AirMapPath),
+        (AppSettings.LinksPdf, SitePages.GuidePath),
+        (AppSettings.LinksShopHome, SitePages.ShopPath),
+        (AppSettings.LinksWebViewPage, SitePages.ShopPath),
+        .. Enumerable.Range(1, 5).Select(n => (AppSettings.LinksProduct(n), SitePages.ProductPath(n))),
+    ];
+
+    // The shop and its products are the air-data service's feed, so its own pages stand in for unset links.
+    private static IEnumerable<string> PointLinks(AppSettings settings, Uri services)
+    {
+        foreach (var (key, path) in LinkPages.Where(link => !settings.IsSet(link.Key)))
+        {
+            settings[key] = new Uri(services, path).AbsoluteUri;
+            yield return key;
+        }
     }
 }

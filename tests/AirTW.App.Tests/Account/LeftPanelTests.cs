@@ -1,5 +1,6 @@
 using AirTW.App.Account;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
 
 namespace AirTW.App.Tests.Account;
 
@@ -113,5 +114,23 @@ public class LeftPanelTests
             menu.Host.Tap(menu.Health);
             Assert.Equal(SideMenuAccount.ProfileScreen, menu.Host.App.Current!.Name);
         }
+    }
+
+    [Theory]
+    [InlineData("GPS_Fucntion")]
+    [InlineData("Personal_Health_Function")]
+    public void DisabledEntry_SignedOutTap_SaysToSignInForThreeSeconds(string entry)
+    {
+        using var menu = new MenuHost(SignedOutFile);
+
+        menu.Host.Tap(menu.Host.Find<Button>(entry));
+        menu.Host.Step();
+
+        Assert.Equal(MenuHost.Screen, menu.Host.App.Current!.Name);
+        Assert.Equal(StatusToast.SignInFirst, menu.Host.Find<Label>(StatusToast.ElementName + "Text").Text);
+        menu.Host.StepSeconds(StatusToast.ShownSeconds - 0.1);
+        Assert.NotNull(menu.Host.App.Current!.Root.Find(StatusToast.ElementName));
+        menu.Host.StepSeconds(0.2);
+        Assert.Null(menu.Host.App.Current!.Root.Find(StatusToast.ElementName));
     }
 }

@@ -3,6 +3,7 @@ using System.Text;
 using AirTW.App.Feeds;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
 
 namespace AirTW.App.Tests.Feeds;
 
@@ -144,5 +145,18 @@ public class ButtonBusinessTests
         Assert.Contains($"{setting} is not set", host.Log.Lines);
         Assert.Equal(sent, host.Http.Sent.Count);
         Assert.Empty(host.OpenedUrls);
+        Assert.Equal(StatusToast.NoAddress, host.Find<Label>(StatusToast.ElementName + "Text").Text);
+    }
+
+    [Fact]
+    public void WebViewButton_NoPageSet_SaysSo()
+    {
+        using var host = FeedHost.Open(BusinessScreen.Name);
+
+        host.Tap(host.Find<Button>("BtnWebView"));
+        host.Step();
+
+        Assert.Contains("Call WebView", host.Log.Lines);
+        Assert.Equal(StatusToast.NoAddress, host.Find<Label>(StatusToast.ElementName + "Text").Text);
     }
 }

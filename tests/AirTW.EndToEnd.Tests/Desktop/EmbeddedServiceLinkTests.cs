@@ -54,6 +54,27 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         using var http = new HttpClient();
         using var answer = await http.PostAsync(new Uri(services.BaseAddress, "api/GetLatestInfo"), new StringContent(""));
         Assert.NotEqual(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+
+        foreach (var (key, _) in EmbeddedServiceLink.LinkPages)
+        {
+            var page = settings[key]!;
+            Assert.StartsWith(services.BaseAddress.AbsoluteUri, page);
+            using var shown = await http.GetAsync(page);
+            Assert.Equal((key, System.Net.HttpStatusCode.OK, "text/html"), (key, shown.StatusCode, shown.Content.Headers.ContentType?.MediaType));
+        }
+    }
+
+    [Fact]
+    public async Task StartIfNeeded_LinkConfigured_KeptWhileTheOthersPointAtTheServicesPages()
+    {
+        var settings = Settings(AppSettings.LinksPdf);
+
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+        EmbeddedServiceLink.Apply(settings, services!, _log);
+
+        Assert.Equal(Remote, settings[AppSettings.LinksPdf]);
+        Assert.Equal(new Uri(services!.BaseAddress, "pages/air-map").AbsoluteUri, settings[AppSettings.LinksAirMap]);
+        Assert.Equal(new Uri(services.BaseAddress, "pages/shop/3").AbsoluteUri, settings[AppSettings.LinksProduct(3)]);
     }
 
     [Fact]
@@ -116,6 +137,8 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         Assert.Equal("own-key", settings[AppSettings.MapsApiKey]);
         Assert.Equal(services!.BaseAddress.AbsoluteUri, settings[AppSettings.AccountsBaseAddress]);
         Assert.Equal(services.BaseAddress.AbsoluteUri, settings[AppSettings.UsageLogBaseAddress]);
+        // A configured air-data server has its own feeds: the links stay unset rather than open another shop.
+        Assert.False(settings.IsSet(AppSettings.LinksShopHome));
     }
 
     [Theory]

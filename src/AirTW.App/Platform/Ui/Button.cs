@@ -12,6 +12,8 @@ public class Button : Image
 
     public bool Interactable { get; set => SetDraw(ref field, value); } = true;
     public event Action? Clicked;
+    /// <summary>Fires instead of <see cref="Clicked"/> while the button is not interactable, so that a screen can say why.</summary>
+    public event Action? ClickedWhileDisabled;
     internal bool IsPressed { get; set => SetDraw(ref field, value); }
 
     public override bool IsHitTarget => true;
@@ -29,9 +31,17 @@ public class Button : Image
     /// <summary>Fires the click handlers as a user's tap would.</summary>
     public void Click()
     {
-        if (Interactable && ActiveInHierarchy)
+        if (!ActiveInHierarchy)
+        {
+            return;
+        }
+        if (Interactable)
         {
             Clicked?.Invoke();
+        }
+        else
+        {
+            ClickedWhileDisabled?.Invoke();
         }
     }
 
