@@ -5,8 +5,8 @@ using SkiaSharp;
 namespace AirTW.App.Platform.Drawing;
 
 /// <summary>
-/// Breaks a text into lines that fit a width and places them in a box. Chinese text may break between
-/// any two characters; Latin words break at spaces and are split only when a word alone is too wide.
+/// Breaks a text into lines that fit a width and places them in a box, at the breaks <see cref="LineBreakUnits"/>
+/// allows; a piece wider than the line alone is split by characters.
 /// </summary>
 public static class TextLayout
 {
@@ -36,7 +36,7 @@ public static class TextLayout
             lines.Add("");
             return;
         }
-        var units = SplitUnits(paragraph);
+        var units = LineBreakUnits.Of(paragraph, text => font.MeasureText(text) <= maxWidth);
         var current = "";
         foreach (var unit in units)
         {
@@ -54,7 +54,7 @@ public static class TextLayout
             // A single unit wider than the line is split by characters.
             while (current.Length > 1 && font.MeasureText(current) > maxWidth)
             {
-                var fit = FitCount(current, font, maxWidth);
+                var fit = LineBreakUnits.BackOff(current, FitCount(current, font, maxWidth));
                 lines.Add(current[..fit]);
                 current = current[fit..];
             }
@@ -76,46 +76,6 @@ public static class TextLayout
             count = next;
         }
         return Math.Max(count, StringInfo.GetNextTextElementLength(text));
-    }
-
-    /// <summary>Units that may not be split across lines: a Latin word with its trailing space, or one CJK character.</summary>
-    private static List<string> SplitUnits(string text)
-    {
-        var units = new List<string>();
-        var word = new System.Text.StringBuilder();
-        var elements = StringInfo.GetTextElementEnumerator(text);
-        while (elements.MoveNext())
-        {
-            var element = elements.GetTextElement();
-            if (IsWide(element))
-            {
-                if (word.Length > 0)
-                {
-                    units.Add(word.ToString());
-                    word.Clear();
-                }
-                units.Add(element);
-                continue;
-            }
-            word.Append(element);
-            if (element == " ")
-            {
-                units.Add(word.ToString());
-                word.Clear();
-            }
-        }
-        if (word.Length > 0)
-        {
-            units.Add(word.ToString());
-        }
-        return units;
-    }
-
-    private static bool IsWide(string element)
-    {
-        var c = char.ConvertToUtf32(element, 0);
-        return c >= 0x2E80 && c <= 0x9FFF || c >= 0xAC00 && c <= 0xD7AF || c >= 0xF900 && c <= 0xFAFF
-            || c >= 0xFF00 && c <= 0xFFEF || c >= 0x20000;
     }
 
     /// <summary>Cuts the lines to those that fit the height; the last kept line ends in an ellipsis when text was dropped.</summary>

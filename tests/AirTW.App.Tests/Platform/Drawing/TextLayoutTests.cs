@@ -16,4 +16,58 @@ public class TextLayoutTests
         Assert.Equal(text.Replace(" ", ""), string.Concat(lines));
         Assert.All(lines, line => Assert.True(font.MeasureText(line) <= 200, line));
     }
+
+    private const string ClosingMarks = "，。、；：？！）」』】〕〉》”’";
+    private const string OpeningMarks = "（「『【〔〈《“‘";
+
+    /// <summary>At every width from narrow to wide: no line starts with closing punctuation or ends with opening punctuation, and no text is lost.</summary>
+    [Theory]
+    [InlineData("各位使用者您好，本系統將於今晚進行維護，屆時暫停服務。造成不便，敬請見諒！")]
+    [InlineData("搜尋地圖上的地點後按「新增地點」，即可把它存成卡片；點選卡片可在上方查看該地點的空氣品質。")]
+    [InlineData("口罩（十入）與空氣品質感測器（PM2.5），限時特價。")]
+    [InlineData("AirTW 的資料來自環境部（原環保署）「空氣品質監測網」。")]
+    public void BreakLines_AnyWidth_KeepsPunctuationOnTheRightSideOfTheBreak(string text)
+    {
+        using var font = AppFont.Create(40);
+        for (var width = 130; width <= 900; width += 7)
+        {
+            var lines = TextLayout.BreakLines(text, font, width, wrap: true);
+
+            Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+            for (var i = 0; i < lines.Count; i++)
+            {
+                Assert.True(i == 0 || !ClosingMarks.Contains(lines[i][0]), $"width {width}: line {i} \"{lines[i]}\" starts with closing punctuation");
+                Assert.True(i == lines.Count - 1 || !OpeningMarks.Contains(lines[i][^1]), $"width {width}: line {i} \"{lines[i]}\" ends with opening punctuation");
+                Assert.True(font.MeasureText(lines[i]) <= width, $"width {width}: line {i} \"{lines[i]}\" is too wide");
+            }
+        }
+    }
+
+    /// <summary>A bracketed group that would be split moves whole to the next line when it fits there.</summary>
+    [Theory]
+    [InlineData("超值口罩組合包（十入）", "（十入）")]
+    [InlineData("請按「新增地點」儲存", "「新增地點」")]
+    [InlineData("外層（內層「引號」結束）", "「引號」")]
+    public void BreakLines_BracketedGroupThatFits_IsNotSplit(string text, string group)
+    {
+        using var font = AppFont.Create(40);
+        for (var width = (int)font.MeasureText(group + "，") + 1; width < font.MeasureText(text); width += 5)
+        {
+            var lines = TextLayout.BreakLines(text, font, width, wrap: true);
+
+            Assert.True(lines.Any(l => l.Contains(group)), $"width {width}: {string.Join(" / ", lines)}");
+        }
+    }
+
+    [Fact]
+    public void BreakLines_BracketedGroupWiderThanALine_BreaksInside()
+    {
+        using var font = AppFont.Create(40);
+        const string text = "（這是一段很長很長的括號內文字）";
+
+        var lines = TextLayout.BreakLines(text, font, font.MeasureText("這是一段很"), wrap: true);
+
+        Assert.True(lines.Count > 2);
+        Assert.Equal(text, string.Concat(lines));
+    }
 }
