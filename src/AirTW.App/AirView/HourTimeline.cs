@@ -49,6 +49,20 @@ public static class HourTimeline
         return slots;
     }
 
+    /// <summary>The newest past hour with a value (the current one unless its reading is not in yet); the current hour when none has.</summary>
+    public static int LatestWithValue(IReadOnlyList<TimelineSlot> slots)
+    {
+        for (var i = Math.Min(NowIndex, slots.Count - 1); i >= 0; i--)
+        {
+            if (slots[i].Aqi is not null)
+            {
+                return i;
+            }
+        }
+
+        return NowIndex;
+    }
+
     /// <summary>A PM2.5 value on the AQI scale: each level's PM2.5 range laid linearly over its AQI range.</summary>
     public static double AqiOfPm25(double pm25)
     {

@@ -70,6 +70,7 @@ public sealed class HourTimelineView : Controller
 
         _history = HourlyHistory.From(answer);
         _answered = true;
+        Chart.Show([], -1);
         Redraw();
     }
 
@@ -79,7 +80,7 @@ public sealed class HourTimelineView : Controller
         var now = App.Clock.GetLocalNow();
         var hour = new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, 0, 0, now.Offset);
         var slots = HourTimeline.Build(_history, _forecastShown, hour);
-        Chart.Show(slots, Chart.Selected >= 0 ? Chart.Selected : HourTimeline.NowIndex);
+        Chart.Show(slots, Chart.Selected >= 0 ? Chart.Selected : HourTimeline.LatestWithValue(slots));
         ShowReadout(Chart.Selected);
         Note.Text = HourTimelineNote.Compose(_history, _forecastShown) ?? NoDataText;
     }

@@ -48,6 +48,9 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>Goes inactive when the first reading of the position has arrived.</summary>
     public Element? LoadingPanel;
 
+    /// <summary>The chosen station, whose reading replaces the position's once the position's requests are done.</summary>
+    public StationChooser? Stations;
+
     private bool _positionShown;
 
     private StateFiles StateFiles => new(App.Files);
@@ -56,6 +59,7 @@ public sealed partial class GoogleMapHome : Controller
     {
         App.AirReadings.Clear();
         _positionShown = false;
+        PositionReadingsEnded = false;
         var gps = new GpsStarter(App.Location, text => GetGps = text);
         StartTask(gps.StartGPS);
         StartTask(Location);
@@ -98,7 +102,17 @@ public sealed partial class GoogleMapHome : Controller
         }
         finally
         {
-            PositionReadingsEnded = true;
+            try
+            {
+                if (Stations is not null)
+                {
+                    await Stations.ShowPinned();
+                }
+            }
+            finally
+            {
+                PositionReadingsEnded = true;
+            }
         }
     }
 

@@ -66,12 +66,15 @@ public static class HomeScreen
         var spinner = ScreenChrome.AddSpinner(screen, summary);
         ScreenChrome.AddQuitPanel(screen);
         HomeReadingOrigin.Build(screen, summary, rows);
+        var readingPanel = new HomeReadingPanel(screen.App.Log, screen.App.AirReadings, country, rows);
+        var stations = StationChooser.Build(screen, summary, readingPanel);
 
         var home = screen.Add(new GoogleMapHome
         {
             Rawimage = rawImage,
             SearchPlace = searchField,
-            ReadingPanel = new HomeReadingPanel(screen.App.Log, screen.App.AirReadings, country, rows),
+            ReadingPanel = readingPanel,
+            Stations = stations,
             LoadingPanel = spinner,
             Panel_Fortransform = places.List,
             Place_text = addPanel.Name,

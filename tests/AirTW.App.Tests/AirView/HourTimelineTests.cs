@@ -64,6 +64,15 @@ public class HourTimelineTests
     }
 
     [Fact]
+    public void CurrentHourNotInYet_ReadoutStartsOnTheNewestHourWithAValue()
+    {
+        using var host = OpenHome(History(i => i == 23 ? null : 40 + i, simulated: false));
+
+        Assert.Equal("08:00 AQI 62 普通 · PM2.5 20 · 實測", host.Find<Label>("HistoryPanelReadout").Text);
+        Assert.Equal(HourTimeline.NowIndex - 1, host.Find<HourTimelineChart>("HistoryPanelChart").Selected);
+    }
+
+    [Fact]
     public void Press_OnAnHour_ShowsItsValues_AndAGapSaysItHasNone()
     {
         using var host = OpenHome(History(i => i == 5 ? null : 40 + i, simulated: false));

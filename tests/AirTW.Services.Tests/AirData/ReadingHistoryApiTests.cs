@@ -121,14 +121,41 @@ public class ReadingHistoryApiTests
         }
     }
 
+    [Fact]
+    public async Task History_MeasuredReadingOfTheLastHour_ThatHourMeasuredAndNoModelHourAfterIt()
+    {
+        var fixture = new EarlierImportFixture();
+        await fixture.InitializeAsync();
+        await using var services = new StartedServices(fixture);
+
+        var hours = await Hours(fixture.Client, Zhongshan, "中山");
+
+        Assert.Equal(("57", "false"), (hours[^2].GetProperty("AQI").GetString(), hours[^2].GetProperty("Simulated").GetString()));
+        Assert.Equal("2026-03-10T10:00:00+08:00", hours[^1].GetProperty("Time").GetString());
+        Assert.Equal("", hours[^1].GetProperty("AQI").GetString());
+        Assert.Equal("true", hours[0].GetProperty("Simulated").GetString());
+    }
+
+    private const string Zhongshan = "{\"lat\":\"25.062361\",\"lon\":\"121.526528\"}";
+
+    /// <summary>Services that imported the readings published at 09:00, the hour before the fixture clock's.</summary>
+    private sealed class EarlierImportFixture : ServiceFixture
+    {
+        private string FilePath => Path.Combine(DataDirectory, "aqx.json");
+
+        protected override IDictionary<string, string?> Settings => new Dictionary<string, string?> { ["Services:AirData:ImportFile"] = FilePath };
+
+        protected override Task BeforeStartAsync() => File.WriteAllTextAsync(FilePath, OpenDataSample.Records("2026/03/10 09:00:00"));
+    }
+
     private static async Task<List<JsonElement>> Hours(StartedServices services) => await Hours(services.Fixture.Client);
 
-    private static async Task<List<JsonElement>> Hours(HttpClient client)
+    private static async Task<List<JsonElement>> Hours(HttpClient client, string body = Songshan, string site = "松山")
     {
-        var content = new StringContent(Songshan, System.Text.Encoding.UTF8, "application/json");
+        var content = new StringContent(body, System.Text.Encoding.UTF8, "application/json");
         var answer = await JsonAnswer.From(client.PostAsync("api/History", content));
         Assert.Equal(HttpStatusCode.OK, answer.Status);
-        Assert.Equal("松山", answer.Root.GetProperty("SiteName").GetString());
+        Assert.Equal(site, answer.Root.GetProperty("SiteName").GetString());
         return answer.Root.GetProperty("Hours").EnumerateArray().ToList();
     }
 

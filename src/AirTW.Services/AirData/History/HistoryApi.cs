@@ -40,8 +40,16 @@ public static class HistoryApi
             }
 
             recorder.RecordCurrentHour();
+            var current = recorder.RecordStation(station);
             var hour = ModelClock.HourOf(time.GetUtcNow());
             var rows = store.Read(station.Id, hour.AddHours(1 - HistoryAnswers.Hours), hour.AddHours(1));
+            if (!current.IsSimulated)
+            {
+                // Model values for hours the measurements have not reached yet would contradict the measured reading shown beside them.
+                var measuredUpTo = ModelClock.HourOf(current.PublishTime);
+                rows = rows.Where(r => !r.IsSimulated || r.Hour <= measuredUpTo).ToList();
+            }
+
             return Results.Json(HistoryAnswers.Day(station, hour, rows));
         });
         api.MapPost("/NearbyStations", async (HttpRequest request, NearbyStations nearby, IStationReadings readings) =>

@@ -50,6 +50,14 @@ public sealed class ReadingHistoryRecorder(
         Record(now);
     }
 
+    /// <summary>Writes one station's current reading, so that an import of the last minutes is in its history at once.</summary>
+    public StationReading RecordStation(Station station)
+    {
+        var reading = readings.Current(station);
+        store.Record([Row(station, reading)]);
+        return reading;
+    }
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         while (!stoppingToken.IsCancellationRequested)
@@ -80,8 +88,7 @@ public sealed class ReadingHistoryRecorder(
         var rows = new List<HourlyReading>(catalog.All.Count);
         foreach (var station in catalog.All)
         {
-            var reading = readings.Current(station);
-            rows.Add(new HourlyReading(station.Id, ModelClock.HourOf(reading.PublishTime), reading.Aqi, reading.Pm25, reading.IsSimulated));
+            rows.Add(Row(station, readings.Current(station)));
         }
 
         store.Record(rows);
@@ -102,6 +109,9 @@ public sealed class ReadingHistoryRecorder(
             log.LogInformation("Reading history: {Rows} rows older than {Days} days pruned", pruned, KeptFor.TotalDays);
         }
     }
+
+    private static HourlyReading Row(Station station, StationReading reading) =>
+        new(station.Id, ModelClock.HourOf(reading.PublishTime), reading.Aqi, reading.Pm25, reading.IsSimulated);
 
     private void FillLastDayFromModel(DateTimeOffset currentHour)
     {
