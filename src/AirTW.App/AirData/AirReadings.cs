@@ -97,8 +97,32 @@ public sealed class AirReadings
         {
             _log.Write(result.Error);
         }
-        return AirDataClient.Parse(result.Text);
+        var answer = AirDataClient.Parse(result.Text);
+        if (endpoint == AirDataClient.GetLatestInfo)
+        {
+            LogStationChosen(body, answer);
+        }
+        return answer;
     }
+
+    // For reports of a wrong station: the position asked about (3 decimals) and the station the server chose for it.
+    private void LogStationChosen(byte[] body, AirAnswer answer)
+    {
+        var origin = ReadingOrigin.Of(answer);
+        if (origin.Station.Length == 0)
+        {
+            return;
+        }
+        var asked = Platform.Json.JsonTree.Parse(System.Text.Encoding.UTF8.GetString(body));
+        var position = asked is null ? "" : Rounded(asked["lat"].Text) + "," + Rounded(asked["lon"].Text);
+        var distance = origin.DistanceKm is { } km ? " " + km.ToString("0.0", CultureInfo.InvariantCulture) + " km" : "";
+        _log.Write($"Station {origin.Station}{distance} from {position}");
+    }
+
+    private static string Rounded(string coordinate) =>
+        double.TryParse(coordinate, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && double.IsFinite(value)
+            ? value.ToString("0.000", CultureInfo.InvariantCulture)
+            : coordinate;
 
     /// <summary>Fetches one of the three position answers for two coordinate texts, sent as they are.</summary>
     public Task<AirAnswer> Fetch(string endpoint, string? lat, string? lon) => Fetch(endpoint, AirDataClient.BuildBodyBytes(lat, lon));

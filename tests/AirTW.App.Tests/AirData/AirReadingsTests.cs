@@ -50,6 +50,17 @@ public class AirReadingsTests
         }
     }
 
+    [Theory]
+    [InlineData("""{"AQI":"35","SiteName":"松山","Distance":"1.2"}""", "Station 松山 1.2 km from 25.033,121.565")]
+    [InlineData("""{"AQI":"35","SiteName":"松山"}""", "Station 松山 from 25.033,121.565")]
+    [InlineData("""{"AQI":"35"}""", null)]
+    public void Fetch_LatestNamesItsStation_TheStationAndTheRoundedPositionLogged(string body, string? line)
+    {
+        var (_, log) = FetchWith(HttpResult.Ok(body));
+
+        Assert.Equal(line, log.SingleOrDefault(l => l.StartsWith("Station ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Client_OnePerBaseAddress()
     {
