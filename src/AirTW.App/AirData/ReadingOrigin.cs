@@ -15,8 +15,11 @@ public sealed record ReadingOrigin(string Station, double? DistanceKm, DateTimeO
     /// <summary>True when the answer said nothing about where its reading comes from.</summary>
     public bool IsUnknown => Station.Length == 0 && DistanceKm is null && Published is null && Simulated is null;
 
-    /// <summary>The origin an answer carries; an answer without a tree carries none.</summary>
-    public static ReadingOrigin Of(AirAnswer? answer)
+    /// <summary>
+    /// The origin an answer carries; an answer without a tree carries none. A forecast names its time
+    /// "IssuedAt" instead of "PublishTime" (<paramref name="timeKey"/>).
+    /// </summary>
+    public static ReadingOrigin Of(AirAnswer? answer, string timeKey = "PublishTime")
     {
         if (answer is not { HasTree: true })
         {
@@ -25,7 +28,7 @@ public sealed record ReadingOrigin(string Station, double? DistanceKm, DateTimeO
         return new ReadingOrigin(
             answer.Text("SiteName").Trim(),
             Kilometres(answer.Text("Distance")),
-            PublishTime(answer.Text("PublishTime")),
+            PublishTime(answer.Text(timeKey)),
             answer.Text("Simulated") switch { "true" => true, "false" => false, _ => null });
     }
 

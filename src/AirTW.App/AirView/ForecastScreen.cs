@@ -54,6 +54,7 @@ public static class ForecastScreen
             LoadingPanel = loading,
             ZoneForecast = zone,
         });
+        ForecastReadingOrigin.Build(screen, content.Find("Forecast1")!, predict);
         screen.Add(new HourTimelineView
         {
             Chart = timeline.Chart,

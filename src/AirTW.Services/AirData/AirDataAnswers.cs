@@ -33,8 +33,8 @@ public static class AirDataAnswers
         ["Simulated"] = Flag(reading.IsSimulated),
     };
 
-    /// <summary>The hourly PM2.5 forecast computed at the start of <paramref name="hour"/>.</summary>
-    public static Dictionary<string, string> Forecast(Pm25Outlook outlook, DateTimeOffset hour)
+    /// <summary>The hourly PM2.5 forecast for <paramref name="station"/>, computed at the start of <paramref name="hour"/>.</summary>
+    public static Dictionary<string, string> Forecast(Pm25Outlook outlook, DateTimeOffset hour, Station station)
     {
         var values = outlook.Values;
         var answer = new Dictionary<string, string>(values.Length + 3);
@@ -46,6 +46,7 @@ public static class AirDataAnswers
         answer["Basis"] = outlook.Basis;
         answer["Simulated"] = Flag(outlook.Basis == Pm25Outlook.ModelBasis);
         answer["IssuedAt"] = TaiwanTime(hour);
+        answer["SiteName"] = station.Name;
         return answer;
     }
 

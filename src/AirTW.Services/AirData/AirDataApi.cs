@@ -16,15 +16,14 @@ public static class AirDataApi
             Answer(request, catalog, (station, input) =>
             {
                 var reading = readings.Current(station);
-                var shared = cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading));
-                var km = GeoDistance.Kilometres(input.Latitude!.Value, input.Longitude!.Value, station.Latitude, station.Longitude);
-                return AnswerMember.Append(shared, "Distance", AirDataAnswers.Kilometres(km));
+                return WithDistance(cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading)), station, input);
             }));
         api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast, AnswerCache cache, TimeProvider time) =>
-            Answer(request, catalog, (station, _) =>
+            Answer(request, catalog, (station, input) =>
             {
                 var now = time.GetUtcNow();
-                return cache.Get("forecast", station, forecast.VersionOf(station, now), () => AirDataAnswers.Forecast(forecast.Next(station), ModelClock.HourOf(now)));
+                var shared = cache.Get("forecast", station, forecast.VersionOf(station, now), () => AirDataAnswers.Forecast(forecast.Next(station), ModelClock.HourOf(now), station));
+                return WithDistance(shared, station, input);
             }));
         api.MapPost("/AppWeather", (HttpRequest request, StationCatalog catalog, WeatherSources weather, AnswerCache cache, TimeProvider time) =>
             Answer(request, catalog, (station, input) =>
@@ -44,6 +43,13 @@ public static class AirDataApi
         api.MapGet("/DataSource", (DatasetStatusBoard datasets, ImportedReadingStore imported, StationCatalog catalog) =>
             Results.Json(DataSourceAnswer.Of(datasets, imported, catalog)));
         return app;
+    }
+
+    /// <summary>The cached answer of the station with the distance from the asked position appended.</summary>
+    private static byte[] WithDistance(byte[] shared, Station station, CoordinateInput input)
+    {
+        var km = GeoDistance.Kilometres(input.Latitude!.Value, input.Longitude!.Value, station.Latitude, station.Longitude);
+        return AnswerMember.Append(shared, "Distance", AirDataAnswers.Kilometres(km));
     }
 
     private static async Task<IResult> Answer(HttpRequest request, StationCatalog catalog, Func<Station, CoordinateInput, byte[]> answer)

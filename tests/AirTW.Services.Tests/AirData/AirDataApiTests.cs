@@ -117,7 +117,8 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
         services.Clock.Now = ServiceFixture.DefaultStart;
         var answer = await Post("/api/PM25PreValue", "25.06236", "121.5265");
         var keys = answer.Root.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n).Concat(["Basis", "Simulated", "IssuedAt"]), keys);
+        Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n).Concat(["Basis", "Simulated", "IssuedAt", "SiteName", "Distance"]), keys);
+        Assert.Equal(("中山", "0.0"), (answer.Root.GetProperty("SiteName").GetString(), answer.Root.GetProperty("Distance").GetString()));
         Assert.Equal(("model", "true", "2026-03-10T10:00:00+08:00"), (answer.Root.GetProperty("Basis").GetString(), answer.Root.GetProperty("Simulated").GetString(), answer.Root.GetProperty("IssuedAt").GetString()));
         Assert.All(answer.Root.EnumerateObject().Where(p => p.Name.StartsWith("pre_", StringComparison.Ordinal)), p =>
             Assert.InRange(double.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture), 0.1, 200));
