@@ -69,6 +69,28 @@ public sealed class LeftPanel : Controller
             // The menu already shows the signed-out look; the log keeps why a remembered account may return.
             App.Log.Write($"{Login_State.FileName} not written: {e.Message}");
         }
+        ForgetProfile();
+    }
+
+    // The profile screen is reachable from the settings while signed out: the next user must not see the health
+    // details of the one who signed out. The alert levels stay, as the device's notification choices.
+    private void ForgetProfile()
+    {
+        var files = new StateFiles(App.Files);
+        var profile = new Personal_State();
+        if (!App.Files.Exists(Personal_State.FileName) || !files.TryRead(Personal_State.FileName, App.Log, $"{Personal_State.FileName} not read at sign-out", ref profile))
+        {
+            return;
+        }
+        profile.ForgetPerson();
+        try
+        {
+            files.Write(Personal_State.FileName, profile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            App.Log.Write($"{Personal_State.FileName} not written: {e.Message}");
+        }
     }
 
     /// <summary>The sign-in/sign-out control: signs out while someone is signed in, else opens the sign-in screen.</summary>

@@ -21,6 +21,16 @@ public sealed class Personal_State : IStateRecord
     public string? PM25;
     public string? UVI;
 
+    /// <summary>
+    /// Empties what describes the person (the nine texts, the group back to the first entry) and keeps the three
+    /// alert levels, which are the device's notification choices.
+    /// </summary>
+    public void ForgetPerson()
+    {
+        Name = Sex = Tall = Blood = Breathe = Old = Weight = Heart = BloodAir = "";
+        Health = "0";
+    }
+
     public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();

@@ -1,6 +1,7 @@
 using AirTW.App.Account;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
+using AirTW.App.State;
 
 namespace AirTW.App.Tests.Account;
 
@@ -132,5 +133,29 @@ public class LeftPanelTests
         Assert.NotNull(menu.Host.App.Current!.Root.Find(StatusToast.ElementName));
         menu.Host.StepSeconds(0.2);
         Assert.Null(menu.Host.App.Current!.Root.Find(StatusToast.ElementName));
+    }
+
+    [Fact]
+    public void SignOutEntry_ProfileSaved_ForgetsThePersonKeepsTheAlertLevels()
+    {
+        using var menu = new MenuHost(Remembered("wang@example.tw"));
+        menu.Host.App.Files.WriteAllText(Personal_State.FileName,
+            """{"Name":"王小明","Sex":"男","Tall":"172","Blood":"O","Breathe":"氣喘","Old":"40","Weight":"70","Heart":"否","BloodAir":"是","Health":"2","AQI":"0.3","PM25":"0.1","UVI":"0.6"}""");
+
+        menu.Host.Tap(menu.Host.Find<Button>("BtnLoginText"));
+
+        Assert.Equal(
+            """{"Name":"","Sex":"","Tall":"","Blood":"","Breathe":"","Old":"","Weight":"","Heart":"","BloodAir":"","Health":"0","AQI":"0.3","PM25":"0.1","UVI":"0.6"}""",
+            menu.Host.App.Files.ReadAllText(Personal_State.FileName));
+    }
+
+    [Fact]
+    public void SignOutEntry_NoProfile_WritesNone()
+    {
+        using var menu = new MenuHost(Remembered("wang@example.tw"));
+
+        menu.Host.Tap(menu.Host.Find<Button>("BtnLoginText"));
+
+        Assert.False(menu.Host.App.Files.Exists(Personal_State.FileName));
     }
 }
