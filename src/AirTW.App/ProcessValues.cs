@@ -1,6 +1,7 @@
 using AirTW.App.Account;
 using AirTW.App.AirView;
 using AirTW.App.Home;
+using AirTW.App.Maps;
 using AirTW.App.Notify;
 
 namespace AirTW.App;
@@ -26,5 +27,6 @@ public static class ProcessValues
         Equation.AQI_Newest = 0;
         Equation.PM25_Newest = null;
         PlaceAlerts.PlaceToShow = null;
+        MapSession.Forget();
     }
 }

@@ -12,6 +12,11 @@ public sealed partial class GoogleMap
     /// <summary>"找不到「zzqxw」".</summary>
     public static string NotFoundText(string place) => "找不到「" + place + "」";
 
+    public const string DevicePositionName = "目前位置";
+
+    // An end left empty in the fields is the device position, sent as coordinates; the card names it in words.
+    private string EndName(string end) => end == PositionCoordinates() ? DevicePositionName : end;
+
     /// <summary>"台北車站 → 中正紀念堂".</summary>
     public static string RouteEndsText(string here, string there) => here + " → " + there;
 
@@ -26,6 +31,12 @@ public sealed partial class GoogleMap
 
     /// <summary>True once a drawn route replaced the searched place as the card's subject.</summary>
     public bool ShowsRoute { get; private set; }
+
+    /// <summary>The text of the last search button press (empty: the device position), or null before any.</summary>
+    public string? UserSearched { get; private set; }
+
+    /// <summary>The place search of the device position, once the position has been read.</summary>
+    public Task? PositionSearch { get; private set; }
 
     private int _searchesStarted;
 
@@ -64,7 +75,7 @@ public sealed partial class GoogleMap
         NotFoundPlace = null;
         if (RouteEnds is not null)
         {
-            RouteEnds.Text = RouteEndsText(here, there);
+            RouteEnds.Text = RouteEndsText(EndName(here), EndName(there));
             RouteEnds.Active = true;
             SearchPlace_name.Active = false;
         }

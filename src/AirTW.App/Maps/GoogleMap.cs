@@ -64,6 +64,7 @@ public sealed partial class GoogleMap : Controller
     public void Search()
     {
         var text = SearchPlace.Text;
+        UserSearched = text;
         Searchname = text.Length == 0 ? PositionCoordinates() : text;
         var center = Searchname;
         ShowPlaceCard();
@@ -92,7 +93,7 @@ public sealed partial class GoogleMap : Controller
         await Wait.NextFrame();
         Searchname = PositionCoordinates();
         var center = Searchname;
-        _ = StartTask(() => SearchMap(center));
+        PositionSearch = StartTask(() => SearchMap(center));
     }
 
     private void Zoom(int step)

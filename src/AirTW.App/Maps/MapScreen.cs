@@ -126,6 +126,7 @@ public static class MapScreen
         overview.Clicked += () => nav.OnBtnClick(OverviewMapScreen.Name);
         toRoute.Clicked += () => pages.ShowPage(1);
         screen.Get<MapPageTabs>().ToSecondPage = toRoute;
+        screen.Add(new MapSession { Map = controller, Pages = pages });
         screen.Get<MapPageTabs>().OffersSecondPage = () => controller.NotFoundPlace is null;
     }
 

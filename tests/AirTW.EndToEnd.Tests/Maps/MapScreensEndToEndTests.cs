@@ -113,6 +113,35 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     }
 
     [Fact]
+    public void ComingBack_TheSearchAndTheRouteAreAsTheyWere()
+    {
+        using var host = Open(MapScreen.Name);
+        var map = host.App.Current!.Get<GoogleMap>();
+        Assert.True(RunUntil(host, () => map.PositionSearch is { IsCompleted: true }));
+        map.SearchPlace.Text = "台北車站";
+        host.Tap(host.Find<Button>("BtnSearch"));
+        host.Tap(host.Find<Button>("Tab1"));
+        host.StepSeconds(0.3);
+        map.Destination.Text = "中正紀念堂";
+        host.Tap(host.Find<Button>("BtnSuggestPath"));
+        Assert.True(RunUntil(host, () => map.ShowsRoute && !map.Loading_Panel.Active));
+
+        host.App.OpenScreen(LiveSearchScreen.Name);
+        host.Step(3);
+        host.App.OpenScreen(MapScreen.Name);
+        var back = host.App.Current!.Get<GoogleMap>();
+        host.Step();
+        Assert.Equal(("台北車站", "中正紀念堂"), (back.SearchPlace.Text, back.Destination.Text));
+
+        Assert.True(RunUntil(host, () => back.ShowsRoute && !back.Loading_Panel.Active && back.url2.Length > 0));
+        host.Step(2);
+        Save(host, "back");
+        Assert.Equal((2, 1), (back.count, host.App.Current!.Get<App.Input.VeskarInputController>().Page));
+        Assert.Equal("台北車站", back.Searchname);
+        Assert.Equal("目前位置 → 中正紀念堂", host.Find<Label>("RouteEnds").Text);
+    }
+
+    [Fact]
     public void LiveSearch_FollowsTheTypedPlace()
     {
         using var host = Open(LiveSearchScreen.Name);
