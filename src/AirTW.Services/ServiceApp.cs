@@ -32,6 +32,7 @@ public static class ServiceApp
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<PublicAddress>();
         builder.Services.AddOptions<ServiceOptions>().BindConfiguration(ServiceOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.AddForwardedClients();
         var maxBody = builder.Configuration.GetValue<long?>(ServiceOptions.Section + ":" + nameof(ServiceOptions.MaxRequestBodyBytes));
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = maxBody ?? new ServiceOptions().MaxRequestBodyBytes);
         // Chinese texts stay readable in the answers; HTML-significant characters are still escaped.
@@ -45,6 +46,7 @@ public static class ServiceApp
         builder.AddMaps();
 
         var app = builder.Build();
+        app.UseForwardedClients();
         app.UseJsonErrors();
         app.MapStatusPage();
         app.MapProbes();

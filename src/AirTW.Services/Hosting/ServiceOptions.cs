@@ -22,8 +22,36 @@ public sealed class ServiceOptions : IValidatableObject
     [Range(1024, 16 * 1024 * 1024)]
     public long MaxRequestBodyBytes { get; set; } = 1024 * 1024;
 
+    /// <summary>
+    /// The reverse proxies in front of the services, as IP addresses separated by commas; requests from them count as
+    /// coming from the client their X-Forwarded-For header names. Not set: the header is ignored.
+    /// </summary>
+    public string? TrustedProxies { get; set; }
+
+    /// <summary>The addresses of <paramref name="text"/>; empty when it is blank, null when one is not an IP address.</summary>
+    public static IReadOnlyList<System.Net.IPAddress>? ParseProxies(string? text)
+    {
+        var addresses = new List<System.Net.IPAddress>();
+        foreach (var part in (text ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var address))
+            {
+                return null;
+            }
+
+            addresses.Add(address);
+        }
+
+        return addresses;
+    }
+
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
+        if (ParseProxies(TrustedProxies) is null)
+        {
+            yield return new ValidationResult("TrustedProxies must be IP addresses separated by commas.", [nameof(TrustedProxies)]);
+        }
+
         if (!string.IsNullOrWhiteSpace(PublicBaseAddress)
             && !HttpAddress.IsValid(PublicBaseAddress))
         {

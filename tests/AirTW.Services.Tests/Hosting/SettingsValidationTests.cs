@@ -16,6 +16,8 @@ public class SettingsValidationTests
     [InlineData("Services:Database:Provider", "Oracle")]
     [InlineData("Services:Database:Provider", "Postgres")]
     [InlineData("Services:Database:ConnectionString", "Host=db.example.org;Database=airtw")]
+    [InlineData("Services:TrustedProxies", "127.0.0.1, proxy.example.org")]
+    [InlineData("Services:AirData:FollowInterval", "00:00:00")]
     public async Task StartAsync_InvalidSetting_RefusesToStart(string key, string value)
     {
         await RefusalAsync(new Dictionary<string, string?> { [key] = value });
