@@ -46,6 +46,7 @@ public sealed class OpenDataPolling(
         var log = logs.CreateLogger<OpenDataPolling>();
         while (!ct.IsCancellationRequested)
         {
+            var woken = wake.Next();
             TimeSpan next;
             try
             {
@@ -71,7 +72,7 @@ public sealed class OpenDataPolling(
 
             try
             {
-                await wake.WaitAsync(next, time, ct);
+                await wake.WaitAsync(woken, next, time, ct);
             }
             catch (OperationCanceledException)
             {

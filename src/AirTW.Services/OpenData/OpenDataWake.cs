@@ -18,15 +18,21 @@ public sealed class OpenDataWake
         woken.TrySetResult();
     }
 
-    /// <summary>Waits <paramref name="delay"/> on <paramref name="time"/> or until <see cref="Wake"/>, whichever comes first.</summary>
-    public async Task WaitAsync(TimeSpan delay, TimeProvider time, CancellationToken ct)
+    /// <summary>
+    /// The wake that ends the next wait. A poller takes it before it polls, so that a wake arriving while it polls
+    /// still ends the wait after the poll instead of being missed.
+    /// </summary>
+    public Task Next()
     {
-        Task woken;
         lock (_gate)
         {
-            woken = _woken.Task;
+            return _woken.Task;
         }
+    }
 
+    /// <summary>Waits <paramref name="delay"/> on <paramref name="time"/> or until <paramref name="woken"/> (from <see cref="Next"/>) completes, whichever comes first.</summary>
+    public async Task WaitAsync(Task woken, TimeSpan delay, TimeProvider time, CancellationToken ct)
+    {
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
         var timer = Task.Delay(delay, time, stop.Token);
         await Task.WhenAny(timer, woken);

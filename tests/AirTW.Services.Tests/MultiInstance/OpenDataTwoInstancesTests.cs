@@ -71,7 +71,6 @@ public sealed class OpenDataTwoInstancesTests : IAsyncLifetime
             ["Services:Database:ConnectionString"] = _connectionString,
             ["Services:AirData:OpenDataUrl"] = _ministry.DatasetUrl,
             ["Services:AirData:OpenDataKey"] = "moenv-two-instances-key",
-            ["Services:AirData:FetchTimeout"] = "00:00:00.5",
             ["Services:AirData:FollowInterval"] = "00:00:00.1",
             ["Services:AirData:OpenDataForecastUrl"] = "",
             ["Services:AirData:OpenDataUvUrl"] = "",

@@ -180,7 +180,7 @@ public sealed class OfficialPollingTests : IAsyncLifetime
         ["Services:AirData:OpenDataForecastUrl"] = _forecast.DatasetUrl,
         ["Services:AirData:OpenDataUvUrl"] = _uv.DatasetUrl,
         ["Services:AirData:OpenDataKey"] = withKey ? Key : null,
-        ["Services:AirData:FetchTimeout"] = "00:00:00.5",
+        ["Services:AirData:FetchTimeout"] = "00:00:05",
     };
 
     /// <summary>Waits, a bounded number of rounds, until the data-source answer's <paramref name="member"/> is <paramref name="state"/>.</summary>
