@@ -54,6 +54,7 @@ public static class DesktopApp
         var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
         try
         {
+            NativeLocale.UseEnvironment();
             SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
             // The focused field draws the input method's composition itself, underlined at its caret.
             SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");

@@ -1,6 +1,25 @@
+using AirTW.App.Platform.Drawing;
+using AirTW.Desktop.Hosting;
+
 namespace AirTW.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopApp.Run(args);
+    public const string WriteIconCommand = "--write-icon";
+
+    public static int Main(string[] args) => args is [WriteIconCommand, var size, var path] ? WriteIcon(size, path) : DesktopApp.Run(args);
+
+    /// <summary>Draws the app icon into a PNG file, for the installer's icon theme folders.</summary>
+    private static int WriteIcon(string size, string path)
+    {
+        if (!int.TryParse(size, out var pixels) || pixels is < 16 or > 1024)
+        {
+            Console.Error.WriteLine($"{WriteIconCommand} SIZE PATH: the size is 16 to 1024 pixels, not {size}.");
+            return 2;
+        }
+        var pictures = new PictureLibrary();
+        BasicArtwork.Register(pictures);
+        AppIconImage.WritePng(pictures, path, pixels);
+        return 0;
+    }
 }

@@ -25,13 +25,19 @@ public static class AppIconImage
         var path = Path.Combine(directory, FileName);
         if (!File.Exists(path))
         {
-            using var bitmap = Render(pictures, size);
-            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
-            Directory.CreateDirectory(directory);
-            var temp = path + "." + Environment.ProcessId + ".tmp";
-            File.WriteAllBytes(temp, data.ToArray());
-            File.Move(temp, path, overwrite: true);
+            WritePng(pictures, path, size);
         }
         return path;
+    }
+
+    /// <summary>Writes the icon as a square PNG of the given size, replacing the file whole.</summary>
+    public static void WritePng(PictureLibrary pictures, string path, int size)
+    {
+        using var bitmap = Render(pictures, size);
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var temp = path + "." + Environment.ProcessId + ".tmp";
+        File.WriteAllBytes(temp, data.ToArray());
+        File.Move(temp, path, overwrite: true);
     }
 }

@@ -26,6 +26,9 @@ public sealed class DesktopProcess : IDisposable
         }
         start.Environment["DISPLAY"] = display;
         start.Environment["SDL_VIDEODRIVER"] = "x11";
+        // As in a desktop session, where the locale is a UTF-8 one.
+        start.Environment["LANG"] = "C.UTF-8";
+        start.Environment.Remove("LC_ALL");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = "unix:path=" + Path.Combine(dataDirectory, "no-bus");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())

@@ -82,6 +82,11 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.Equal(1, first.Log.Split('\n').Count(line => line.Contains(FirstFrame)));
         // The first window went from below the other one to above it.
         Assert.NotEqual(stackedBefore, Stacking(display, firstWindow, besideWindow));
+
+        // The window says what it is: its class for the launcher entry, its title with the open screen.
+        Assert.Equal("\"AirTW.Desktop\", \"AirTW\"", display.Property(firstWindow, "WM_CLASS"));
+        Assert.True(first.WaitForLog("GoogleMapHome Post"), first.Log);
+        Assert.Equal("\"AirTW 空氣品質 — 首頁\"", display.Property(firstWindow, "_NET_WM_NAME"));
     }
 
     /// <summary>Whether the first window is listed before the second in the X server's stacking order.</summary>
@@ -91,26 +96,8 @@ public sealed class SingleInstanceTests : IDisposable
         return ids.IndexOf(first) < ids.IndexOf(second);
     }
 
-    /// <summary>The id of the app's window, told apart by its class and the process's start order.</summary>
-    private static string WindowOf(XvfbDisplay display, DesktopProcess app)
-    {
-        var windows = display.TopLevelWindows().Where(line => line.Contains("\"AirTW\")", StringComparison.Ordinal)).ToList();
-        var id = windows.Select(line => line.Split(' ')[0]).FirstOrDefault(candidate => Pid(display, candidate) == app.Id);
-        return id ?? throw new InvalidOperationException($"No AirTW window of process {app.Id} among:\n{string.Join('\n', display.TopLevelWindows())}");
-    }
-
-    private static int? Pid(XvfbDisplay display, string window)
-    {
-        var start = new ProcessStartInfo("xprop") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { "-display", display.Name, "-id", window, "_NET_WM_PID" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var xprop = Process.Start(start)!;
-        var text = xprop.StandardOutput.ReadToEnd();
-        xprop.WaitForExit();
-        return int.TryParse(text.Split('=').LastOrDefault()?.Trim(), out var pid) ? pid : null;
-    }
+    private static string WindowOf(XvfbDisplay display, DesktopProcess app) =>
+        display.WindowOf(app.Id) ?? throw new InvalidOperationException($"No window of process {app.Id} among:\n{string.Join('\n', display.TopLevelWindows())}");
 
     private static DesktopProcess Start(XvfbDisplay display, string dataDirectory) =>
         new(DesktopProcess.BuiltProgram, display.Name, dataDirectory);

@@ -9,8 +9,8 @@ public sealed class XvfbDisplay : IDisposable
 
     public static string? ServerPath { get; } = Installed("Xvfb");
 
-    /// <summary>xwininfo (Debian package "x11-utils"), to read the window tree.</summary>
-    public static string? WindowInfoPath { get; } = Installed("xwininfo");
+    /// <summary>xwininfo and xprop (Debian package "x11-utils"), to read the window tree and the windows' properties.</summary>
+    public static string? WindowInfoPath { get; } = Installed("xwininfo") is { } path && Installed("xprop") is not null ? path : null;
 
     public XvfbDisplay()
     {
@@ -52,6 +52,31 @@ public sealed class XvfbDisplay : IDisposable
         info.WaitForExit();
         return lines;
     }
+
+    /// <summary>A window's property as xprop prints it after the '=' (quotes kept), or null when the window has none.</summary>
+    public string? Property(string window, string name)
+    {
+        var start = new ProcessStartInfo(Installed("xprop") ?? throw new InvalidOperationException("xprop is not installed."))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-display", Name, "-id", window, name })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var xprop = Process.Start(start)!;
+        var text = xprop.StandardOutput.ReadToEnd();
+        xprop.StandardError.ReadToEnd();
+        xprop.WaitForExit();
+        var equals = text.IndexOf('=');
+        return equals < 0 ? null : text[(equals + 1)..].Trim();
+    }
+
+    /// <summary>The id of a process's top-level window, once it has mapped one.</summary>
+    public string? WindowOf(int processId) =>
+        TopLevelWindows().Select(line => line.Split(' ')[0]).FirstOrDefault(id => Property(id, "_NET_WM_PID") == processId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private static string? Installed(string name) =>
         new[] { "/usr/bin/", "/bin/", "/usr/local/bin/" }.Select(dir => dir + name).FirstOrDefault(File.Exists);

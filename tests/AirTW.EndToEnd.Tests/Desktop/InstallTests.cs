@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+/// <summary>
+/// The install script on a published self-contained build, into an empty home folder: the launcher entry passes the
+/// validator, the launcher starts the app to its first frame, and the uninstall script leaves the home folder empty.
+/// </summary>
+public sealed class InstallTests : IDisposable
+{
+    private readonly ITestOutputHelper _output;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "airtw-install-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public InstallTests(ITestOutputHelper output) => _output = output;
+
+    [InstallFact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void InstallScript_PutsTheAppInTheLauncherList_AndUninstallTakesExactlyThatAway()
+    {
+        var repository = Repository();
+        var published = Path.Combine(_root, "published");
+        Run("dotnet", ["publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
+            "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo"]);
+        Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the runtime is not in the published folder");
+        var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(published, "AirTW.Desktop.runtimeconfig.json")))!;
+        Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
+
+        var home = Path.Combine(_root, "home");
+        Directory.CreateDirectory(home);
+        var user = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+        Run("sh", [Path.Combine(repository, "tools", "install.sh"), "--from", published], user);
+
+        var launcher = Path.Combine(home, ".local", "bin", "airtw");
+        var entry = Path.Combine(home, ".local", "share", "applications", "AirTW.desktop");
+        Assert.True(File.Exists(Path.Combine(home, ".local", "lib", "airtw", "AirTW.Desktop")));
+        Assert.True(File.GetUnixFileMode(launcher).HasFlag(UnixFileMode.UserExecute));
+        Assert.Equal("", Run("desktop-file-validate", [entry]));
+        var lines = File.ReadAllLines(entry);
+        Assert.Contains($"Exec={launcher}", lines);
+        Assert.Contains("Icon=AirTW", lines);
+        Assert.Contains("StartupWMClass=AirTW", lines);
+        foreach (var size in new[] { 48, 128, 256 })
+        {
+            using var icon = SKBitmap.Decode(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "AirTW.png"));
+            Assert.Equal((size, size), (icon.Width, icon.Height));
+            Assert.True(icon.GetPixel(size / 2, size / 2).Alpha > 0, $"the {size} px icon is empty");
+        }
+
+        using (var display = new XvfbDisplay())
+        using (var app = new DesktopProcess(launcher, display.Name, Path.Combine(_root, "data"), new Dictionary<string, string> { ["HOME"] = home }))
+        {
+            Assert.True(app.WaitForLog("first frame after"), app.Output + app.Log);
+            var window = display.WindowOf(app.Id) ?? throw new InvalidOperationException("The launched app shows no window.");
+            Assert.EndsWith("\"AirTW\"", display.Property(window, "WM_CLASS"));
+        }
+
+        Run("sh", [Path.Combine(repository, "tools", "uninstall.sh")], user);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    private string Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        // A build started from inside a test run must not take the test host's MSBuild settings.
+        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
+        {
+            start.Environment.Remove(name);
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        _output.WriteLine($"{program} {string.Join(' ', arguments)}: exit {process.ExitCode}\n{output}{error.Result}");
+        Assert.True(process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
+        return output + error.Result;
+    }
+
+    private static string Repository()
+    {
+        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
+        {
+            if (File.Exists(Path.Combine(directory.FullName, "AirTW.slnx")))
+            {
+                return directory.FullName;
+            }
+        }
+        throw new InvalidOperationException("The tests do not run inside the repository.");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+}
