@@ -129,7 +129,7 @@ public sealed class SingleInstance : IDisposable
             using var reader = new StreamReader(stream, Encoding.ASCII);
             return await reader.ReadLineAsync(cancel) == "ok";
         }
-        catch (Exception e) when (e is SocketException or IOException or OperationCanceledException)
+        catch (Exception e) when (e is SocketException or IOException)
         {
             // A file left from a run that has ended names a port nobody listens on; the holder will write a new one.
             return false;
