@@ -22,8 +22,9 @@ public sealed class InstallTests : IDisposable
     {
         var repository = Repository();
         var published = Path.Combine(_root, "published");
-        Run("dotnet", ["publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
-            "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo"]);
+        // One build node at the lowest priority: the other tests running meanwhile keep the machine's cores.
+        Run("nice", ["-n", "19", "dotnet", "publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
+            "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo", "-m:1"]);
         Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the runtime is not in the published folder");
         var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(published, "AirTW.Desktop.runtimeconfig.json")))!;
         Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
