@@ -29,6 +29,9 @@ public sealed class HomeReadingOrigin : Controller
     public required Label Attribution;
     public required Element Note;
     public required IReadOnlyDictionary<string, ReadingRow> Rows;
+    /// <summary>The weather panel's AQI ring and its number, greyed like the rows when the reading is stale.</summary>
+    public Element? Gauge;
+    public Label? GaugeNumber;
 
     private float _baseHeight;
     private Vector2 _captionPosition;
@@ -71,7 +74,13 @@ public sealed class HomeReadingOrigin : Controller
         _captionPosition = Caption.AnchoredPosition;
     }
 
-    protected internal override void OnOpen() => Watch(App.AirReadings.Latest, Show);
+    protected internal override void OnOpen()
+    {
+        // The weather panel is built after the reading panel.
+        Gauge ??= Screen.Root.Find("Parent_image");
+        GaugeNumber ??= Screen.Root.Find<Label>("GaugeValue");
+        Watch(App.AirReadings.Latest, Show);
+    }
 
     protected internal override void OnUpdate()
     {
@@ -86,6 +95,18 @@ public sealed class HomeReadingOrigin : Controller
             {
                 row.Image.Color = stale ? StaleTint : SKColors.White;
             }
+        }
+        if (Gauge is not null)
+        {
+            // The ring's dots overlap, so a faded tint would add up to the full colour: a stale ring shows its track only.
+            foreach (var dot in Gauge.Children)
+            {
+                dot.Active = !stale;
+            }
+        }
+        if (GaugeNumber is not null)
+        {
+            GaugeNumber.Color = stale ? StaleText : Palette.Text;
         }
     }
 

@@ -77,6 +77,7 @@ public class HomeReadingOriginTests
         Assert.Equal(stale ? HomeReadingOrigin.StaleText : AirTW.App.Shell.Palette.Text, host.Find<Label>("PanelAQI").Color);
         Assert.Equal(stale ? HomeReadingOrigin.StaleTint : SkiaSharp.SKColors.White, host.Find<Image>("AQI_image").Color);
         Assert.Equal("AQI等級/普通", host.Find<Image>("AQI_image").Picture);
+        Assert.Equal(stale ? HomeReadingOrigin.StaleText : AirTW.App.Shell.Palette.Text, host.Find<Label>("GaugeValue").Color);
     }
 
     [Fact]
@@ -110,6 +111,13 @@ public class HomeReadingOriginTests
             host.Step();
             Directory.CreateDirectory(HomeScreenTests.ArtifactDirectory);
             host.SavePng(Path.Combine(HomeScreenTests.ArtifactDirectory, name + ".png"));
+            host.Step(120);
+            host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 0.45f;
+            host.Step();
+            host.SavePng(Path.Combine(HomeScreenTests.ArtifactDirectory, name + "-gauge.png"));
+            var dots = host.Find<Element>("Parent_image").Children.OfType<Image>().ToList();
+            Assert.True(dots.Count > 0);
+            Assert.All(dots, d => Assert.Equal(hours < 2, d.Active));
             Assert.Empty(host.Faults);
         }
     }
