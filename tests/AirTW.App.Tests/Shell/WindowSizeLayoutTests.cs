@@ -58,6 +58,24 @@ public class WindowSizeLayoutTests
         Assert.True(faults.Count == 0, $"{screen} at {width}x{height}:\n" + string.Join("\n", faults.Take(12)));
     }
 
+    [Fact]
+    public void WideWindow_TapsLandOnTheColumnItShows()
+    {
+        using var host = MapHost.New(width: 900, height: 600);
+        host.Open("Home");
+        host.Step(10);
+        var mapTab = UiLayout.DeviceBounds(host.Find<Element>("NavMap"));
+
+        host.Tap(new System.Numerics.Vector2(100, mapTab.MidY));
+        host.Step(3);
+        var besideTheColumn = host.App.Current!.Name;
+        host.Tap(new System.Numerics.Vector2(mapTab.MidX, mapTab.MidY));
+        host.Step(3);
+
+        Assert.Equal(SKRectI.Create(281, 0, 338, 600), host.App.Viewport);
+        Assert.Equal(("Home", "Map"), (besideTheColumn, host.App.Current!.Name));
+    }
+
     /// <summary>The elements that draw something, each with the part of it left after its ancestors' clipping.</summary>
     private static IEnumerable<(Element Element, SKRect Shown)> DrawnParts(Element element, SKRect clip)
     {
