@@ -28,6 +28,25 @@ public class HomeReadingsEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     }
 
     [Fact]
+    public void Home_FreshMachineWithoutKey_SaysSimulatedAndNamesStationDistanceAndTime()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = _services.AppSettings(), Start = DateTimeOffset.UtcNow });
+        host.Open("Home");
+
+        Assert.True(host.RunUntil(() => host.Find<Label>("ReadingTime").Text.Length > 0, 600), string.Join("\n", host.Log.Lines));
+
+        Assert.Matches(@"^\S+測站 · \d+\.\d 公里$", host.Find<Label>("ReadingStation").Text);
+        Assert.Matches(@"^\d\d:00 發布 · (剛剛|\d+ 分鐘前)$", host.Find<Label>("ReadingTime").Text);
+        Assert.True(host.Find<Button>("SimulatedChip").Active);
+        Assert.Equal("", host.Find<Label>("ReadingAttribution").Text);
+        Assert.Contains(host.Log.Lines, line => line.StartsWith("Station ", StringComparison.Ordinal) && line.EndsWith(" from 25.033,121.565", StringComparison.Ordinal));
+        Directory.CreateDirectory(RealDataEndToEndTests.ArtifactDirectory);
+        host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 0.85f;
+        host.Step();
+        host.SavePng(Path.Combine(RealDataEndToEndTests.ArtifactDirectory, "fresh-machine-simulated.png"));
+    }
+
+    [Fact]
     public void Home_PositionOutsideCoverage_ShowsMaintenanceTextOnEveryRow()
     {
         var settings = _services.AppSettings();
