@@ -21,17 +21,20 @@ public static class PositionScreen
         card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
         card.Pivot = new Vector2(0.5f, 1);
         card.AnchoredPosition = new Vector2(0, -(ScreenChrome.HeaderHeight + 40));
-        card.SizeDelta = new Vector2(1000, 560);
+        card.SizeDelta = new Vector2(1000, 640);
 
         var caption = card.Add(new Label("PositionCaption", "目前位置") { FontSize = 40, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft });
         caption.Place(new Vector2(0, 1), new Vector2(470, -70), new Vector2(880, 70));
         var show = card.Add(new Label("ShowGPS", "") { FontSize = 46, Color = Palette.Text, Alignment = TextAnchor.UpperLeft });
         show.Place(new Vector2(0, 1), new Vector2(470, -190), new Vector2(880, 150));
+        var words = card.Add(new Label("PositionWords", "") { FontSize = 36, Color = Palette.BrandDark, Alignment = TextAnchor.MiddleLeft, Ellipsis = true });
+        words.Place(new Vector2(0, 1), new Vector2(470, -320), new Vector2(880, 90));
         var status = card.Add(new Label("LocationStatus", "") { FontSize = 38, Alignment = TextAnchor.MiddleLeft });
-        status.Place(new Vector2(0, 1), new Vector2(470, -310), new Vector2(880, 70));
+        status.Place(new Vector2(0, 1), new Vector2(470, -400), new Vector2(880, 70));
 
         var position = screen.Add(new GooglePosition { ShowGPS = show });
         screen.Add(new LocationStatusCaption { Caption = status });
+        screen.Add(new PositionWords { Words = words });
 
         var update = card.Add(new Button("BtnUpdateGps") { Color = Palette.Brand, CornerRadius = 50 });
         update.Place(new Vector2(0.5f, 0), new Vector2(-230, 110), new Vector2(420, 110));
@@ -51,7 +54,7 @@ public static class PositionScreen
         var card = screen.Root.Add(new Image("PositionEntryCard", "ui/card"));
         card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
         card.Pivot = new Vector2(0.5f, 1);
-        card.AnchoredPosition = new Vector2(0, -(ScreenChrome.HeaderHeight + 640));
+        card.AnchoredPosition = new Vector2(0, -(ScreenChrome.HeaderHeight + 720));
         card.SizeDelta = new Vector2(1000, 520);
         var caption = card.Add(new Label("PositionEntryCaption", "手動設定位置") { FontSize = 44, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
         caption.Place(new Vector2(0, 1), new Vector2(470, -70), new Vector2(880, 70));
