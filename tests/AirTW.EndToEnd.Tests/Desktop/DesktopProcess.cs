@@ -82,7 +82,17 @@ public sealed class DesktopProcess : IDisposable
         return false;
     }
 
-    public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
+    /// <summary>Waits for the process to end and then for the last of its output to be read.</summary>
+    public bool WaitForExit(TimeSpan patience)
+    {
+        if (!_process.WaitForExit(patience))
+        {
+            return false;
+        }
+        // Only the call without a timeout waits for the redirected output's readers to reach its end.
+        _process.WaitForExit();
+        return true;
+    }
 
     private static int CountIn(string log, string text) => log.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 
