@@ -38,8 +38,6 @@ public sealed class HomeReadingOrigin : Controller
 
     public ReadingOrigin Origin { get; private set; } = ReadingOrigin.Of(null);
 
-    public bool IsStale => ReadingOriginText.IsStale(Origin, App.Clock.GetUtcNow());
-
     /// <summary>Adds the origin elements to the reading card and the explanation to the screen.</summary>
     public static HomeReadingOrigin Build(Screen screen, Element card, IReadOnlyDictionary<string, ReadingRow> rows)
     {
