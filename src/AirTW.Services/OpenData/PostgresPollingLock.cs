@@ -38,7 +38,7 @@ public sealed class PostgresPollingLock(PostgresDatabase database, ILogger<Postg
                 if ((bool)command.ExecuteScalar()!)
                 {
                     _session = session;
-                    log.LogInformation("Open data: this instance polls the platform; the others take up its imports");
+                    log.LogInformation("Open data: this instance holds the polling lock: it fetches the configured datasets, the others take up its imports");
                     return true;
                 }
             }

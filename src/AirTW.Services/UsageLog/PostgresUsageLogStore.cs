@@ -16,6 +16,8 @@ public sealed class PostgresUsageLogStore(PostgresDatabase database) : IUsageLog
         ORDER BY position
         """;
 
+    public int ConcurrentBatches => 4;
+
     public void Add(IReadOnlyList<UsageEntry> entries)
     {
         using var connection = database.Open();

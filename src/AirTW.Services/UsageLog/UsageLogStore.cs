@@ -6,6 +6,9 @@ namespace AirTW.Services.UsageLog;
 /// <summary>The usage log in the SQLite file.</summary>
 public sealed class UsageLogStore(ServiceDatabase database) : IUsageLogStore
 {
+    /// <summary>One: the file takes one writer at a time, a second batch would only wait for the lock.</summary>
+    public int ConcurrentBatches => 1;
+
     public void Add(IReadOnlyList<UsageEntry> entries) =>
         database.ExecuteForEach(
             "INSERT INTO usage_log (account, time_text, actionlog, received_utc) VALUES ($account, $time, $action, $received)",

@@ -5,14 +5,15 @@ namespace AirTW.Services.UsageLog;
 /// <summary>
 /// Group commit for the usage log: reports that arrive while a batch is being written wait together and go into the
 /// next one, so many concurrent requests share one transaction instead of one commit (and one disk flush) each. A
-/// request is answered only once its batch has committed, so every report that got a 2xx is stored.
+/// request is answered only once its batch has committed, so every report that got a 2xx is stored. Up to
+/// <see cref="IUsageLogStore.ConcurrentBatches"/> batches are written at once.
 /// </summary>
 public sealed class UsageLogWriter(IUsageLogStore store, ILogger<UsageLogWriter> log) : BackgroundService
 {
     /// <summary>The most reports one transaction takes; more wait for the next one.</summary>
     public const int MaxBatch = 500;
 
-    private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<Pending> _queue = Channel.CreateUnbounded<Pending>();
 
     /// <summary>Completes when the entry is committed; throws what the database threw.</summary>
     public Task AddAsync(UsageEntry entry)
@@ -33,7 +34,10 @@ public sealed class UsageLogWriter(IUsageLogStore store, ILogger<UsageLogWriter>
         return base.StopAsync(cancellationToken);
     }
 
-    protected override async Task ExecuteAsync(CancellationToken stoppingToken)
+    protected override Task ExecuteAsync(CancellationToken stoppingToken) =>
+        Task.WhenAll(Enumerable.Range(0, Math.Max(1, store.ConcurrentBatches)).Select(_ => Task.Run(WriteBatchesAsync, CancellationToken.None)));
+
+    private async Task WriteBatchesAsync()
     {
         var batch = new List<Pending>(MaxBatch);
         while (await _queue.Reader.WaitToReadAsync(CancellationToken.None))
@@ -43,8 +47,12 @@ public sealed class UsageLogWriter(IUsageLogStore store, ILogger<UsageLogWriter>
                 batch.Add(next);
             }
 
-            Write(batch);
-            batch.Clear();
+            // Another writer may have taken what woke this one.
+            if (batch.Count > 0)
+            {
+                Write(batch);
+                batch.Clear();
+            }
         }
     }
 

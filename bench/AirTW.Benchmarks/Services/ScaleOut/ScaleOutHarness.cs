@@ -86,23 +86,35 @@ public static class ScaleOutHarness
 
     private static async Task<Row> Measure(Config config, Endpoint endpoint, int connections, List<ServiceProcess> instances, CoreLayout layout, PostgresServer postgres, double seconds)
     {
+        var groups = layout.Instances.Take(instances.Count).Append(layout.Postgres).Append(layout.Load).ToList();
+        var coresBefore = groups.Select(CoreMeter.Sample).ToList();
         var instanceBefore = instances.Select(i => CpuMeter.Sample(i.ProcessId)).ToList();
         var postgresBefore = CpuMeter.Sample(postgres.ProcessId);
+        var activityBefore = PostgresActivity.Sample(postgres.ConnectionString("postgres"));
         var loadBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         var result = await RawLoad.RunAsync(endpoint.Name, instances.Select(i => i.EndPoint).ToList(), endpoint.Request, connections, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(seconds));
         var elapsed = wall.Elapsed.TotalSeconds;
-        var instanceCpu = instances.Select((i, n) => CpuMeter.Between(instanceBefore[n], CpuMeter.Sample(i.ProcessId))).Sum();
-        var postgresCpu = config.Postgres ? CpuMeter.Between(postgresBefore, CpuMeter.Sample(postgres.ProcessId)) : 0;
+        var instanceCpu = instances.Select((i, n) => CpuMeter.Between(instanceBefore[n], CpuMeter.Sample(i.ProcessId))).ToList();
+        var postgresCpu = CpuMeter.Between(postgresBefore, CpuMeter.Sample(postgres.ProcessId));
+        var activity = PostgresActivity.Sample(postgres.ConnectionString("postgres")) - activityBefore;
         var loadCpu = (Process.GetCurrentProcess().TotalProcessorTime - loadBefore).TotalSeconds;
+        var coresBusy = groups.Select((g, n) => CoreMeter.BusyBetween(coresBefore[n], CoreMeter.Sample(g))).ToList();
+
+        // What ran on each group's cores besides the process pinned there: other work on the machine.
+        double[] ours = [.. instanceCpu.Select((cpu, n) => cpu / (elapsed * layout.Instances[n].Count)), postgresCpu / (elapsed * layout.Postgres.Count), loadCpu / (elapsed * layout.Load.Count)];
+        var others = coresBusy.Select((busy, n) => Math.Max(0, busy - ours[n])).Max();
         return new Row(
             config.Name,
             endpoint.Name,
             connections,
             result,
-            Busy: instanceCpu / (elapsed * layout.Instances[0].Count * instances.Count),
+            Busy: instanceCpu.Sum() / (elapsed * layout.Instances[0].Count * instances.Count),
             PostgresBusy: config.Postgres ? postgresCpu / (elapsed * layout.Postgres.Count) : double.NaN,
-            LoadBusy: loadCpu / (elapsed * layout.Load.Count));
+            LoadBusy: loadCpu / (elapsed * layout.Load.Count),
+            OthersBusy: others,
+            CommitsPerSecond: config.Postgres ? activity.Commits / elapsed : double.NaN,
+            WalSyncsPerSecond: config.Postgres ? activity.WalSyncs / elapsed : double.NaN);
     }
 
     private static IEnumerable<Endpoint> Endpoints()
@@ -121,8 +133,8 @@ public static class ScaleOutHarness
     private static void PrintSummary(List<Row> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("| Setup | Endpoint | Connections | req/s | p50 ms | p99 ms | failed | instance cores busy | PostgreSQL cores busy | load-generator cores busy | limit |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| Setup | Endpoint | Connections | req/s | p50 ms | p99 ms | failed | instance cores busy | PostgreSQL cores busy | load-generator cores busy | other processes | limit |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var row in rows)
         {
             Console.WriteLine(row.TableLine());
@@ -133,7 +145,9 @@ public static class ScaleOutHarness
         {
             var single = rows.Single(r => r.Config == "1 × PostgreSQL" && r.Endpoint == group.Endpoint && r.Connections == group.Connections);
             var ratio = group.Result.RequestsPerSecond / single.Result.RequestsPerSecond;
-            var note = group.Limit == "instances" ? (ratio >= 1.7 ? "meets the 1.7 goal" : "below the 1.7 goal") : "not a fair scaling figure: " + group.Limit + " limited the 2-instance run";
+            var note = group.Limit == "instances" && single.Limit == "instances"
+                ? (ratio >= 1.7 ? "meets the 1.7 goal" : "below the 1.7 goal")
+                : "not a fair test of the 1.7 goal: limited by " + group.Limit + " with 2 instances, by " + single.Limit + " with 1";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{group.Endpoint} at {group.Connections} connections: 2 instances / 1 instance = {ratio:F2} ({note})"));
         }
 
@@ -161,21 +175,35 @@ public static class ScaleOutHarness
 
     private sealed record Endpoint(string Name, Func<IPEndPoint, int, byte[]> Request);
 
-    private sealed record Row(string Config, string Endpoint, int Connections, LoadResult Result, double Busy, double PostgresBusy, double LoadBusy)
+    private sealed record Row(
+        string Config,
+        string Endpoint,
+        int Connections,
+        LoadResult Result,
+        double Busy,
+        double PostgresBusy,
+        double LoadBusy,
+        double OthersBusy,
+        double CommitsPerSecond,
+        double WalSyncsPerSecond)
     {
+        private const double OtherWork = 0.15;
+
         public string Limit =>
-            LoadBusy >= Saturated ? "load generator"
+            OthersBusy >= OtherWork ? string.Create(CultureInfo.InvariantCulture, $"other processes on the machine (up to {OthersBusy:P0} of a group's cores)")
+            : LoadBusy >= Saturated ? "load generator"
             : PostgresBusy >= Saturated ? "PostgreSQL"
             : Busy >= Saturated ? "instances"
+            : !double.IsNaN(CommitsPerSecond) && CommitsPerSecond > 100 ? string.Create(CultureInfo.InvariantCulture, $"commit latency: {CommitsPerSecond:F0} commits/s, {WalSyncsPerSecond:F0} WAL flushes/s")
             : "no core group saturated (waiting on I/O or locks)";
 
         public string Line() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{Config,-15} {Endpoint,-17} {Connections,4} conns {Result.RequestsPerSecond,9:F0} req/s  p50 {Result.P50Ms,7:F2} ms  p99 {Result.P99Ms,7:F2} ms  failed {Result.Failures}  busy: instances {Busy:P0}, PostgreSQL {Pct(PostgresBusy)}, load {LoadBusy:P0} -> {Limit}");
+            $"{Config,-15} {Endpoint,-17} {Connections,4} conns {Result.RequestsPerSecond,9:F0} req/s  p50 {Result.P50Ms,7:F2} ms  p99 {Result.P99Ms,7:F2} ms  failed {Result.Failures}  busy: instances {Busy:P0}, PostgreSQL {Pct(PostgresBusy)}, load {LoadBusy:P0}, others {OthersBusy:P0} -> {Limit}");
 
         public string TableLine() => string.Create(
             CultureInfo.InvariantCulture,
-            $"| {Config} | {Endpoint} | {Connections} | {Result.RequestsPerSecond:F0} | {Result.P50Ms:F2} | {Result.P99Ms:F2} | {Result.Failures} | {Busy:P0} | {Pct(PostgresBusy)} | {LoadBusy:P0} | {Limit} |");
+            $"| {Config} | {Endpoint} | {Connections} | {Result.RequestsPerSecond:F0} | {Result.P50Ms:F2} | {Result.P99Ms:F2} | {Result.Failures} | {Busy:P0} | {Pct(PostgresBusy)} | {LoadBusy:P0} | {OthersBusy:P0} | {Limit} |");
 
         private static string Pct(double value) => double.IsNaN(value) ? "–" : value.ToString("P0", CultureInfo.InvariantCulture);
     }
