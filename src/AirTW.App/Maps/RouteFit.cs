@@ -4,19 +4,17 @@ namespace AirTW.App.Maps;
 public static class RouteFit
 {
     public const int MaxZoom = 18;
-    /// <summary>Static map pictures are at most this many pixels on a side; a larger size asked for keeps its shape.</summary>
-    public const int MaxPictureSide = 640;
     /// <summary>Pixels kept free on each side of the box, about a marker's height.</summary>
     public const int Margin = 48;
 
     public static int Zoom(double lat1, double lng1, double lat2, double lng2, int width, int height)
     {
-        var shrink = Math.Min(1.0, (double)MaxPictureSide / Math.Max(1, Math.Max(width, height)));
+        var shrink = MapProjection.Shrink(width, height);
         var usableWidth = Math.Max(1, width * shrink - 2 * Margin);
         var usableHeight = Math.Max(1, height * shrink - 2 * Margin);
         // Width and height of the box in world pixels at zoom 0 (the world is 256 wide).
         var dx = Math.Abs(lng1 - lng2) / 360 * 256;
-        var dy = Math.Abs(MercatorY(lat1) - MercatorY(lat2)) * 256;
+        var dy = Math.Abs(MapProjection.MercatorY(lat1) - MapProjection.MercatorY(lat2)) * 256;
         for (var zoom = MaxZoom; zoom > 0; zoom--)
         {
             var scale = Math.Pow(2, zoom);
@@ -26,11 +24,5 @@ public static class RouteFit
             }
         }
         return 0;
-    }
-
-    private static double MercatorY(double lat)
-    {
-        var clamped = Math.Clamp(lat, -85.05112878, 85.05112878) * Math.PI / 180;
-        return (1 - Math.Log(Math.Tan(clamped) + 1 / Math.Cos(clamped)) / Math.PI) / 2;
     }
 }

@@ -18,13 +18,13 @@ public class GoogleTaiwanMapTests
         host.Step(2);
         var overview = Overview(host);
 
-        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=1080x1570&scale=10&maptype=hybrid&key=" + MapHost.Key, overview.url);
+        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=1080x1370&scale=10&maptype=hybrid&key=" + MapHost.Key, overview.url);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("staticmap"));
         host.Http.Respond("staticmap", MapHost.Picture());
         host.Step(2);
 
         Assert.NotNull(overview.Rawimage.Texture);
-        Assert.Contains(MapHost.Maps + "/maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=1080x1570&scale=10&maptype=hybrid&key=", host.Log.Lines);
+        Assert.Contains(MapHost.Maps + "/maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=1080x1370&scale=10&maptype=hybrid&key=", host.Log.Lines);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public class GoogleTaiwanMapTests
         host.StepSeconds(0.2);
 
         Assert.Equal("25.03301,121.5654", Overview(host).Searchname);
-        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=8&size=1080x1570&scale=10&maptype=hybrid"
+        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=8&size=1080x1370&scale=10&maptype=hybrid"
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=" + MapHost.Key, Overview(host).url);
         Assert.Equal(2, host.Http.Sent.Count);
         Assert.All(host.Http.Sent, r => Assert.Contains("/maps/api/staticmap", r.Url));
@@ -54,7 +54,7 @@ public class GoogleTaiwanMapTests
         island.Answer(MapHost.Picture());
         host.Step(2);
 
-        Assert.Contains(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=8&size=1080x1570&scale=10&maptype=hybrid"
+        Assert.Contains(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=8&size=1080x1370&scale=10&maptype=hybrid"
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=", host.Log.Lines);
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains("zoom=7"));
     }
@@ -98,13 +98,18 @@ public class GoogleTaiwanMapTests
         Assert.Same(host.App.Current!.World, map.Parent);
         var before = UiLayout.DeviceBounds(map);
 
+        // At its own size the picture fills its area: a drag has nowhere to take it.
         host.Drag(new Vector2(270, 500), new Vector2(170, 500));
-        var panned = UiLayout.DeviceBounds(map);
+        Assert.Equal(before, UiLayout.DeviceBounds(map));
         host.Send(new WheelEvent(new Vector2(270, 500), new Vector2(0, -240)));
         host.Step(2);
+        var zoomed = UiLayout.DeviceBounds(map);
+        host.Drag(new Vector2(270, 500), new Vector2(170, 500));
+        var panned = UiLayout.DeviceBounds(map);
 
-        Assert.True(panned.MidX < before.MidX, $"{before} -> {panned}");
         Assert.True(host.App.Current.Camera.Magnification > 1);
-        Assert.True(UiLayout.DeviceBounds(map).Width > panned.Width);
+        Assert.True(zoomed.Width > before.Width);
+        Assert.True(panned.MidX < zoomed.MidX, $"{zoomed} -> {panned}");
+        Assert.True(panned.Left <= before.Left && panned.Right >= before.Right, $"{before} inside {panned}");
     }
 }

@@ -142,6 +142,55 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     }
 
     [Fact]
+    public void Overview_TapOnAStationDot_ShowsThatStationsReading()
+    {
+        using var host = Open(OverviewMapScreen.Name);
+        var overview = host.App.Current!.Get<GoogleTaiwanMap>();
+        var station = host.App.Current!.Get<OverviewStation>();
+        Assert.True(RunUntil(host, () => overview.Shown is not null));
+        host.Step();
+
+        // The picture's centre is the requested centre; 中山 station lies up and to the right of it.
+        var image = overview.Rawimage;
+        var centre = image.WorldToDevice.MapPoint(image.Rect.Center.X, image.Rect.Center.Y);
+        var (lat, lng) = station.PointAt(new System.Numerics.Vector2(centre.X, centre.Y))!.Value;
+        Assert.Equal((23.7539, 121.0711), (Math.Round(lat, 4), Math.Round(lng, 4)));
+        var shrink = MapProjection.Shrink(overview.mapWidth, overview.mapHeight);
+        var world = 256 * Math.Pow(2, 7);
+        var right = (121.526528 - 121.0711) / 360 * world / shrink;
+        var up = (MapProjection.MercatorY(23.75391) - MapProjection.MercatorY(25.062361)) * world / shrink;
+        var dot = image.WorldToDevice.MapPoint(image.Rect.Center.X + (float)right, image.Rect.Center.Y + (float)up);
+
+        host.Tap(new System.Numerics.Vector2(dot.X, dot.Y));
+        Assert.True(RunUntil(host, () => host.Find<Label>("StationName").Text.Contains("中山")), host.Find<Label>("StationName").Text);
+        host.Step(2);
+        Save(host, "overview-station");
+
+        Assert.True(host.Find<Element>("StationCard").ActiveInHierarchy);
+        Assert.Matches("^AQI [0-9]+ · ", host.Find<Label>("StationReading").Text);
+        Assert.False(host.Find<Element>("FixedLegend").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Overview_DraggedOrZoomedOut_ThePictureStillCoversItsArea()
+    {
+        using var host = Open(OverviewMapScreen.Name);
+        var camera = host.App.Current!.Camera;
+
+        camera.Move(new System.Numerics.Vector3(5, -7, -3));
+        host.Step();
+        Assert.Equal(System.Numerics.Vector3.Zero, camera.Position);
+
+        camera.Move(new System.Numerics.Vector3(50, 50, 5));
+        host.Step();
+        var scale = camera.Magnification;
+        // At twice the size the view may move half the picture's half-width (540 units) to a side, no more.
+        Assert.Equal(2f, scale, 3);
+        Assert.Equal(2.7f, camera.Position.X, 3);
+        Assert.True(host.Find<Element>("FixedLegend").ActiveInHierarchy);
+    }
+
+    [Fact]
     public void LiveSearch_FollowsTheTypedPlace()
     {
         using var host = Open(LiveSearchScreen.Name);
