@@ -82,6 +82,13 @@ public sealed class DesktopProcess : IDisposable
         return false;
     }
 
+    /// <summary>Asks the app to end as the desktop does at log-out, with SIGTERM.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill") { ArgumentList = { "-TERM", Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }, UseShellExecute = false })!;
+        kill.WaitForExit();
+    }
+
     /// <summary>Waits for the process to end and then for the last of its output to be read.</summary>
     public bool WaitForExit(TimeSpan patience)
     {

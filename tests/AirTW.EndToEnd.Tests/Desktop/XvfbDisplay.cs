@@ -7,6 +7,9 @@ public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process _server;
 
+    public const int Width = 1280;
+    public const int Height = 1024;
+
     public static string? ServerPath { get; } = Installed("Xvfb");
 
     /// <summary>xwininfo and xprop (Debian package "x11-utils"), to read the window tree and the windows' properties.</summary>
@@ -20,7 +23,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -72,6 +75,25 @@ public sealed class XvfbDisplay : IDisposable
         xprop.WaitForExit();
         var equals = text.IndexOf('=');
         return equals < 0 ? null : text[(equals + 1)..].Trim();
+    }
+
+    /// <summary>A window's position on the screen and its size, as xwininfo gives them.</summary>
+    public (int X, int Y, int Width, int Height) Geometry(string window)
+    {
+        var start = new ProcessStartInfo(WindowInfoPath ?? throw new InvalidOperationException("xwininfo is not installed."))
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-display", Name, "-id", window })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var info = Process.Start(start)!;
+        var lines = info.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).ToList();
+        info.WaitForExit();
+        int Value(string label) => int.Parse(lines.First(l => l.StartsWith(label, StringComparison.Ordinal))[label.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
+        return (Value("Absolute upper-left X:"), Value("Absolute upper-left Y:"), Value("Width:"), Value("Height:"));
     }
 
     /// <summary>The id of a process's top-level window, once it has mapped one.</summary>
