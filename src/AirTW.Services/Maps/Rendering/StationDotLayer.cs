@@ -3,7 +3,10 @@ using SkiaSharp;
 
 namespace AirTW.Services.Maps.Rendering;
 
-/// <summary>Monitoring stations as dots in their AQI level's colour; from zoom 10 the dot carries the AQI number.</summary>
+/// <summary>
+/// Monitoring stations as dots in their AQI level's colour; from zoom 10 the dot carries the AQI number, unless a
+/// later dot lies over most of it.
+/// </summary>
 internal sealed class StationDotLayer
 {
     public const int NumbersFromZoom = 10;
@@ -30,9 +33,12 @@ internal sealed class StationDotLayer
         using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = Math.Max(1f, radius / 5f), Color = SKColors.White };
         using var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0x40) };
 
-        foreach (var station in stations)
+        var points = stations.Select(s => view.ToDevice(s.Location)).ToList();
+        var covered = showsNumber ? CoveredByALaterDot(points, radius) : new bool[points.Count];
+        for (var i = 0; i < stations.Count; i++)
         {
-            var point = view.ToDevice(station.Location);
+            var station = stations[i];
+            var point = points[i];
             if (!frame.Contains(point))
             {
                 continue;
@@ -42,7 +48,7 @@ internal sealed class StationDotLayer
             paint.Color = colour;
             canvas.DrawCircle(point, radius, paint);
             canvas.DrawCircle(point, radius, outline);
-            if (showsNumber)
+            if (showsNumber && !covered[i])
             {
                 var size = radius * (station.Aqi >= 100 ? 0.95f : 1.1f);
                 labels.Draw(canvas, station.Aqi.ToString(CultureInfo.InvariantCulture), new SKPoint(point.X, point.Y + size * 0.36f),
@@ -56,6 +62,24 @@ internal sealed class StationDotLayer
                     new SKRect(0, 0, view.DeviceWidth, view.DeviceHeight));
             }
         }
+    }
+
+    /// <summary>
+    /// Which dots a later dot covers so much that their number would show only in pieces around it: those get no
+    /// number, and the stack reads as one numbered dot with the rims of the others.
+    /// </summary>
+    internal static bool[] CoveredByALaterDot(IReadOnlyList<SKPoint> points, float radius)
+    {
+        var covered = new bool[points.Count];
+        var near = radius * 1.6f;
+        for (var i = 0; i < points.Count; i++)
+        {
+            for (var j = i + 1; j < points.Count && !covered[i]; j++)
+            {
+                covered[i] = SKPoint.Distance(points[i], points[j]) < near;
+            }
+        }
+        return covered;
     }
 
     private static float RadiusFor(MapView view) =>
