@@ -11,5 +11,6 @@ public static class Harnesses
         ["services-load"] = Services.ServicesLoadHarness.Run,
         ["scale-out"] = Services.ScaleOut.ScaleOutHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,
+        ["startup"] = Startup.StartupHarness.Run,
     };
 }

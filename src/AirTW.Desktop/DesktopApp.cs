@@ -107,7 +107,7 @@ public static class DesktopApp
             }
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();
-            var loop = new DesktopFrameLoop(runtime, window, host, waker, memory);
+            var loop = new DesktopFrameLoop(runtime, window, host, waker, memory) { Marks = StartupMarks.From(settings, Console.Error) };
             loop.FirstFramePresented += () => log.Write($"first frame after {ProcessClock.Ms} ms");
             var appAt = ProcessClock.Ms;
 

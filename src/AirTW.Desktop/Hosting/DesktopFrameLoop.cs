@@ -38,6 +38,9 @@ public sealed unsafe class DesktopFrameLoop
 
     public long FramesPresented { get; private set; }
 
+    /// <summary>Timing marks for the start-up bench; null in normal use.</summary>
+    public StartupMarks? Marks { get; init; }
+
     public void Run()
     {
         _clock.Start();
@@ -61,13 +64,15 @@ public sealed unsafe class DesktopFrameLoop
     {
         try
         {
+            Marks?.BeforeFrame();
             _runtime.Step(dt);
             if (!ReferenceEquals(_runtime.Current, _titled))
             {
                 _titled = _runtime.Current;
                 _window.SetTitle(App.Shell.WindowTitle.For(_titled));
             }
-            if (_runtime.NeedsRender || _exposed)
+            var presents = _runtime.NeedsRender || _exposed;
+            if (presents)
             {
                 _exposed = false;
                 _window.Present(_runtime.Render);
@@ -76,6 +81,7 @@ public sealed unsafe class DesktopFrameLoop
                     FirstFramePresented?.Invoke();
                 }
             }
+            Marks?.AfterFrame(_runtime, presents);
         }
         catch (Exception e)
         {

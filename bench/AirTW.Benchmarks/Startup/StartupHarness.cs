@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using AirTW.App.Notify;
+using AirTW.App.Platform.Storage;
+using AirTW.App.State;
+
+namespace AirTW.Benchmarks.Startup;
+
+/// <summary>
+/// `startup [RUNS]` builds the desktop app and the floor program (the same SDL3 and SkiaSharp packages and font,
+/// one window, one frame) in Release and starts them side by side under an Xvfb of its own, RUNS times (3 by
+/// default): start to first frame, Home open to reading panel filled (the first opening in the process and three
+/// later ones), resident memory 10 s after Home opened and the CPU use of idle Home after that, with the embedded
+/// services and with the services in another process. `startup soak [MINUTES]` keeps Home open with a
+/// notification check every 5 s (10 minutes by default) and samples the resident memory every 10 s.
+/// `--no-build` skips the build; `--app-env NAME=VALUE` (repeatable) sets an environment variable for the app
+/// only, to compare a runtime setting before it goes into the build (`--app-env DOTNET_TieredPGO=0`).
+/// </summary>
+public static class StartupHarness
+{
+    private const string MapsKey = "bench-maps-key";
+    private static readonly TimeSpan OnHome = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(5);
+    private const int LaterOpenings = 3;
+
+    public static Task Run(string[] args)
+    {
+        var options = StartupOptions.Parse(args);
+        var rest = options.Rest;
+        var paths = BenchPaths.Find();
+        if (options.Build)
+        {
+            paths.Build();
+        }
+        using var display = VirtualDisplay.Start();
+        if (rest.Length > 0 && rest[0] == "soak")
+        {
+            Soak(paths, display, options.AppEnvironment, rest.Length > 1 ? double.Parse(rest[1], CultureInfo.InvariantCulture) : 10);
+        }
+        else
+        {
+            Compare(paths, display, options.AppEnvironment, rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 3);
+        }
+        return Task.CompletedTask;
+    }
+
+    private static void Compare(BenchPaths paths, VirtualDisplay display, IReadOnlyDictionary<string, string?> appEnvironment, int runs)
+    {
+        using var work = new TempDirectory();
+        var port = FreePort();
+        var serviceAddress = $"http://127.0.0.1:{port}/";
+        using var services = MarkedProcess.Start(paths.Services,
+            ["--urls", serviceAddress, $"--Services:DataDirectory={Path.Combine(work.Path, "standalone")}", $"--Maps:ApiKey={MapsKey}"],
+            new Dictionary<string, string?>());
+        WaitUntilServing(serviceAddress);
+        var embedded = new Dictionary<string, string?>(appEnvironment);
+        var external = new Dictionary<string, string?>(appEnvironment)
+        {
+            ["AIRTW_AirData__BaseAddress"] = serviceAddress,
+            ["AIRTW_Accounts__BaseAddress"] = serviceAddress,
+            ["AIRTW_UsageLog__BaseAddress"] = serviceAddress,
+            ["AIRTW_Maps__BaseAddress"] = serviceAddress,
+            ["AIRTW_Maps__ApiKey"] = MapsKey,
+        };
+        var embeddedData = Path.Combine(work.Path, "embedded");
+        var externalData = Path.Combine(work.Path, "external");
+
+        // One launch of each, not counted: data directories and databases created, files in the page cache.
+        MeasureFloor(paths, display);
+        MeasureApp(paths, display, embeddedData, embedded);
+        MeasureApp(paths, display, externalData, external);
+
+        var table = new FigureTable();
+        for (var run = 1; run <= runs; run++)
+        {
+            var floor = MeasureFloor(paths, display);
+            var inProcess = MeasureApp(paths, display, embeddedData, embedded);
+            var remote = MeasureApp(paths, display, externalData, external);
+            table.Add("floor: start → first frame (ms)", floor.FirstFrameMs);
+            table.Add("app: start → first frame (ms)", inProcess.FirstFrameMs);
+            table.Add("app/floor, start → first frame", inProcess.FirstFrameMs / floor.FirstFrameMs, 1.2);
+            table.Add("app, services apart: start → first frame (ms)", remote.FirstFrameMs);
+            table.Add("Home open → panel filled, first (ms)", inProcess.FirstOpeningMs, 150);
+            table.Add("Home open → panel filled, later (ms)", inProcess.LaterOpeningMs, 150);
+            table.Add("services apart: Home → panel, first (ms)", remote.FirstOpeningMs, 150);
+            table.Add("services apart: Home → panel, later (ms)", remote.LaterOpeningMs, 150);
+            table.Add("floor: RSS (MB)", floor.ResidentMb);
+            table.Add("RSS after 10 s on Home, embedded (MB)", inProcess.ResidentMb, 130);
+            table.Add("RSS after 10 s on Home, services apart (MB)", remote.ResidentMb, 90);
+            table.Add("app/floor, RSS embedded", inProcess.ResidentMb / floor.ResidentMb);
+            table.Add("app/floor, RSS services apart", remote.ResidentMb / floor.ResidentMb);
+            table.Add("idle Home CPU, embedded (%)", inProcess.IdleCpuPercent, 1);
+            table.Add("idle Home CPU, services apart (%)", remote.IdleCpuPercent, 1);
+            Console.WriteLine($"run {run} of {runs} done");
+        }
+        table.Print(Console.Out);
+    }
+
+    private static FloorFigures MeasureFloor(BenchPaths paths, VirtualDisplay display)
+    {
+        using var floor = MarkedProcess.Start(paths.Floor, [], DisplayEnvironment(display));
+        var firstFrame = floor.WaitFor("first-frame");
+        floor.WaitUntil(TimeSpan.FromMilliseconds(firstFrame.ReceivedMs) + OnHome);
+        return new FloorFigures(firstFrame.ReceivedMs, floor.ResidentMegabytes());
+    }
+
+    private static AppFigures MeasureApp(BenchPaths paths, VirtualDisplay display, string dataDirectory, IReadOnlyDictionary<string, string?> settings)
+    {
+        var environment = DisplayEnvironment(display);
+        foreach (var (name, value) in settings)
+        {
+            environment[name] = value;
+        }
+        environment["AIRTW_App__DataDirectory"] = dataDirectory;
+        environment["AIRTW_Diagnostics__StartupMarks"] = "true";
+        environment["AIRTW_Diagnostics__ReopenHome"] = LaterOpenings.ToString(CultureInfo.InvariantCulture);
+        using var app = MarkedProcess.Start(paths.Desktop, [], environment);
+        var firstFrame = app.WaitFor("first-frame");
+        var homeOpen = app.WaitFor("home-open");
+        var first = app.WaitFor("panel-filled").SpanMs!.Value;
+        var later = Enumerable.Range(1, LaterOpenings).Select(n => app.WaitFor("panel-filled", n).SpanMs!.Value).ToList();
+        app.WaitUntil(TimeSpan.FromMilliseconds(homeOpen.ReceivedMs) + OnHome);
+        var resident = app.ResidentMegabytes();
+        var cpu = app.CpuPercentOver(IdleWindow);
+        return new AppFigures(firstFrame.ReceivedMs, first, FigureTable.Median(later), resident, cpu);
+    }
+
+    private static void Soak(BenchPaths paths, VirtualDisplay display, IReadOnlyDictionary<string, string?> appEnvironment, double minutes)
+    {
+        using var work = new TempDirectory();
+        var files = new StateFiles(new AppFiles(work.Path));
+        files.Write(Setting_State.FileName, new Setting_State { Notification_set = true, Usually_set = true, C_set = true });
+        // Alert levels of 0: every 5-second check reaches them and posts a notification.
+        files.Write(Personal_State.FileName, new Personal_State { AQI = "0", PM25 = "0", UVI = "0" });
+        var environment = DisplayEnvironment(display);
+        foreach (var (name, value) in appEnvironment)
+        {
+            environment[name] = value;
+        }
+        environment["AIRTW_App__DataDirectory"] = work.Path;
+        environment["AIRTW_Diagnostics__StartupMarks"] = "true";
+        using var app = MarkedProcess.Start(paths.Desktop, [], environment);
+        var homeOpen = TimeSpan.FromMilliseconds(app.WaitFor("home-open").ReceivedMs);
+        var samples = new List<(double Minutes, double Mb)>();
+        for (var at = TimeSpan.FromSeconds(10); at <= TimeSpan.FromMinutes(minutes); at += TimeSpan.FromSeconds(10))
+        {
+            app.WaitUntil(homeOpen + at);
+            var mb = app.ResidentMegabytes();
+            samples.Add((at.TotalMinutes, mb));
+            Console.WriteLine($"{at.TotalMinutes,5:0.00} min  RSS {mb,6:0.0} MB  CPU {app.CpuSeconds(),6:0.00} s");
+        }
+        var posted = File.ReadLines(Path.Combine(work.Path, "airtw.log")).Count(line => line.Contains(" " + AlertText.NothingReached + "AQI: ", StringComparison.Ordinal));
+        var settled = samples.Where(s => s.Minutes > 1).Select(s => s.Mb).ToList();
+        var spread = settled.Count > 0 ? settled.Max() - settled.Min() : 0;
+        Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ 3 MB: {(spread <= 3 ? "met" : "missed")}); {posted} alerts posted");
+    }
+
+    private static Dictionary<string, string?> DisplayEnvironment(VirtualDisplay display) => new()
+    {
+        ["DISPLAY"] = display.Name,
+        ["SDL_VIDEO_DRIVER"] = "x11",
+        // No desktop session: notifications show in the window, the same in every run.
+        ["DBUS_SESSION_BUS_ADDRESS"] = null,
+    };
+
+    private static void WaitUntilServing(string address)
+    {
+        using var http = new HttpClient();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            try
+            {
+                if (http.GetAsync(address).GetAwaiter().GetResult().StatusCode == HttpStatusCode.OK)
+                {
+                    return;
+                }
+            }
+            catch (HttpRequestException)
+            {
+            }
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException("The standalone services did not answer at " + address);
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private sealed record FloorFigures(double FirstFrameMs, double ResidentMb);
+
+    private sealed record AppFigures(double FirstFrameMs, double FirstOpeningMs, double LaterOpeningMs, double ResidentMb, double IdleCpuPercent);
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+using AirTW.App.Home;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Settings;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>
+/// Timing marks for the start-up bench, written to standard error only when <see cref="MarksSetting"/> is on: the
+/// first frame on screen, each opening of Home and the first frame that shows its reading panel filled (its heading changed from the one it opened with), all in
+/// milliseconds since the process started. <see cref="ReopenSetting"/> opens Home again that many times, each a
+/// second after the previous panel filled, to time later openings in the same process.
+/// </summary>
+public sealed class StartupMarks
+{
+    public const string MarksSetting = "Diagnostics:StartupMarks";
+    public const string ReopenSetting = "Diagnostics:ReopenHome";
+    public const string Prefix = "airtw-mark";
+
+    private readonly TextWriter _output;
+    private int _reopensLeft;
+    private object? _seenScreen;
+    private double _frameStartMs;
+    private double? _homeOpenedMs;
+    private string? _headingAtOpen;
+    private bool _firstFrameMarked;
+
+    private StartupMarks(TextWriter output, int reopens)
+    {
+        _output = output;
+        _reopensLeft = reopens;
+    }
+
+    public static StartupMarks? From(AppSettings settings, TextWriter output) =>
+        bool.TryParse(settings[MarksSetting], out var on) && on
+            ? new StartupMarks(output, int.TryParse(settings[ReopenSetting], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
+            : null;
+
+    public void BeforeFrame() => _frameStartMs = ProcessClock.SinceStart.TotalMilliseconds;
+
+    public void AfterFrame(AppRuntime runtime, bool presented)
+    {
+        var screen = runtime.Current;
+        if (!ReferenceEquals(screen, _seenScreen))
+        {
+            _seenScreen = screen;
+            _homeOpenedMs = screen?.Name == HomeScreen.Name ? _frameStartMs : null;
+            _headingAtOpen = screen?.Find<GoogleMapHome>()?.ReadingPanel.Country.Text;
+            if (_homeOpenedMs is { } opened)
+            {
+                Mark("home-open", opened);
+            }
+        }
+        if (!presented)
+        {
+            return;
+        }
+        var now = ProcessClock.SinceStart.TotalMilliseconds;
+        if (!_firstFrameMarked)
+        {
+            _firstFrameMarked = true;
+            Mark("first-frame", now);
+        }
+        if (_homeOpenedMs is { } openedAt && screen?.Find<GoogleMapHome>() is { } home && home.ReadingPanel.Country.Text != _headingAtOpen)
+        {
+            _homeOpenedMs = null;
+            Mark("panel-filled", now, now - openedAt);
+            if (_reopensLeft-- > 0)
+            {
+                _ = Task.Delay(1000).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
+            }
+        }
+    }
+
+    private void Mark(string name, double atMs, double? spanMs = null)
+    {
+        var span = spanMs is { } s ? " " + s.ToString("F1", CultureInfo.InvariantCulture) : "";
+        _output.WriteLine($"{Prefix} {name} {atMs.ToString("F1", CultureInfo.InvariantCulture)}{span}");
+        _output.Flush();
+    }
+}
