@@ -22,8 +22,9 @@ unsafe
     SDL3.SDL_GetWindowSizeInPixels(window, &width, &height);
     var texture = SDL3.SDL_CreateTexture(renderer, SDL3.SDL_PIXELFORMAT_BGRA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STREAMING, width, height);
     using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Bgra8888, SKAlphaType.Premul));
-    using var stream = System.Reflection.Assembly.GetExecutingAssembly().GetManifestResourceStream("Floor.Font")!;
-    using var data = SKData.Create(stream);
+    // The font is read in place from the mapped assembly, as the app does.
+    using var stream = (UnmanagedMemoryStream)System.Reflection.Assembly.GetExecutingAssembly().GetManifestResourceStream("Floor.Font")!;
+    using var data = SKData.Create((IntPtr)stream.PositionPointer, (int)stream.Length);
     using var typeface = SKTypeface.FromData(data);
     using var font = new SKFont(typeface, 84) { Subpixel = true, Edging = SKFontEdging.Antialias };
     using var paint = new SKPaint { IsAntialias = true, Color = SKColors.White };

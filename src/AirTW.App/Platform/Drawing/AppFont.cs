@@ -41,11 +41,13 @@ public static class AppFont
         return font;
     }
 
-    private static SKTypeface Load()
+    private static unsafe SKTypeface Load()
     {
-        using var stream = typeof(AppFont).Assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC")
+        using var stream = typeof(AppFont).Assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC") as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The bundled font is missing from the assembly.");
-        using var data = SKData.Create(stream);
+        // The resource stays mapped with the assembly for the life of the process, so Skia reads the glyphs it
+        // needs in place: no 7 MB copy, and only the touched pages of the font count as resident.
+        using var data = SKData.Create((IntPtr)stream.PositionPointer, checked((int)stream.Length));
         return SKTypeface.FromData(data) ?? throw new InvalidOperationException("The bundled font cannot be read.");
     }
 }

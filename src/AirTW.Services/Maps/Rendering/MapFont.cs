@@ -18,11 +18,12 @@ internal static class MapFont
         Hinting = SKFontHinting.Slight,
     };
 
-    private static SKTypeface Load()
+    private static unsafe SKTypeface Load()
     {
-        using var stream = typeof(MapFont).Assembly.GetManifestResourceStream(ResourceName)
+        using var stream = typeof(MapFont).Assembly.GetManifestResourceStream(ResourceName) as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The map font is missing from the assembly.");
-        using var data = SKData.Create(stream);
+        // Read in place from the mapped assembly (it lives as long as the process): no copy of the 7 MB font.
+        using var data = SKData.Create((IntPtr)stream.PositionPointer, checked((int)stream.Length));
         return SKTypeface.FromData(data) ?? throw new InvalidOperationException("The map font cannot be read.");
     }
 }
