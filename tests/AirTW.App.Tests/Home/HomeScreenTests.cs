@@ -137,6 +137,24 @@ public class HomeScreenTests
         Assert.DoesNotContain(host.Log.Lines, l => l.Contains(Key));
     }
 
+    [Fact]
+    public void Home_AnotherScreenOpens_TheDecodedMapIsFreedAtOnce()
+    {
+        using var host = NewHost();
+        host.Open("Home");
+        host.RunUntil(() => host.Http.Pending.Count == 2, 30);
+        host.Http.Respond("/maps/api/staticmap", HomeAnswers.Answer(new AppHttpRequest("GET", "/maps/api/staticmap", null, [])));
+        host.Step(2);
+        var map = host.Find<RawImage>("Rawimage");
+        var picture = map.Texture;
+        Assert.NotNull(picture);
+
+        host.Open("Home");
+
+        Assert.Null(map.Texture);
+        Assert.Equal(IntPtr.Zero, picture.Handle);
+    }
+
     [Theory]
     [InlineData("台北 101", "%E5%8F%B0%E5%8C%97%20101")]
     [InlineData("A&key=stolen#x+y", "A%26key%3Dstolen%23x%2By")]

@@ -128,14 +128,27 @@ public sealed class AppRuntime : IClipboardAccess
         }
     }
 
+    /// <summary>
+    /// Frees the decoded pictures of a closed screen now: they are native memory that would otherwise wait for
+    /// a full collection to finalize them, and each opening of Home decodes a new map.
+    /// </summary>
+    private static void ReleasePictures(Element root)
+    {
+        foreach (var image in root.Descendants().OfType<RawImage>())
+        {
+            image.ClearPicture();
+        }
+    }
+
     private void OpenNow(string name)
     {
         var build = ScreenCatalog.Builder(name);
         if (Current is { } closing)
         {
             FocusManager.ScreenClosing(closing.Name, closing.Root);
+            closing.Tasks.Cancel();
+            ReleasePictures(closing.Root);
         }
-        Current?.Tasks.Cancel();
         _dispatcher.Reset();
         var screen = new Screen(this, name, Scheduler.Root.CreateChild("screen " + name));
         Current = screen;
