@@ -49,8 +49,10 @@ public static class DesktopApp
             }
         }
         OpenDataKeyFile.KeepOutOfLog(files, log);
-        // The services start, and the drawing code warms up, while SDL opens the window and the app is put together.
-        var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory));
+        using var http = new SystemHttpTransport();
+        // The services start (and are asked once for each air answer), and the drawing code warms up, while SDL
+        // opens the window and the app is put together.
+        var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, http));
         var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
         try
         {
@@ -80,7 +82,6 @@ public static class DesktopApp
             var fallback = new InAppNotificationFallback(toUiThread);
             using var notifications = new FreedesktopNotificationScheduler(
                 null, Path.Combine(dataDirectory, AppIconImage.FileName), fallback, line => toUiThread(() => log.Write(line)), clock);
-            using var http = new SystemHttpTransport();
             var host = new SdlPlatformHost(window, log);
             runtime = AirTWApp.Create(new AppServices
             {

@@ -1,4 +1,5 @@
 using AirTW.App.AirData;
+using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.Services.Hosting;
@@ -25,21 +26,36 @@ public static class EmbeddedServiceLink
 
     /// <summary>
     /// Starts the services when an address is not configured; null when every address is. The settings are not
-    /// touched (this may run off the UI thread): <see cref="Apply"/> points them at the started services.
+    /// touched (this may run off the UI thread): <see cref="Apply"/> points them at the started services. With a
+    /// <paramref name="warmUpTransport"/>, the started services answer one request of each air answer through it
+    /// before the task ends.
     /// </summary>
-    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, CancellationToken ct = default)
+    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, IHttpTransport? warmUpTransport = null, CancellationToken ct = default)
     {
         if (!IsNeeded(settings))
         {
             return null;
         }
-        return await EmbeddedServices.StartAsync(
+        var services = await EmbeddedServices.StartAsync(
             new EmbeddedServicesOptions
             {
                 DataDirectory = Path.Combine(dataDirectory, "services"),
                 Settings = EmbeddedServiceSettings.From(settings, Path.Combine(dataDirectory, OpenDataKeyFile.FileName)),
             },
             ct);
+        if (warmUpTransport is not null && !settings.IsSet(AppSettings.AirDataBaseAddress))
+        {
+            try
+            {
+                await EmbeddedWarmUp.RunAsync(warmUpTransport, services.BaseAddress);
+            }
+            catch
+            {
+                await services.DisposeAsync();
+                throw;
+            }
+        }
+        return services;
     }
 
     /// <summary>
