@@ -12,8 +12,9 @@ namespace AirTW.Benchmarks.Startup;
 /// `startup [RUNS]` builds the desktop app and the floor program (the same SDL3 and SkiaSharp packages and font,
 /// one window, one frame) in Release and starts them side by side under an Xvfb of its own, RUNS times (3 by
 /// default): start to first frame, Home open to reading panel filled (the first opening in the process and three
-/// later ones), resident memory 10 s after Home opened and the CPU use of idle Home after that, with the embedded
-/// services and with the services in another process. `startup soak [MINUTES]` keeps Home open with a
+/// later ones), resident memory 10 s after Home opened, the CPU use of idle Home after that, and the resident
+/// memory again after the three later openings, with the embedded services and with the services in another
+/// process. `startup soak [MINUTES]` keeps Home open with a
 /// notification check every 5 s (10 minutes by default) and samples the resident memory every 10 s.
 /// `--no-build` skips the build; `--app-env NAME=VALUE` (repeatable) sets an environment variable for the app
 /// only, to compare a runtime setting before it goes into the build (`--app-env DOTNET_TieredPGO=0`).
@@ -89,6 +90,8 @@ public static class StartupHarness
             table.Add("floor: RSS (MB)", floor.ResidentMb);
             table.Add("RSS after 10 s on Home, embedded (MB)", inProcess.ResidentMb, 130);
             table.Add("RSS after 10 s on Home, services apart (MB)", remote.ResidentMb, 90);
+            table.Add("RSS after 3 more Home openings, embedded (MB)", inProcess.ResidentAfterReopeningMb);
+            table.Add("RSS after 3 more Home openings, services apart (MB)", remote.ResidentAfterReopeningMb);
             table.Add("app/floor, RSS embedded", inProcess.ResidentMb / floor.ResidentMb);
             table.Add("app/floor, RSS services apart", remote.ResidentMb / floor.ResidentMb);
             table.Add("idle Home CPU, embedded (%)", inProcess.IdleCpuPercent, 1);
@@ -116,15 +119,17 @@ public static class StartupHarness
         environment["AIRTW_App__DataDirectory"] = dataDirectory;
         environment["AIRTW_Diagnostics__StartupMarks"] = "true";
         environment["AIRTW_Diagnostics__ReopenHome"] = LaterOpenings.ToString(CultureInfo.InvariantCulture);
+        // Home is opened again only after the memory and idle figures of the first opening are taken.
+        environment["AIRTW_Diagnostics__ReopenHomeAfter"] = (OnHome + IdleWindow + TimeSpan.FromSeconds(1)).TotalSeconds.ToString(CultureInfo.InvariantCulture);
         using var app = MarkedProcess.Start(paths.Desktop, [], environment);
         var firstFrame = app.WaitFor("first-frame");
         var homeOpen = app.WaitFor("home-open");
         var first = app.WaitFor("panel-filled").SpanMs!.Value;
-        var later = Enumerable.Range(1, LaterOpenings).Select(n => app.WaitFor("panel-filled", n).SpanMs!.Value).ToList();
         app.WaitUntil(TimeSpan.FromMilliseconds(homeOpen.ReceivedMs) + OnHome);
         var resident = app.ResidentMegabytes();
         var cpu = app.CpuPercentOver(IdleWindow);
-        return new AppFigures(firstFrame.ReceivedMs, first, FigureTable.Median(later), resident, cpu);
+        var later = Enumerable.Range(1, LaterOpenings).Select(n => app.WaitFor("panel-filled", n).SpanMs!.Value).ToList();
+        return new AppFigures(firstFrame.ReceivedMs, first, FigureTable.Median(later), resident, cpu, app.ResidentMegabytes());
     }
 
     private static void Soak(BenchPaths paths, VirtualDisplay display, IReadOnlyDictionary<string, string?> appEnvironment, double minutes)
@@ -195,5 +200,5 @@ public static class StartupHarness
 
     private sealed record FloorFigures(double FirstFrameMs, double ResidentMb);
 
-    private sealed record AppFigures(double FirstFrameMs, double FirstOpeningMs, double LaterOpeningMs, double ResidentMb, double IdleCpuPercent);
+    private sealed record AppFigures(double FirstFrameMs, double FirstOpeningMs, double LaterOpeningMs, double ResidentMb, double IdleCpuPercent, double ResidentAfterReopeningMb);
 }

@@ -8,32 +8,39 @@ namespace AirTW.Desktop.Hosting;
 /// <summary>
 /// Timing marks for the start-up bench, written to standard error only when <see cref="MarksSetting"/> is on: the
 /// first frame on screen, each opening of Home and the first frame that shows its reading panel filled (its heading changed from the one it opened with), all in
-/// milliseconds since the process started. <see cref="ReopenSetting"/> opens Home again that many times, each a
-/// second after the previous panel filled, to time later openings in the same process.
+/// milliseconds since the process started. <see cref="ReopenSetting"/> opens Home again that many times, to time
+/// later openings in the same process: the first <see cref="ReopenAfterSetting"/> seconds after the first panel
+/// filled (1 by default), each further one a second after the previous panel filled.
 /// </summary>
 public sealed class StartupMarks
 {
     public const string MarksSetting = "Diagnostics:StartupMarks";
     public const string ReopenSetting = "Diagnostics:ReopenHome";
+    public const string ReopenAfterSetting = "Diagnostics:ReopenHomeAfter";
     public const string Prefix = "airtw-mark";
 
     private readonly TextWriter _output;
+    private readonly double _firstReopenSeconds;
     private int _reopensLeft;
+    private bool _reopened;
     private object? _seenScreen;
     private double _frameStartMs;
     private double? _homeOpenedMs;
     private string? _headingAtOpen;
     private bool _firstFrameMarked;
 
-    private StartupMarks(TextWriter output, int reopens)
+    private StartupMarks(TextWriter output, int reopens, double firstReopenSeconds)
     {
         _output = output;
         _reopensLeft = reopens;
+        _firstReopenSeconds = firstReopenSeconds;
     }
 
     public static StartupMarks? From(AppSettings settings, TextWriter output) =>
         bool.TryParse(settings[MarksSetting], out var on) && on
-            ? new StartupMarks(output, int.TryParse(settings[ReopenSetting], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0)
+            ? new StartupMarks(output,
+                int.TryParse(settings[ReopenSetting], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0,
+                double.TryParse(settings[ReopenAfterSetting], NumberStyles.Float, CultureInfo.InvariantCulture, out var after) ? after : 1)
             : null;
 
     public void BeforeFrame() => _frameStartMs = ProcessClock.SinceStart.TotalMilliseconds;
@@ -67,7 +74,9 @@ public sealed class StartupMarks
             Mark("panel-filled", now, now - openedAt);
             if (_reopensLeft-- > 0)
             {
-                _ = Task.Delay(1000).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
+                var delay = TimeSpan.FromSeconds(_reopened ? 1 : _firstReopenSeconds);
+                _reopened = true;
+                _ = Task.Delay(delay).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
             }
         }
     }
