@@ -5,8 +5,10 @@ using AirTW.App.Platform.Ui;
 namespace AirTW.App.Home;
 
 /// <summary>
-/// Stacks the home content's sections from the top, skipping hidden ones, and sizes the content to fit them,
-/// so that showing or hiding an optional panel closes the gap and the screen scrolls to the last section.
+/// Stacks the home content's sections from the top, skipping hidden ones, so that a hidden optional panel leaves
+/// no gap. The optional panels' heights hold the gap below them: the content's height is then the sections that
+/// are always shown plus the heights of the shown panels, which is what the settings' layout step sets when the
+/// screen opens. Until then the content has its designed size, every section shown.
 /// </summary>
 public sealed class HomeContentLayout : Controller
 {
@@ -17,15 +19,22 @@ public sealed class HomeContentLayout : Controller
     /// <summary>The sections the settings may hide.</summary>
     public IReadOnlyList<Element> Optional = Array.Empty<Element>();
 
-    protected internal override void OnBuild() => Arrange();
+    protected internal override void OnBuild()
+    {
+        Arrange();
+        Home_Content.SizeDelta = new Vector2(Home_Content.SizeDelta.X, StackedHeight());
+    }
 
     protected internal override void OnUpdate() => Arrange();
 
     /// <summary>The height of the stacked sections shown now, with the gaps above, between and below them.</summary>
-    public float StackedHeight() => Gap + Sections.Where(s => s.Active).Sum(s => s.SizeDelta.Y + Gap);
+    public float StackedHeight() => Gap + Sections.Where(s => s.Active).Sum(Step);
 
     /// <summary>The height of the sections that are always shown, with their gaps.</summary>
-    public float FixedHeight() => Gap + Sections.Where(s => !Optional.Contains(s)).Sum(s => s.SizeDelta.Y + Gap);
+    public float FixedHeight() => Gap + Sections.Where(s => !Optional.Contains(s)).Sum(Step);
+
+    // An optional panel's own height already holds the gap below it.
+    private float Step(Element section) => section.SizeDelta.Y + (Optional.Contains(section) ? 0 : Gap);
 
     public void Arrange()
     {
@@ -40,8 +49,7 @@ public sealed class HomeContentLayout : Controller
             section.AnchorMax = new Vector2(0.5f, 1);
             section.Pivot = new Vector2(0.5f, 1);
             section.AnchoredPosition = new Vector2(0, y);
-            y -= section.SizeDelta.Y + Gap;
+            y -= Step(section);
         }
-        Home_Content.SizeDelta = new Vector2(Home_Content.SizeDelta.X, -y);
     }
 }

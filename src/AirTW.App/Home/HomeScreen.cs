@@ -39,11 +39,11 @@ public static class HomeScreen
         var summary = HomeSections.Summary(content, rows, out var country);
         var timeline = HourTimelineCard.Build(content, "HistoryPanel");
         var places = HomePlacesSection.Build(content);
-        var forecast = HomeSections.Section(content, "ForecastPanel", ForecastPanelHeight, null);
-        var weather = HomeSections.Section(content, "WeatherPanel", WeatherPanelHeight, null);
-        var pollution = HomeSections.Section(content, "PollutionPanel", PollutionPanelHeight);
-        HomeSections.PollutantRows(pollution, rows);
-        var health = HomeSections.Section(content, "HealthPanel", HealthPanelHeight, null);
+        var (forecast, forecastBody) = HomeSections.OptionalSection(content, "ForecastPanel", ForecastPanelHeight, null);
+        var (weather, weatherBody) = HomeSections.OptionalSection(content, "WeatherPanel", WeatherPanelHeight, null);
+        var (pollution, pollutionBody) = HomeSections.OptionalSection(content, "PollutionPanel", PollutionPanelHeight);
+        HomeSections.PollutantRows(pollutionBody, rows);
+        var (health, healthBody) = HomeSections.OptionalSection(content, "HealthPanel", HealthPanelHeight, null);
         var layout = screen.Add(new HomeContentLayout
         {
             Home_Content = content,
@@ -90,7 +90,7 @@ public static class HomeScreen
             Position = () => home.PositionReadingsEnded ? screen.App.AirReadings.LatestPosition.Value : null,
             Forecast = () => screen.App.AirReadings.Forecast.Value,
         });
-        HomePresentation.Build(screen, weather, forecast, health, rows["AQI"].Value, () => home.PositionReadingsEnded);
+        HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value, () => home.PositionReadingsEnded);
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;

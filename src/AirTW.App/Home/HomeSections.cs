@@ -22,6 +22,21 @@ public static class HomeSections
         return section;
     }
 
+    /// <summary>
+    /// A panel the settings may hide: <paramref name="height"/> of content and the gap below it, so that its own
+    /// height is all it adds to the column. Returns the panel and the body its content goes in.
+    /// </summary>
+    public static (Element Panel, Element Body) OptionalSection(Element content, string name, float height, string? picture = "ui/card")
+    {
+        var panel = Section(content, name, height + HomeContentLayout.Gap, null);
+        var body = panel.Add(picture is null ? new Element(name + "Body") : new Image(name + "Body", picture));
+        body.AnchorMin = new Vector2(0, 1);
+        body.AnchorMax = new Vector2(1, 1);
+        body.Pivot = new Vector2(0.5f, 1);
+        body.SizeDelta = new Vector2(0, height);
+        return (panel, body);
+    }
+
     public static Element SearchBar(Element content, out InputField search, out Button button)
     {
         var bar = Section(content, "SearchBar", SearchHeight, null);

@@ -258,9 +258,10 @@ public class HomeScreenTests
         forecast.Active = false;
         host.Step();
 
-        Assert.Equal(full - HomeScreen.ForecastPanelHeight - HomeContentLayout.Gap, content.SizeDelta.Y, 3);
         Assert.Equal(weatherTop + HomeScreen.ForecastPanelHeight + HomeContentLayout.Gap, host.Find<Element>("WeatherPanel").AnchoredPosition.Y, 3);
-        Assert.Equal(HomeScreen.HealthPanelHeight, health.SizeDelta.Y);
+        // The content's height is the one the settings' layout step set at the opening.
+        Assert.Equal(full, content.SizeDelta.Y, 3);
+        Assert.Equal(HomeScreen.HealthPanelHeight + HomeContentLayout.Gap, health.SizeDelta.Y);
     }
 
     [Fact]
@@ -276,8 +277,13 @@ public class HomeScreenTests
         Assert.False(host.Find<Element>("PollutionPanel").Active);
         Assert.True(host.Find<Element>("HealthPanel").Active);
         var layout = host.App.Current!.Get<HomeContentLayout>();
-        Assert.Equal(layout.FixedHeight() + HomeScreen.ForecastPanelHeight + HomeScreen.HealthPanelHeight + 2 * HomeContentLayout.Gap,
-            host.Find<Element>("Home_Content").SizeDelta.Y, 3);
+        var content = host.Find<Element>("Home_Content");
+        Assert.Equal(layout.FixedHeight() + HomeScreen.ForecastPanelHeight + HomeScreen.HealthPanelHeight + 2 * HomeContentLayout.Gap, content.SizeDelta.Y, 3);
+        // The settings' height, the shown panels' heights plus 450, holds frame after frame and ends under the last panel.
+        var saveAndLoad = host.App.Current!.Get<Home_SaveandLoad>();
+        host.Step(3);
+        Assert.Equal(saveAndLoad.Home_Content_height + Home_SaveandLoad.FixedContentHeight, content.SizeDelta.Y, 3);
+        Assert.Equal(layout.StackedHeight(), content.SizeDelta.Y, 3);
     }
 
     [Fact]
