@@ -103,7 +103,8 @@ public static class ScaleOutHarness
 
         // What ran on each group's cores besides the process pinned there: other work on the machine.
         double[] ours = [.. instanceCpu.Select((cpu, n) => cpu / (elapsed * layout.Instances[n].Count)), postgresCpu / (elapsed * layout.Postgres.Count), loadCpu / (elapsed * layout.Load.Count)];
-        var others = coresBusy.Select((busy, n) => Math.Max(0, busy - ours[n])).Max();
+        // PostgreSQL's cores only count where it serves the run.
+        var others = coresBusy.Select((busy, n) => Math.Max(0, busy - ours[n])).Where((_, n) => config.Postgres || n != instances.Count).Max();
         return new Row(
             config.Name,
             endpoint.Name,
@@ -133,8 +134,8 @@ public static class ScaleOutHarness
     private static void PrintSummary(List<Row> rows)
     {
         Console.WriteLine();
-        Console.WriteLine("| Setup | Endpoint | Connections | req/s | p50 ms | p99 ms | failed | instance cores busy | PostgreSQL cores busy | load-generator cores busy | other processes | limit |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| Setup | Endpoint | Connections | req/s | p50 ms | p99 ms | failed | instance cores busy | PostgreSQL cores busy | load-generator cores busy | other processes | commits/s | WAL flushes/s | limit |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var row in rows)
         {
             Console.WriteLine(row.TableLine());
@@ -203,7 +204,9 @@ public static class ScaleOutHarness
 
         public string TableLine() => string.Create(
             CultureInfo.InvariantCulture,
-            $"| {Config} | {Endpoint} | {Connections} | {Result.RequestsPerSecond:F0} | {Result.P50Ms:F2} | {Result.P99Ms:F2} | {Result.Failures} | {Busy:P0} | {Pct(PostgresBusy)} | {LoadBusy:P0} | {OthersBusy:P0} | {Limit} |");
+            $"| {Config} | {Endpoint} | {Connections} | {Result.RequestsPerSecond:F0} | {Result.P50Ms:F2} | {Result.P99Ms:F2} | {Result.Failures} | {Busy:P0} | {Pct(PostgresBusy)} | {LoadBusy:P0} | {OthersBusy:P0} | {Rate(CommitsPerSecond)} | {Rate(WalSyncsPerSecond)} | {Limit} |");
+
+        private static string Rate(double value) => double.IsNaN(value) ? "–" : value.ToString("F0", CultureInfo.InvariantCulture);
 
         private static string Pct(double value) => double.IsNaN(value) ? "–" : value.ToString("P0", CultureInfo.InvariantCulture);
     }
