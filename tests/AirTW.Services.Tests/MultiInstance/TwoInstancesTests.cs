@@ -1,5 +1,7 @@
 using System.Net;
 using AirTW.Services.Tests.Accounts;
+using AirTW.Services.UsageLog;
+using Microsoft.Extensions.DependencyInjection;
 using Npgsql;
 
 namespace AirTW.Services.Tests.MultiInstance;
@@ -72,6 +74,41 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
         var fromB = await OperatorListing.ActionsAsync(instances.B.BaseAddress, account);
         Assert.Equal(Enumerable.Range(0, 40).Select(i => "a" + i).Order(), fromA.Order());
         Assert.Equal(fromA, fromB);
+    }
+
+    [Fact]
+    public async Task UsageLog_ReaderPagingWhileBothWrite_MissesNoRow()
+    {
+        var account = "follow-" + Guid.NewGuid().ToString("N")[..8] + "@example.tw";
+        var store = instances.A.Services.Services.GetRequiredService<IUsageLogStore>();
+        var posting = Task.WhenAll(Enumerable.Range(0, 32).Select(worker => Task.Run(async () =>
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                using var answer = await ((worker + i) % 2 == 0 ? instances.A : instances.B)
+                    .PostAsync("/api/AppLog", "{\"account\":\"" + account + "\", \"time\": \"t\", \"actionlog\": \"w" + worker + "-" + i + "\"}");
+                Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            }
+        })));
+
+        // An operator's tool that follows the log: each page starts after the last id it has read.
+        var read = new List<long>();
+        long after = 0;
+        while (true)
+        {
+            var done = posting.IsCompleted;
+            var page = store.List(after, 1000, account);
+            read.AddRange(page.Select(r => r.Id));
+            after = page.Count > 0 ? page[^1].Id : after;
+            if (done && page.Count == 0)
+            {
+                break;
+            }
+        }
+
+        await posting;
+        Assert.Equal(32 * 40, read.Count);
+        Assert.Equal(store.List(0, 2000, account).Select(r => r.Id), read);
     }
 
     [Fact]
