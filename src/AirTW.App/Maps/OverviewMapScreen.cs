@@ -35,11 +35,7 @@ public static class OverviewMapScreen
 
         var locate = MapWidgets.Round(screen.Root, "BtnLocation", "◎", new Vector2(1, 0), new Vector2(-100, ScreenChrome.NavHeight + 330), 130);
 
-        var legend = MapWidgets.Card(screen.Root, "FixedLegend", PictureTop + 20, PictureTop + 220);
-        legend.AnchorMin = legend.AnchorMax = new Vector2(1, 1);
-        legend.Pivot = new Vector2(1, 1);
-        legend.AnchoredPosition = new Vector2(-20, -(PictureTop + 20));
-        legend.SizeDelta = new Vector2(640, 200);
+        var legend = MapWidgets.Card(screen.Root, "FixedLegend", PictureTop + 10, PictureTop + 190);
         LevelLegend.Build(legend);
         legend.Active = false;
 

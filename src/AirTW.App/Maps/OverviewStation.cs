@@ -72,7 +72,7 @@ public sealed class OverviewStation : Controller
         }
         var level = AqiLevel.ForAqi(aqi);
         Title.Text = ReadingOriginText.StationLine(origin);
-        Line.Text = ReadingOriginText.Join("AQI " + reading.Text("AQI"), level?.Name ?? "超出指標", "PM2.5 " + reading.Text("PM25") + " μg/m³");
+        Line.Text = ReadingOriginText.Join("AQI " + reading.Text("AQI"), level?.Name ?? "超出指標", "PM2.5 " + reading.Text("PM25"));
         Chip.Color = level?.Color ?? new SkiaSharp.SKColor(0x4B, 0x4B, 0x4B);
         Chip.Active = true;
     }
