@@ -13,7 +13,7 @@ public static class PageOpening
     public static async Task Open(AppRuntime app, string? url)
     {
         await app.Http.Get(url ?? "");
-        app.OpenUrl(url);
+        Shell.StatusToast.OpenOrSay(app, url);
     }
 
     /// <summary>Downloads a picture into the element; a failed, broken or oversized picture leaves it empty.</summary>

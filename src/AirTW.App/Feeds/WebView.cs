@@ -30,8 +30,10 @@ public sealed class WebView : Controller
         if (URL.Length == 0)
         {
             Shell.StatusToast.Show(App, Shell.StatusToast.NoAddress);
+            App.OpenUrl(URL);
+            return;
         }
-        App.OpenUrl(URL);
+        Shell.StatusToast.OpenOrSay(App, URL);
     }
 
     public void CallBack(string message) => Context.Text = message;

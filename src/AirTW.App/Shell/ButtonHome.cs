@@ -21,6 +21,6 @@ public sealed class ButtonHome : Controller
             StatusToast.Show(App, StatusToast.NoAddress);
             return;
         }
-        App.OpenUrl(address);
+        StatusToast.OpenOrSay(App, address);
     }
 }

@@ -16,6 +16,16 @@ public static class StatusToast
     public const double ShownSeconds = 3;
     public const string NoAddress = "尚未設定網址";
     public const string SignInFirst = "登入後可使用";
+    public const string NoBrowser = "無法開啟網頁";
+
+    /// <summary>Opens the address in the system browser, or says that it could not.</summary>
+    public static void OpenOrSay(AppRuntime app, string? url)
+    {
+        if (!app.OpenUrl(url))
+        {
+            Show(app, NoBrowser);
+        }
+    }
 
     public static Label? Show(AppRuntime app, string text)
     {

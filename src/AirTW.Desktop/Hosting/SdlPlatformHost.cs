@@ -29,12 +29,14 @@ public sealed unsafe class SdlPlatformHost : IPlatformHost
 
     public void Quit() => QuitRequested = true;
 
-    public void OpenUrl(string url)
+    public bool OpenUrl(string url)
     {
         if (!SDL3.SDL_OpenURL(url))
         {
             _log.Write($"The browser could not be started: {SDL3.SDL_GetError()}");
+            return false;
         }
+        return true;
     }
 
     public string? GetClipboardText() => SDL3.SDL_HasClipboardText() ? SDL3.SDL_GetClipboardText() : null;

@@ -166,6 +166,24 @@ public class ShellTests
         Assert.Equal(opened ? 1 : 0, host.OpenedUrls.Count);
     }
 
+    [Theory]
+    [InlineData(null, true, StatusToast.NoAddress)]
+    [InlineData("https://airtw.example.org/map", false, StatusToast.NoBrowser)]
+    [InlineData("https://airtw.example.org/map", true, null)]
+    public void AirMapButton_SaysWhyNothingOpened(string? address, bool browserStarts, string? said)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Settings = new Dictionary<string, string?> { ["Links:AirMap"] = address } });
+        host.BrowserStarts = browserStarts;
+        host.Open("Setting");
+        host.Step();
+
+        host.App.Current!.Get<ButtonHome>().OnBtnAirMapClick();
+        host.Step();
+
+        Assert.Equal(address is null ? 0 : 1, host.OpenedUrls.Count);
+        Assert.Equal(said, host.App.Current!.Root.Find<Label>(StatusToast.ElementName + "Text")?.Text);
+    }
+
     [Fact]
     public void CanvasScale_FollowsScreenWidth()
     {

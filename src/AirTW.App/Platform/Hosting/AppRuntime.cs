@@ -208,15 +208,15 @@ public sealed class AppRuntime : IClipboardAccess
 
     /// <summary>
     /// Opens an address in the system browser. Only absolute http and https addresses are handed over;
-    /// anything else is written to the debug log and dropped.
+    /// anything else is written to the debug log and dropped. False when the address was dropped or no browser
+    /// could be started.
     /// </summary>
     public bool OpenUrl(string? url)
     {
         if (Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             && !string.IsNullOrEmpty(uri.Host))
         {
-            Services.Host.OpenUrl(uri.AbsoluteUri);
-            return true;
+            return Services.Host.OpenUrl(uri.AbsoluteUri);
         }
         Log.Write($"Not opened (not an http or https address): {url}");
         return false;

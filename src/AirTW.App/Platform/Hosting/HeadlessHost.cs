@@ -78,7 +78,14 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
 
     public void Quit() => QuitCalled = true;
 
-    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public bool OpenUrl(string url)
+    {
+        OpenedUrls.Add(url);
+        return BrowserStarts;
+    }
+
+    /// <summary>Whether the pretend system browser starts when an address is handed to it.</summary>
+    public bool BrowserStarts { get; set; } = true;
 
     public string? GetClipboardText() => _clipboard;
 

@@ -9,8 +9,11 @@ public interface IPlatformHost
     /// <summary>Asks the host to close the app after the current frame.</summary>
     void Quit();
 
-    /// <summary>Hands an address to the system browser. Called only with http and https addresses.</summary>
-    void OpenUrl(string url);
+    /// <summary>
+    /// Hands an address to the system browser; false when no browser could be started. Called only with http and
+    /// https addresses.
+    /// </summary>
+    bool OpenUrl(string url);
 
     string? GetClipboardText();
 
