@@ -5,9 +5,10 @@ namespace AirTW.Services.UsageLog;
 
 /// <summary>
 /// The usage log in the shared PostgreSQL database: a batch is one INSERT of unnested arrays, and listings page by key
-/// (the id), never by offset. Batches of all instances take one advisory lock from before their ids are drawn until
-/// they commit, so rows become visible in id order: a reader that pages on from the last id it read never skips a row
-/// that commits later with a lower id.
+/// (the id), never by offset. Batches of all instances hold one advisory lock, shared, from before their ids are
+/// drawn until they commit; a listing takes it exclusively for its one read, so it waits for the batches in flight and
+/// sees every row below the ids it returns. A reader that pages on from the last id it read therefore never skips a row
+/// that commits later with a lower id, while batches still commit side by side.
 /// </summary>
 public sealed class PostgresUsageLogStore(PostgresDatabase database) : IUsageLogStore
 {
@@ -18,20 +19,16 @@ public sealed class PostgresUsageLogStore(PostgresDatabase database) : IUsageLog
         ORDER BY position
         """;
 
-    /// <summary>The advisory lock that orders the batches' commits (an arbitrary, fixed number beside the others).</summary>
-    public const long OrderLock = 0x41697254_5703;
+    /// <summary>The advisory lock between batches in flight and listings (an arbitrary, fixed number beside the others).</summary>
+    public const long InFlightLock = 0x41697254_5703;
 
-    /// <summary>Two: while one batch commits, the next waits for the lock with its rows ready.</summary>
-    public int ConcurrentBatches => 2;
+    public int ConcurrentBatches => 4;
 
     public void Add(IReadOnlyList<UsageEntry> entries)
     {
         using var connection = database.Open();
         using var transaction = connection.BeginTransaction();
-        using (var order = PostgresDatabase.Command(connection, "SELECT pg_advisory_xact_lock(@key)", ("@key", OrderLock)))
-        {
-            order.ExecuteNonQuery();
-        }
+        Lock(connection, "pg_advisory_xact_lock_shared");
 
         using var command = PostgresDatabase.Command(connection, Insert);
         command.Parameters.Add(new("accounts", NpgsqlDbType.Array | NpgsqlDbType.Text) { Value = entries.Select(e => e.Account).ToArray() });
@@ -45,6 +42,8 @@ public sealed class PostgresUsageLogStore(PostgresDatabase database) : IUsageLog
     public IReadOnlyList<UsageRecord> List(long afterId, int limit, string? account)
     {
         using var connection = database.Open();
+        using var transaction = connection.BeginTransaction();
+        Lock(connection, "pg_advisory_xact_lock");
         using var command = account is null
             ? PostgresDatabase.Command(
                 connection,
@@ -59,5 +58,11 @@ public sealed class PostgresUsageLogStore(PostgresDatabase database) : IUsageLog
                 ("@limit", limit));
         using var reader = command.ExecuteReader();
         return UsageRecordReader.ReadAll(reader, r => r.GetFieldValue<DateTimeOffset>(4));
+    }
+
+    private static void Lock(Npgsql.NpgsqlConnection connection, string function)
+    {
+        using var command = PostgresDatabase.Command(connection, $"SELECT {function}(@key)", ("@key", InFlightLock));
+        command.ExecuteNonQuery();
     }
 }
