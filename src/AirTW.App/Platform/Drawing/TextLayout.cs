@@ -96,6 +96,22 @@ public static class TextLayout
         return kept;
     }
 
+    /// <summary>A line wider than the width, cut at a character so that it ends in an ellipsis within the width.</summary>
+    public static string FitWidth(string line, SKFont font, float maxWidth)
+    {
+        if (maxWidth <= 0 || font.MeasureText(line) <= maxWidth)
+        {
+            return line;
+        }
+        var kept = FitCount(line, font, maxWidth - font.MeasureText(Ellipsis));
+        if (font.MeasureText(line[..kept] + Ellipsis) > maxWidth)
+        {
+            // Not even the first character fits beside the ellipsis.
+            kept = 0;
+        }
+        return line[..kept].TrimEnd() + Ellipsis;
+    }
+
     public static void Draw(SKCanvas canvas, string text, SKFont font, SKPaint paint, SKRect box, TextAnchor anchor,
         bool wrap, bool ellipsis) => Layout(text, font, box, anchor, wrap, ellipsis).Draw(canvas, font, paint);
 
@@ -105,6 +121,10 @@ public static class TextLayout
         var lines = BreakLines(text, font, box.Width, wrap);
         if (ellipsis)
         {
+            if (!wrap)
+            {
+                lines = lines.Select(line => FitWidth(line, font, box.Width)).ToList();
+            }
             lines = FitHeight(lines, font, box.Width, box.Height);
         }
         var lineHeight = LineHeight(font);

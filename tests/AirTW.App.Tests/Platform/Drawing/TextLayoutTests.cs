@@ -1,4 +1,6 @@
 using AirTW.App.Platform.Drawing;
+using AirTW.App.Platform.Ui;
+using SkiaSharp;
 
 namespace AirTW.App.Tests.Platform.Drawing;
 
@@ -15,6 +17,27 @@ public class TextLayoutTests
 
         Assert.Equal(text.Replace(" ", ""), string.Concat(lines));
         Assert.All(lines, line => Assert.True(font.MeasureText(line) <= 200, line));
+    }
+
+    /// <summary>A line that is not wrapped but may end in an ellipsis stays inside its box: a drop-down's long option, a toast.</summary>
+    [Theory]
+    [InlineData("呼吸道疾病（含氣喘）患者", 384, "呼吸道疾病（含氣…")]
+    [InlineData("一般民眾", 384, "一般民眾")]
+    [InlineData("walker.with.a.long.name@example.com", 300, null)]
+    [InlineData("長", 10, "…")]
+    public void Layout_UnwrappedWithEllipsis_CutsTheLineToTheWidth(string text, float width, string? expected)
+    {
+        using var font = AppFont.Create(40);
+
+        var block = TextLayout.Layout(text, font, new SKRect(0, 0, width, 60), TextAnchor.MiddleLeft, wrap: false, ellipsis: true);
+
+        var line = Assert.Single(block.Lines).Text;
+        if (expected is not null)
+        {
+            Assert.Equal(expected, line);
+        }
+        Assert.True(line == text || line.EndsWith(TextLayout.Ellipsis) && text.StartsWith(line[..^1]), line);
+        Assert.True(font.MeasureText(line) <= width || line == TextLayout.Ellipsis, line);
     }
 
     private const string ClosingMarks = "，。、；：？！）」』】〕〉》”’";
