@@ -29,13 +29,14 @@ public static class NotificationBanner
         banner.AnchorMin = banner.AnchorMax = new Vector2(0.5f, 1);
         banner.Pivot = new Vector2(0.5f, 1);
         banner.AnchoredPosition = new Vector2(0, -30);
-        banner.SizeDelta = new Vector2(1020, 300);
+        banner.SizeDelta = new Vector2(1020, 330);
         var icon = banner.Add(new Image("BannerIcon", "app_icon"));
         icon.Place(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(120, 120));
         var heading = banner.Add(new Label("BannerTitle", title) { FontSize = 40, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Ellipsis = true });
         heading.Place(new Vector2(0, 1), new Vector2(590, -95), new Vector2(800, 110));
         var message = banner.Add(new Label("BannerText", text) { FontSize = 36, Color = Palette.MutedText, Alignment = TextAnchor.UpperLeft, Ellipsis = true });
-        message.Place(new Vector2(0, 1), new Vector2(590, -215), new Vector2(800, 100));
+        // Three lines: the levels reached, then the station, publish time and source, which may wrap once.
+        message.Place(new Vector2(0, 1), new Vector2(590, -228), new Vector2(800, 140));
         banner.Clicked += banner.Destroy;
         if (action is not null)
         {

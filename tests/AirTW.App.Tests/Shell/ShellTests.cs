@@ -1,7 +1,9 @@
+using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Input;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
+using SkiaSharp;
 
 namespace AirTW.App.Tests.Shell;
 
@@ -65,6 +67,24 @@ public class ShellTests
         Assert.Equal("紫外線指數到達通知", host.Find<Label>("BannerTitle").Text);
         host.StepSeconds(6.1);
         Assert.Null(host.App.Current!.Root.Find(AirTW.App.Notify.NotificationBanner.ElementName));
+    }
+
+    [Theory]
+    [InlineData("現在 AQI: 79  \n松山測站 · 2.3 公里 · 12/24 14:00 發布 · 模擬資料")]
+    [InlineData("現在 AQI: 152  PM2.5: 56  UVI: 11.5\n三重測站 · 12.3 公里 · 12/24 14:00 發布 · 資料過時 · 資料來源：環境部")]
+    public void NotificationBanner_AlertWithItsOrigin_ShowsEveryWord(string text)
+    {
+        using var host = new HeadlessHost();
+        host.Open("Home");
+
+        AirTW.App.Notify.NotificationBanner.Show(host.App, "空氣品質AQI 空氣品質PM2.5 紫外線指數到達通知", text);
+        host.Step();
+
+        var message = host.Find<Label>("BannerText");
+        using var font = AppFont.Create(message.FontSize);
+        var block = TextLayout.Layout(message.Text, font, new SKRect(0, 0, message.Size.X, message.Size.Y), message.Alignment, message.Wrap, message.Ellipsis);
+        Assert.Equal(message.Text.Replace("\n", "").Replace(" ", ""), string.Concat(block.Lines.Select(l => l.Text)).Replace(" ", ""));
+        Assert.True(UiLayout.DeviceBounds(message).Bottom <= UiLayout.DeviceBounds(host.Find<Element>(AirTW.App.Notify.NotificationBanner.ElementName)).Bottom);
     }
 
     [Fact]
