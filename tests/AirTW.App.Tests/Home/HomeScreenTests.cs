@@ -287,6 +287,26 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void Home_ReadingCardGrowsAfterTheOpening_TheContentGrowsByAsMuchAndEndsUnderTheLastPanel()
+    {
+        using var host = NewHost();
+        host.Open("Home");
+        host.Step();
+        var content = host.Find<Element>("Home_Content");
+        var opened = content.SizeDelta.Y;
+        var summary = host.Find<Element>("ReadingPanel");
+        var before = summary.SizeDelta.Y;
+
+        HomeAnswers.AnswerAll(host);
+        host.Step(2);
+
+        Assert.True(summary.SizeDelta.Y > before);
+        Assert.Equal(opened + summary.SizeDelta.Y - before, content.SizeDelta.Y, 3);
+        var health = host.Find<Element>("HealthPanel");
+        Assert.Equal(content.SizeDelta.Y, -health.AnchoredPosition.Y + health.SizeDelta.Y, 3);
+    }
+
+    [Fact]
     public void Home_Renders_WithReadingsMapAndPlaces()
     {
         using var host = NewHost();
