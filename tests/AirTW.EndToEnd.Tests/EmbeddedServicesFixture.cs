@@ -24,8 +24,9 @@ public sealed class EmbeddedServicesFixture : IAsyncLifetime
         ["Maps:ApiKey"] = Services.MapsApiKey,
     };
 
+    // A cheap password cost: signing in is what these tests follow, not the hash's strength.
     public async Task InitializeAsync() =>
-        _services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = DataDirectory });
+        _services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = DataDirectory, PasswordIterations = 1_000 });
 
     public async Task DisposeAsync()
     {

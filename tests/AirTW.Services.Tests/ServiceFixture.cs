@@ -31,6 +31,12 @@ public class ServiceFixture : IAsyncLifetime
 
     protected virtual IDictionary<string, string?> Settings => new Dictionary<string, string?>();
 
+    /// <summary>
+    /// PBKDF2 iterations for new password hashes: cheap, as the tests sign up hundreds of accounts; null for the
+    /// shipped cost.
+    /// </summary>
+    protected virtual int? PasswordIterations => 1_000;
+
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(DataDirectory);
@@ -48,6 +54,7 @@ public class ServiceFixture : IAsyncLifetime
             Settings = settings,
             Time = Clock,
             LogSink = Log,
+            PasswordIterations = PasswordIterations,
         });
         _client = new HttpClient { BaseAddress = _services.BaseAddress };
     }

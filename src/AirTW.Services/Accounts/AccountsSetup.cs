@@ -1,5 +1,6 @@
 using AirTW.Services.Mail;
 using AirTW.Services.Storage;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
@@ -12,7 +13,7 @@ public static class AccountsSetup
         builder.Services.AddOptions<MailOptions>().BindConfiguration(MailOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddServiceDatabase();
         builder.Services.AddStore<IAccountStore, AccountStore, PostgresAccountStore>();
-        builder.Services.AddSingleton<PasswordHasher>();
+        builder.Services.TryAddSingleton(sp => new PasswordHasher(sp.GetRequiredService<IOptions<AccountsOptions>>().Value.PasswordIterations));
         builder.Services.AddSingleton<SignInRateLimiter>();
         builder.Services.AddSingleton<AccountMails>();
         builder.Services.AddSingleton<AccountService>();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
-using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
 
@@ -9,15 +8,24 @@ namespace AirTW.Services.Accounts;
 /// Salted PBKDF2-SHA256 hashes stored as "pbkdf2-sha256$iterations$salt$hash" (Base64), so the cost can be raised
 /// later without invalidating existing hashes. Comparison is in constant time.
 /// </summary>
-public sealed class PasswordHasher(IOptions<AccountsOptions> options)
+public sealed class PasswordHasher
 {
     private const string Scheme = "pbkdf2-sha256";
     private const int SaltBytes = 16;
     private const int HashBytes = 32;
 
-    private readonly Lazy<string> _decoy = new(() => Hash(Guid.NewGuid().ToString(), options.Value.PasswordIterations));
+    private readonly int _iterations;
+    private readonly Lazy<string> _decoy;
 
-    public string Hash(string password) => Hash(password, options.Value.PasswordIterations);
+    /// <param name="iterations">PBKDF2 iterations for new hashes; hashes already stored keep their own count.</param>
+    public PasswordHasher(int iterations)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(iterations, 1);
+        _iterations = iterations;
+        _decoy = new(() => Hash(Guid.NewGuid().ToString(), iterations));
+    }
+
+    public string Hash(string password) => Hash(password, _iterations);
 
     public bool Verify(string password, string stored)
     {

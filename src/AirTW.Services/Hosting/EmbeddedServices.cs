@@ -1,3 +1,4 @@
+using AirTW.Services.Accounts;
 using System.Net;
 
 namespace AirTW.Services.Hosting;
@@ -26,6 +27,11 @@ public static class EmbeddedServices
             if (options.Time is not null)
             {
                 builder.Services.AddSingleton(options.Time);
+            }
+
+            if (options.PasswordIterations is { } iterations)
+            {
+                builder.Services.AddSingleton(new PasswordHasher(iterations));
             }
         });
 

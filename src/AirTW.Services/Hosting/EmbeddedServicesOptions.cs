@@ -13,4 +13,11 @@ public sealed class EmbeddedServicesOptions
 
     /// <summary>The clock of the services; the system clock when null.</summary>
     public TimeProvider? Time { get; init; }
+
+    /// <summary>
+    /// PBKDF2 iterations for new password hashes in place of the "Services:Accounts:PasswordIterations" setting and
+    /// its floor of 600000; null keeps the setting. For tests, which sign up hundreds of accounts: at the real cost
+    /// most of their run would be spent hashing.
+    /// </summary>
+    public int? PasswordIterations { get; init; }
 }
