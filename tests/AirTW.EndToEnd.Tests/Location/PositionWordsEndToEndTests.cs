@@ -37,5 +37,7 @@ public class PositionWordsEndToEndTests(EmbeddedServicesFixture services) : ICla
             Assert.Matches("測站 · [0-9]+\\.[0-9] 公里$", words.Text);
         }
         Assert.Contains("Time:", host.Find<Label>("ShowGPS").Text);
+        host.Step(2);
+        host.SavePng(Path.Combine(Path.GetTempPath(), $"airtw-position-{lat:0.#}.png"));
     }
 }
