@@ -169,10 +169,13 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
         {
             return;
         }
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (App.Scheduler.ExternalInFlight - App.Scheduler.PostedCount > Http.Pending.Count && DateTime.UtcNow < deadline)
+        // Each released answer posts its completion once; an answer that never arrives gives up the wait.
+        while (App.Scheduler.ExternalInFlight - App.Scheduler.PostedCount > Http.Pending.Count)
         {
-            Thread.Sleep(1);
+            if (!App.Scheduler.WaitForPosted(TimeSpan.FromSeconds(5)))
+            {
+                return;
+            }
         }
     }
 
