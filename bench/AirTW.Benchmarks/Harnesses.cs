@@ -12,5 +12,6 @@ public static class Harnesses
         ["scale-out"] = Services.ScaleOut.ScaleOutHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,
         ["startup"] = Startup.StartupHarness.Run,
+        ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
     };
 }

@@ -1,6 +1,9 @@
+using System.Text.Json;
 using AirTW.Services.Maps.Directions;
 using AirTW.Services.Maps.Geocoding;
 using AirTW.Services.Maps.Geography;
+using Microsoft.AspNetCore.Http.Json;
+using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Maps.Api;
 
@@ -12,7 +15,8 @@ namespace AirTW.Services.Maps.Api;
 /// </summary>
 internal static class DirectionsEndpoint
 {
-    public static IResult Handle(HttpRequest request, Gazetteer gazetteer, TaiwanGeography geography, WalkingRoutePlanner planner)
+    public static async Task<IResult> Handle(HttpRequest request, Gazetteer gazetteer, TaiwanGeography geography, WalkingRoutePlanner planner,
+        MapWorkers workers, IOptions<JsonOptions> json)
     {
         var originText = request.Query["origin"].ToString();
         var destinationText = request.Query["destination"].ToString();
@@ -38,7 +42,10 @@ internal static class DirectionsEndpoint
             return Results.Json(DirectionsAnswer.Of(origin, destination, []));
         }
         var alternatives = string.Equals(request.Query["alternatives"].ToString(), "true", StringComparison.OrdinalIgnoreCase);
-        var routes = planner.Plan(origin.Location, destination.Location, alternatives);
-        return Results.Json(DirectionsAnswer.Of(origin, destination, routes));
+        // Planned and written out on the map workers, so that only a few long answers are in memory at once.
+        var answer = await workers.RunAsync(
+            () => JsonSerializer.SerializeToUtf8Bytes(DirectionsAnswer.Of(origin, destination, planner.Plan(origin.Location, destination.Location, alternatives)), json.Value.SerializerOptions),
+            request.HttpContext.RequestAborted);
+        return Results.Bytes(answer, "application/json; charset=utf-8");
     }
 }

@@ -25,6 +25,7 @@ public static class MapsSetup
             sp.GetRequiredService<StationCatalog>().All));
         builder.Services.AddSingleton<IStationDotSource, LiveStationDots>();
         builder.Services.AddSingleton<StaticMapRenderer>();
+        builder.Services.AddSingleton<MapWorkers>();
         builder.Services.AddSingleton<StaticMapQuery>();
         builder.Services.AddSingleton<WalkingRoutePlanner>();
         builder.Services.AddHostedService<MapsWarmUp>();
