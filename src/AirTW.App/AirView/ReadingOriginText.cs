@@ -13,6 +13,7 @@ public static class ReadingOriginText
     public const string SimulatedMark = "模擬資料";
     public const string Attribution = "資料來源：環境部";
     public const string StaleMark = "資料過時";
+    public const string NoStation = "附近沒有測站";
 
     /// <summary>A reading older than this is shown as stale.</summary>
     public static readonly TimeSpan StaleAfter = TimeSpan.FromHours(2);

@@ -42,6 +42,25 @@ public class HomeReadingOriginTests
         Assert.Empty(host.Faults);
     }
 
+    [Theory]
+    [InlineData("{}", ReadingOriginText.NoStation, true)]
+    [InlineData("{\"AQI\":\"\",\"Simulated\":\"true\"}", ReadingOriginText.NoStation, true)]
+    [InlineData("", "", false)]
+    [InlineData("not json", "", false)]
+    public void Panel_AnswerWithoutAnyReading_SaysThereIsNoStationNearby(string body, string station, bool grown)
+    {
+        using var host = HomeScreenTests.NewHost();
+        host.Open("Home");
+        HomeAnswers.AnswerAll(host, request => request.Url.Contains("/api/GetLatestInfo")
+            ? AirTW.App.Platform.Http.HttpResult.Ok(body)
+            : HomeAnswers.Answer(request));
+        host.Step();
+
+        Assert.Equal(station, host.Find<Label>("ReadingStation").Text);
+        Assert.Equal(grown ? 430 : 330, host.Find<Element>("ReadingPanel").SizeDelta.Y);
+        Assert.Empty(host.Faults);
+    }
+
     [Fact]
     public void Panel_NoExtras_DrawsTheSamePixelsAsAPanelWithoutTheOriginElements()
     {
