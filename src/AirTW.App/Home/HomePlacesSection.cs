@@ -14,7 +14,7 @@ public static class HomePlacesSection
     public const float Height = 760;
     public const float ListViewportHeight = 640;
 
-    public sealed record Parts(Element Section, Element List, Button Add, Button Edit, Label EditCaption);
+    public sealed record Parts(Element Section, Element List, Label EmptyNote, Button Add, Button Edit, Label EditCaption);
 
     public sealed record AddParts(Element Panel, InputField Name, Label Searchname, InputField ShownSearchname, Button Add, Button Cancel);
 
@@ -31,6 +31,8 @@ public static class HomePlacesSection
         list.Name = "Panel_Fortransform";
         list.AnchorMin = list.AnchorMax = new Vector2(0, 1);
         list.SizeDelta = new Vector2(GoogleMapHome.ListWidth, ListViewportHeight);
+        var empty = section.Add(new Label("PlacesEmpty", PlacesEmptyNote.Text) { FontSize = 38, Color = Palette.MutedText });
+        empty.Place(new Vector2(0, 1), new Vector2(40 + GoogleMapHome.ListWidth / 2, -250), new Vector2(GoogleMapHome.ListWidth, 80));
 
         var hint = section.Add(new Label("PlacesHint", "搜尋地圖上的地點後按「新增地點」，即可把它存成卡片；點選卡片可在上方查看該地點的空氣品質。")
         {
@@ -45,7 +47,7 @@ public static class HomePlacesSection
         var edit = section.Add(new Button("BtnEdit") { Color = new SKColor(0xE4, 0xEA, 0xE9), CornerRadius = 50 });
         edit.Place(new Vector2(1, 0), new Vector2(-270, 100), new Vector2(480, 110));
         var editCaption = edit.AddCaption(EditButtonCaption.EditText, 44, Palette.Text);
-        return new Parts(section, list, add, edit, editCaption);
+        return new Parts(section, list, empty, add, edit, editCaption);
     }
 
     public static AddParts BuildAddPanel(Element root)

@@ -92,6 +92,7 @@ public static class HomeScreen
         });
         HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value, () => home.PositionReadingsEnded);
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
+        screen.Add(new PlacesEmptyNote { List = places.List, Note = places.EmptyNote });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;
         searchField.Submit += _ => home.Home_Search();

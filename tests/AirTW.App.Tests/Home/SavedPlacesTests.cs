@@ -240,6 +240,27 @@ public class SavedPlacesTests
     }
 
     [Fact]
+    public void EmptyNote_ShownWhileTheListHasNoCard()
+    {
+        using var host = Open(null);
+        host.Step();
+        var note = host.Find<Label>("PlacesEmpty");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(PlacesEmptyNote.Text, note.Text);
+
+        var home = Home(host);
+        home.OnBtnAddClick();
+        host.Step();
+        Assert.False(note.ActiveInHierarchy);
+
+        HomeAnswers.AnswerAll(host);
+        home.OnBtnEditClick();
+        HomeAnswers.TapInView(host, home.Cards[0].Badge!);
+        host.Step();
+        Assert.True(note.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Delete_OneOfTwoNamesakes_RemovesTheTappedEntry()
     {
         using var host = Open("""{"Datas":[{"place_name":"家","lat":"25.0478","lon":"121.517"},{"place_name":"家","lat":"22.6273","lon":"120.3014"}]}""");
