@@ -12,6 +12,8 @@ public static class LoginScreen
     public const string Name = "Login";
     private const float CardWidth = 1000;
     private const float Gap = 30;
+    // The buttons keep the same margin above the card's lower edge as in the other two cards.
+    private const float SignUpHeight = 440;
 
     public static void Build(Screen screen)
     {
@@ -28,12 +30,12 @@ public static class LoginScreen
         var loginButton = AddButton(signIn, "BtnLogin", "登入", new Vector2(0, -565), 900, true);
 
         top += 650 + Gap;
-        var signUp = AddCard(screen.Root, "SignUpCard", top, 430, "註冊新帳號", "輸入電子郵件，開啟確認信中的連結即可設定密碼");
+        var signUp = AddCard(screen.Root, "SignUpCard", top, SignUpHeight, "註冊新帳號", "輸入電子郵件，開啟確認信中的連結即可設定密碼");
         var registerEmail = AddField(signUp, "Register_email_text", -220, "電子郵件", false);
         var createButton = AddButton(signUp, "BtnCreateAccount", "註冊", new Vector2(-230, -355), 440, true);
         var resendButton = AddButton(signUp, "BtnResendEmail", "重寄確認信", new Vector2(230, -355), 440, false);
 
-        top += 430 + Gap;
+        top += SignUpHeight + Gap;
         var forget = AddCard(screen.Root, "ForgetCard", top, 260, "忘記密碼", null);
         var forgetEmail = AddField(forget, "Forget_email_text", -175, "電子郵件", false, 600, -150);
         var forgetButton = AddButton(forget, "BtnForgetPassword", "寄送", new Vector2(320, -175), 260, true);
