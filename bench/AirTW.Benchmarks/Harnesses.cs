@@ -13,5 +13,6 @@ public static class Harnesses
         ["maps"] = Maps.MapsHarness.Run,
         ["startup"] = Startup.StartupHarness.Run,
         ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
+        ["usage-log"] = Services.UsageLog.UsageLogWriteHarness.Run,
     };
 }
