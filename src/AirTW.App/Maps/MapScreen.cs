@@ -126,7 +126,12 @@ public static class MapScreen
         overview.Clicked += () => nav.OnBtnClick(OverviewMapScreen.Name);
         toRoute.Clicked += () => pages.ShowPage(1);
         screen.Get<MapPageTabs>().ToSecondPage = toRoute;
-        screen.Add(new MapSession { Map = controller, Pages = pages });
+        var offer = MapWidgets.Pill(mapCard, "BtnLastMap", "", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 80), primary: false);
+        var offerCaption = offer.Find<Label>("BtnLastMapText")!;
+        offerCaption.Ellipsis = true;
+        offerCaption.Wrap = false;
+        offer.Active = false;
+        screen.Add(new MapSession { Map = controller, Pages = pages, Offer = offer, OfferCaption = offerCaption });
         screen.Get<MapPageTabs>().OffersSecondPage = () => controller.NotFoundPlace is null;
     }
 

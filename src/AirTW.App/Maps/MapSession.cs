@@ -1,13 +1,15 @@
 using AirTW.App.Input;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Tasks;
+using AirTW.App.Platform.Ui;
 
 namespace AirTW.App.Maps;
 
 /// <summary>
-/// Keeps the map tab's search and route while the user is on other screens, for as long as the app runs: coming
-/// back fills the fields as they were, shows the same page and, once the position's own search has ended, runs
-/// the last search and the last route again. Nothing is written to a file.
+/// Remembers the map tab's last search and route while the user is on other screens, for as long as the app runs.
+/// The screen itself opens fresh, as always; coming back offers a button that brings the last search and route
+/// back (fields, page, and the same search and route run again once the position's own search has ended).
+/// Nothing is written to a file.
 /// </summary>
 public sealed class MapSession : Controller
 {
@@ -16,27 +18,62 @@ public sealed class MapSession : Controller
 
     public required GoogleMap Map;
     public required VeskarInputController Pages;
+    public required Button Offer;
+    public required Label OfferCaption;
 
+    private Kept? _offered;
+    private Kept? _opening;
     private bool _restoring;
 
     /// <summary>Forgets the kept session, as a new app on this thread must.</summary>
     public static void Forget() => _kept = null;
 
+    protected internal override void OnBuild() => Offer.Clicked += TakeOffer;
+
     protected internal override void OnOpen()
     {
-        if (_kept is { } kept)
+        _restoring = false;
+        _opening = null;
+        _offered = _kept;
+        Offer.Active = _offered is not null;
+        if (_offered is { } kept)
         {
-            _restoring = true;
-            StartTask(() => Restore(kept));
+            OfferCaption.Text = OfferText(kept);
         }
     }
 
     protected internal override void OnUpdate()
     {
-        if (!_restoring)
+        if (_restoring)
         {
-            _kept = new Kept(Map.SearchPlace.Text, Map.UserSearched, Map.Here_text.Text, Map.Destination.Text, Map.ShowsRoute ? Map.count : 0, Pages.Page);
+            return;
         }
+
+        var now = new Kept(Map.SearchPlace.Text, Map.UserSearched, Map.Here_text.Text, Map.Destination.Text, Map.ShowsRoute ? Map.count : 0, Pages.Page);
+        _opening ??= now;
+        if (now.HasAnything && now != _opening)
+        {
+            // The user has started something new here: that is what to keep, and the old offer is gone.
+            _kept = now;
+            Offer.Active = false;
+        }
+    }
+
+    /// <summary>"回到上次的路線：台北車站 → 中正紀念堂" or "回到上次的搜尋：高雄".</summary>
+    public static string OfferText(Kept kept) => kept.Route != 0
+        ? $"回到上次的路線：{(kept.HereText.Length > 0 ? kept.HereText : "目前位置")} → {kept.DestinationText}"
+        : $"回到上次的搜尋：{kept.Searched ?? kept.SearchText}";
+
+    private void TakeOffer()
+    {
+        if (_offered is not { } kept)
+        {
+            return;
+        }
+
+        Offer.Active = false;
+        _restoring = true;
+        StartTask(() => Restore(kept));
     }
 
     private async Task Restore(Kept kept)
@@ -67,9 +104,14 @@ public sealed class MapSession : Controller
         {
             Map.SuggestPath();
         }
+        _kept = kept;
+        _opening = null;
         _restoring = false;
     }
 
     /// <param name="Route">The route the card showed: 1 the fastest, 2 the suggested, 0 none.</param>
-    private sealed record Kept(string SearchText, string? Searched, string HereText, string DestinationText, int Route, int Page);
+    public sealed record Kept(string SearchText, string? Searched, string HereText, string DestinationText, int Route, int Page)
+    {
+        public bool HasAnything => Searched is not null || Route != 0;
+    }
 }

@@ -113,7 +113,7 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     }
 
     [Fact]
-    public void ComingBack_TheSearchAndTheRouteAreAsTheyWere()
+    public void ComingBack_TheScreenOpensFresh_AndOneTapBringsTheLastSearchAndRouteBack()
     {
         using var host = Open(MapScreen.Name);
         var map = host.App.Current!.Get<GoogleMap>();
@@ -131,7 +131,16 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         host.App.OpenScreen(MapScreen.Name);
         var back = host.App.Current!.Get<GoogleMap>();
         host.Step();
+        Assert.Equal(("", "", 0), (back.SearchPlace.Text, back.Destination.Text, back.count));
+        var offer = host.Find<Button>("BtnLastMap");
+        Assert.True(offer.Active);
+        Save(host, "back-offer");
+        Assert.Equal("回到上次的路線：目前位置 → 中正紀念堂", host.Find<Label>("BtnLastMapText").Text);
+
+        host.Tap(offer);
+        host.Step();
         Assert.Equal(("台北車站", "中正紀念堂"), (back.SearchPlace.Text, back.Destination.Text));
+        Assert.False(offer.Active);
 
         Assert.True(RunUntil(host, () => back.ShowsRoute && !back.Loading_Panel.Active && back.url2.Length > 0));
         host.Step(2);
@@ -139,6 +148,13 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.Equal((2, 1), (back.count, host.App.Current!.Get<App.Input.VeskarInputController>().Page));
         Assert.Equal("台北車站", back.Searchname);
         Assert.Equal("目前位置 → 中正紀念堂", host.Find<Label>("RouteEnds").Text);
+
+        // Left again without doing anything: the same offer waits.
+        host.App.OpenScreen(LiveSearchScreen.Name);
+        host.Step(3);
+        host.App.OpenScreen(MapScreen.Name);
+        host.Step(3);
+        Assert.Equal("回到上次的路線：目前位置 → 中正紀念堂", host.Find<Label>("BtnLastMapText").Text);
     }
 
     [Fact]
