@@ -35,6 +35,17 @@ public class FixedLocationTests
         Assert.Equal(25.033012f, host.Location.LastData.Latitude);
     }
 
+    [Fact]
+    public void KeptFileLargerThanItsLimit_NotReadAndConfiguredPositionStays()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(FixedLocationService.KeptFileName), "{\"lat\":22.6273,\"lon\":120.3014" + new string(' ', FixedLocationService.MaxKeptBytes) + "}");
+
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dir.Path });
+
+        Assert.Equal(25.033012f, host.Location.LastData.Latitude);
+    }
+
     [Theory]
     [InlineData("25.04776,121.5319", true, 25.04776, 121.5319)]
     [InlineData(" -33.8688 , 151.2093 ", true, -33.8688, 151.2093)]

@@ -13,6 +13,9 @@ public sealed class FixedLocationService : ILocationService
 {
     public const string KeptFileName = "Fixed_Location.json";
 
+    /// <summary>The kept file is one small object; a larger one is not read at all.</summary>
+    public const int MaxKeptBytes = 4096;
+
     private readonly TimeProvider _clock;
     private LocationReading _position;
     private AppFiles? _files;
@@ -55,7 +58,7 @@ public sealed class FixedLocationService : ILocationService
         }
         try
         {
-            using var document = JsonDocument.Parse(files.ReadAllText(KeptFileName));
+            using var document = JsonDocument.Parse(files.ReadAllText(KeptFileName, MaxKeptBytes));
             var lat = document.RootElement.GetProperty("lat").GetDouble();
             var lon = document.RootElement.GetProperty("lon").GetDouble();
             if (IsValid(lat, lon))
@@ -63,7 +66,7 @@ public sealed class FixedLocationService : ILocationService
                 _position = new LocationReading((float)lat, (float)lon, Now());
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException or InvalidDataException)
         {
         }
     }
