@@ -2,6 +2,7 @@ using System.Net;
 using System.Text.Json;
 using AirTW.Services.AirData.History;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 
 namespace AirTW.Services.Tests.AirData;
 
@@ -160,7 +161,7 @@ public class ReadingHistoryApiTests
     }
 
     private static Task<AirTW.Services.Hosting.RunningServices> StartAt(string dataDirectory, DateTimeOffset now) =>
-        AirTW.Services.Hosting.EmbeddedServices.StartAsync(new AirTW.Services.Hosting.EmbeddedServicesOptions { DataDirectory = dataDirectory, Time = new FakeClock(now) });
+        AirTW.Services.Hosting.EmbeddedServices.StartAsync(new AirTW.Services.Hosting.EmbeddedServicesOptions { DataDirectory = dataDirectory, Time = new FakeTimeProvider(now) });
 
     private static async Task<StartedServices> Started()
     {

@@ -1,5 +1,6 @@
 using System.Text;
 using AirTW.Services.Tests;
+using Microsoft.Extensions.Time.Testing;
 
 namespace AirTW.Services.Tests.OpenData;
 
@@ -11,7 +12,7 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
     private const string SongshanLon = "121.578611";
 
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-opendata-" + Guid.NewGuid().ToString("N"));
-    private readonly FakeClock _clock = new(ServiceFixture.DefaultStart);
+    private readonly FakeTimeProvider _clock = new(ServiceFixture.DefaultStart);
     private readonly List<PolledServices> _started = [];
     private MinistryStandIn _ministry = null!;
 
@@ -98,7 +99,7 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
         }
 
         await _ministry.DisposeAsync();
-        _clock.Now = ServiceFixture.DefaultStart.AddMinutes(20);
+        _clock.AdjustTime(ServiceFixture.DefaultStart.AddMinutes(20));
         var services = await Start("setting");
 
         // Served from the kept import before any fetch has had a chance to succeed.
@@ -106,11 +107,11 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
         Assert.Equal(("62", "false", "2026-03-10T10:00:00+08:00"), (restored["AQI"], restored["Simulated"], restored["PublishTime"]));
         await services.WaitForState("failing");
 
-        _clock.Now = new DateTimeOffset(2026, 3, 10, 4, 1, 0, TimeSpan.Zero);
+        _clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 4, 1, 0, TimeSpan.Zero));
         var twoHoursOld = await services.Latest(SongshanLat, SongshanLon);
         Assert.Equal(("62", "false", "2026-03-10T10:00:00+08:00"), (twoHoursOld["AQI"], twoHoursOld["Simulated"], twoHoursOld["PublishTime"]));
 
-        _clock.Now = new DateTimeOffset(2026, 3, 10, 5, 1, 0, TimeSpan.Zero);
+        _clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 5, 1, 0, TimeSpan.Zero));
         var model = await services.Latest(SongshanLat, SongshanLon);
         Assert.Equal(("true", "2026-03-10T13:00:00+08:00"), (model["Simulated"], model["PublishTime"]));
         AssertKeyNowhereButItsFile(services);

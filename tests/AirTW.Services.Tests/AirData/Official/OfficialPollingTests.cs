@@ -3,6 +3,7 @@ using System.Text.Json;
 using AirTW.Services.Tests.Databases;
 using AirTW.Services.Tests.OpenData;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Time.Testing;
 using Microsoft.Net.Http.Headers;
 
 namespace AirTW.Services.Tests.AirData.Official;
@@ -19,7 +20,7 @@ public sealed class OfficialPollingTests : IAsyncLifetime
     private const string UvETag = "\"uv-1\"";
 
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-official-" + Guid.NewGuid().ToString("N"));
-    private readonly FakeClock _clock = new(ServiceFixture.DefaultStart);
+    private readonly FakeTimeProvider _clock = new(ServiceFixture.DefaultStart);
     private readonly List<PolledServices> _started = [];
     private MinistryStandIn _readings = null!;
     private MinistryStandIn _forecast = null!;
@@ -141,7 +142,7 @@ public sealed class OfficialPollingTests : IAsyncLifetime
         Assert.Equal(("7.2", "環境部"), (Text(await Post(services, "api/AppWeather"), "UVI"), Text(await Post(services, "api/AppWeather"), "UVISource")));
 
         // The sites published at 10:00; two hours later their reading no longer counts.
-        _clock.Now = new DateTimeOffset(2026, 3, 10, 4, 1, 0, TimeSpan.Zero);
+        _clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 4, 1, 0, TimeSpan.Zero));
         Assert.Equal("模擬", Text(await Post(services, "api/AppWeather"), "UVISource"));
         AssertKeyNotLogged(services);
     }

@@ -1,11 +1,12 @@
 using AirTW.Services.AirData.Official;
+using Microsoft.Extensions.Time.Testing;
 
 namespace AirTW.Services.Tests.AirData.Official;
 
 /// <summary>How the stores merge imports: the newest publication of a day wins, old days go, missing sites stay.</summary>
 public sealed class OfficialStoresTests
 {
-    private readonly FakeClock _clock = new(ServiceFixture.DefaultStart);
+    private readonly FakeTimeProvider _clock = new(ServiceFixture.DefaultStart);
 
     [Fact]
     public void ZoneForecasts_SavedAgainAndOlderPublication_NewerPublicationWinsAndNothingChangesTwice()
