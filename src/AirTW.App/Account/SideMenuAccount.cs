@@ -49,9 +49,11 @@ public static class SideMenuAccount
         health.Clicked += () => screen.App.OpenScreen(ProfileScreen);
 
         gpsEntry.Interactable = false;
+        var signInOnly = screen.Add(new SignInOnlyEntries());
         foreach (var entry in new[] { health, gpsEntry })
         {
             entry.ClickedWhileDisabled += () => StatusToast.Show(screen.App, StatusToast.SignInFirst);
+            signInOnly.Follow(entry);
         }
         var controller = screen.Add(new LeftPanel
         {

@@ -136,6 +136,22 @@ public class LeftPanelTests
     }
 
     [Fact]
+    public void SignInOnlyEntries_SayWhyOnlyWhileSignedOut()
+    {
+        using var menu = new MenuHost(SignedOutFile);
+        var note = menu.Host.Find<Label>("Personal_Health_FunctionNote");
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(StatusToast.SignInFirst, note.Text);
+        Assert.True(menu.Host.Find<Label>("GPS_FucntionNote").ActiveInHierarchy);
+        Assert.Equal(Palette.MutedText, menu.Host.Find<Label>("Personal_Health_FunctionText").Color);
+
+        using var signedIn = new MenuHost(Remembered("wang@example.tw"));
+        Assert.False(signedIn.Host.Find<Label>("Personal_Health_FunctionNote").ActiveInHierarchy);
+        Assert.False(signedIn.Host.Find<Label>("GPS_FucntionNote").ActiveInHierarchy);
+        Assert.Equal(Palette.Text, signedIn.Host.Find<Label>("Personal_Health_FunctionText").Color);
+    }
+
+    [Fact]
     public void SignOutEntry_ProfileSaved_ForgetsThePersonKeepsTheAlertLevels()
     {
         using var menu = new MenuHost(Remembered("wang@example.tw"));

@@ -11,6 +11,9 @@ public class Button : Image
     }
 
     public bool Interactable { get; set => SetDraw(ref field, value); } = true;
+
+    /// <summary>Whether a button that is not interactable is drawn darker; off where the screen shows why itself.</summary>
+    public bool ShadesWhenDisabled { get; set => SetDraw(ref field, value); } = true;
     public event Action? Clicked;
     /// <summary>Fires instead of <see cref="Clicked"/> while the button is not interactable, so that a screen can say why.</summary>
     public event Action? ClickedWhileDisabled;
@@ -48,7 +51,7 @@ public class Button : Image
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
     {
         base.DrawSelf(canvas, context);
-        if (!Interactable || IsPressed)
+        if (!Interactable && ShadesWhenDisabled || IsPressed)
         {
             using var shade = new SKPaint { Color = new SKColor(0, 0, 0, Interactable ? (byte)40 : (byte)70), IsAntialias = true };
             canvas.DrawRoundRect(new SKRect(0, 0, Size.X, Size.Y), CornerRadius, CornerRadius, shade);
