@@ -24,11 +24,15 @@ public sealed class ZoneForecastBlock
     private readonly Label[] _dayPollutants = new Label[Days];
     private readonly Image[] _dayDots = new Image[Days];
 
-    private ZoneForecastBlock(Label title, Label basis, Label content)
+    private readonly float _width;
+
+    private ZoneForecastBlock(Label title, Label basis, Label content, float width)
     {
         Title = title;
         Basis = basis;
         Content = content;
+        _width = width;
+        ShowContentUnderTheDays();
     }
 
     /// <summary>"北部空品區 環境部空品預報" once the zone is known.</summary>
@@ -59,10 +63,9 @@ public sealed class ZoneForecastBlock
         title.Place(new Vector2(0, 1), new Vector2(24 + 260, -36), new Vector2(520, 50));
         var basis = card.Add(new Label("ForecastBasis", "") { FontSize = 28, Color = Palette.BrandDark, Alignment = TextAnchor.MiddleRight, Wrap = false });
         basis.Place(new Vector2(1, 1), new Vector2(-24 - 200, -36), new Vector2(400, 50));
-        var content = card.Add(new Label("ZoneForecastContent", "") { FontSize = 24, Color = Palette.MutedText, Alignment = TextAnchor.UpperLeft, Ellipsis = true });
-        content.Place(new Vector2(0, 0), new Vector2(width / 2, 14 + 45), new Vector2(width - 48, 90));
+        var content = card.Add(new Label("ZoneForecastContent", "") { Color = Palette.MutedText, Ellipsis = true });
 
-        var block = new ZoneForecastBlock(title, basis, content);
+        var block = new ZoneForecastBlock(title, basis, content, width);
         for (var i = 0; i < Days; i++)
         {
             var x = 24 + (i * DayWidth);
@@ -85,7 +88,7 @@ public sealed class ZoneForecastBlock
     {
         if (!answer.HasTree || answer.Tree["Days"] is not { IsArray: true } days)
         {
-            Content.Text = UnreadableText;
+            ShowContentInPlaceOfTheDays(UnreadableText);
             return;
         }
 
@@ -102,8 +105,30 @@ public sealed class ZoneForecastBlock
             ShowDay(i, day);
         }
 
+        if (shown.Count == 0)
+        {
+            ShowContentInPlaceOfTheDays(NoForecastText);
+            return;
+        }
         var text = shown.Select(d => d["Content"].Text).FirstOrDefault(t => t.Length > 0);
-        Content.Text = shown.Count == 0 ? NoForecastText : (text is null ? "" : text + "　") + SourceNotes.Attribution;
+        ShowContentUnderTheDays();
+        Content.Text = (text is null ? "" : text + "　") + SourceNotes.Attribution;
+    }
+
+    private void ShowContentUnderTheDays()
+    {
+        Content.FontSize = 24;
+        Content.Alignment = TextAnchor.UpperLeft;
+        Content.Place(new Vector2(0, 0), new Vector2(_width / 2, 14 + 45), new Vector2(_width - 48, 90));
+    }
+
+    // Without days the band would be empty above a small line at its foot: the reason takes the days' place.
+    private void ShowContentInPlaceOfTheDays(string text)
+    {
+        Content.FontSize = 32;
+        Content.Alignment = TextAnchor.MiddleCenter;
+        Content.Place(new Vector2(0, 1), new Vector2(_width / 2, -(60 + (Height - 60) / 2)), new Vector2(_width - 48, Height - 80));
+        Content.Text = text;
     }
 
     private void ShowDay(int i, JsonTree? day)

@@ -266,7 +266,13 @@ public class ForecastScreenTests
         var first = host.Find<Element>("Forecast1Panel");
         Assert.True(host.RunUntil(() => IsComplete(first), 400));
 
-        Assert.Equal(text, host.Find<Label>("ZoneForecastContent").Text);
+        var content = host.Find<Label>("ZoneForecastContent");
+        Assert.Equal(text, content.Text);
+        // The reason stands in the middle of the band below its title, not at its foot.
+        var band = UiLayout.DeviceBounds(host.Find<Element>("ZoneForecast"));
+        var shown = UiLayout.DeviceBounds(content);
+        Assert.True(shown.Top >= UiLayout.DeviceBounds(host.Find<Element>("ZoneForecastTitle")).Bottom && shown.Bottom <= band.Bottom, $"{shown} in {band}");
+        Assert.InRange(shown.MidY - band.MidY, 0, band.Height * 0.15f);
         Assert.All(Enumerable.Range(0, 3), i => Assert.Equal("", host.Find<Label>("ZoneForecastDay" + i).Text));
         Assert.All(Enumerable.Range(0, 3), i => Assert.False(host.Find<Image>("ZoneForecastDot" + i).Active));
         Assert.Equal(SourceNotes.ModelForecast, host.Find<Label>("ForecastBasis").Text);
