@@ -6,8 +6,9 @@ using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Location;
 using AirTW.App.Platform.Screens;
+using AirTW.App.Profile;
+using AirTW.App.Settings;
 using AirTW.App.Shell;
-using AirTW.App.State;
 
 namespace AirTW.App;
 

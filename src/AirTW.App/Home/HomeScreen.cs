@@ -4,7 +4,6 @@ using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
-using AirTW.App.State;
 
 namespace AirTW.App.Home;
 

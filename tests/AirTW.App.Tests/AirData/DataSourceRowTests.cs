@@ -2,7 +2,7 @@ using AirTW.App.AirData;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Ui;
-using AirTW.App.State;
+using AirTW.App.Settings;
 
 namespace AirTW.App.Tests.AirData;
 

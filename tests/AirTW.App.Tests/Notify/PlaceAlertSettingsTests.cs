@@ -1,6 +1,7 @@
 using AirTW.App.Notify;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Settings;
 using AirTW.App.State;
 using SkiaSharp;
 

@@ -1,5 +1,7 @@
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Profile;
+using AirTW.App.Settings;
 using AirTW.App.State;
 
 namespace AirTW.App.Tests.StateScreens;

@@ -2,8 +2,9 @@ using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
+using AirTW.App.State;
 
-namespace AirTW.App.State;
+namespace AirTW.App.Settings;
 
 /// <summary>
 /// The settings screen has no save button: every frame it writes its fourteen toggles to the settings file,

@@ -1,7 +1,7 @@
 using AirTW.App.Platform.Screens;
 using AirTW.App.Shell;
 
-namespace AirTW.App.State;
+namespace AirTW.App.Profile;
 
 /// <summary>The personal health profile: nine free texts, the health group and the three alert levels of the notifications.</summary>
 public static class PersonalScreen

@@ -2,8 +2,9 @@ using System.Globalization;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
+using AirTW.App.State;
 
-namespace AirTW.App.State;
+namespace AirTW.App.Profile;
 
 /// <summary>
 /// The profile screen has no save button: every frame it writes its nine texts, the health choice and the three

@@ -1,9 +1,10 @@
 using AirTW.App.AirData;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
+using AirTW.App.Profile;
 using AirTW.App.Shell;
 
-namespace AirTW.App.State;
+namespace AirTW.App.Settings;
 
 /// <summary>The settings screen: which home panels show, the temperature unit, notifications and how they alert.</summary>
 public static class SettingScreen

@@ -1,8 +1,9 @@
 using System.Numerics;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
+using AirTW.App.State;
 
-namespace AirTW.App.State;
+namespace AirTW.App.Home;
 
 /// <summary>When the home screen opens, shows the optional panels the settings chose and sizes the scrolling content to them.</summary>
 public sealed class Home_SaveandLoad : Controller
