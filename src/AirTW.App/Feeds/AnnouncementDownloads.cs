@@ -10,6 +10,7 @@ namespace AirTW.App.Feeds;
 public sealed class AnnouncementDownloads : Controller
 {
     public required Element Announcement_Content;
+    public FeedNotice? Notice;
     private float Announcement_Content_height;
 
     protected internal override void OnOpen() => StartTask(GetAnnouncements);
@@ -17,6 +18,7 @@ public sealed class AnnouncementDownloads : Controller
     public async Task GetAnnouncements()
     {
         var answer = await FeedRequest.Fetch(App, FeedRequest.AppAnnouncement);
+        Notice?.ShowFor(answer, "news");
         foreach (var item in FeedRequest.Items(answer, "news"))
         {
             AddCard(item);

@@ -9,7 +9,7 @@ public static class AnnouncementScreen
 
     public static void Build(Screen screen)
     {
-        var content = FeedLayout.AddTabbedList(screen, "公告", Name, "Announcement_Content", out _);
-        screen.Add(new AnnouncementDownloads { Announcement_Content = content });
+        var content = FeedLayout.AddTabbedList(screen, "公告", Name, "Announcement_Content", out var view);
+        screen.Add(new AnnouncementDownloads { Announcement_Content = content, Notice = FeedNotice.Build(screen, view, "目前沒有公告") });
     }
 }

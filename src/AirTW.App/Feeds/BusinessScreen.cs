@@ -18,9 +18,9 @@ public static class BusinessScreen
         ScreenChrome.AddHeader(screen, "商城");
         var panel = AddShopPanel(screen.Root);
         var content = FeedLayout.AddList(screen, "Business_Content", ScreenChrome.HeaderHeight + PanelHeight + 20,
-            2, new Vector2(540, ButtonBusiness.RowStep), ButtonBusiness.Margin, out _);
+            2, new Vector2(540, ButtonBusiness.RowStep), ButtonBusiness.Margin, out var view);
         ScreenChrome.AddNavBar(screen, Name);
-        var business = screen.Add(new ButtonBusiness { Business_Content = content });
+        var business = screen.Add(new ButtonBusiness { Business_Content = content, Notice = FeedNotice.Build(screen, view, "目前沒有商品") });
         var shop = new (string Caption, Action Press)[]
         {
             ("商品一", business.OnBtn1Click),

@@ -18,6 +18,7 @@ public sealed class ButtonBusiness : Controller
     public static readonly Vector2 CardSize = new(500, 640);
 
     public required Element Business_Content;
+    public FeedNotice? Notice;
     private float Business_Content_height;
 
     /// <summary>
@@ -31,6 +32,7 @@ public sealed class ButtonBusiness : Controller
     public async Task GetBusiness()
     {
         var answer = await FeedRequest.Fetch(App, FeedRequest.AppBusiness);
+        Notice?.ShowFor(answer, "business");
         var items = FeedRequest.Items(answer, "business");
         foreach (var item in items)
         {

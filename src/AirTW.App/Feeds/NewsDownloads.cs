@@ -14,6 +14,8 @@ public sealed class NewsDownloads : Controller
 
     public required Element News_Content;
     public required Element LoadingPanel;
+    /// <summary>Says why there are no cards; the waiting panel itself stays as the list's fetch left it.</summary>
+    public FeedNotice? Notice;
     private float News_Content_height;
 
     protected internal override void OnOpen() => StartTask(GetNews);
@@ -22,6 +24,7 @@ public sealed class NewsDownloads : Controller
     {
         LoadingPanel.Active = true;
         var answer = await FeedRequest.Fetch(App, FeedRequest.AppNews);
+        Notice?.ShowFor(answer, "news");
         foreach (var item in FeedRequest.Items(answer, "news"))
         {
             AddCard(item);

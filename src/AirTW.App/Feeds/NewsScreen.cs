@@ -12,6 +12,7 @@ public static class NewsScreen
     {
         var content = FeedLayout.AddTabbedList(screen, "最新消息", Name, "News_Content", out var view);
         var spinner = ScreenChrome.AddSpinner(screen, view);
-        screen.Add(new NewsDownloads { News_Content = content, LoadingPanel = spinner });
+        var notice = FeedNotice.Build(screen, view, "目前沒有新聞");
+        screen.Add(new NewsDownloads { News_Content = content, LoadingPanel = spinner, Notice = notice });
     }
 }

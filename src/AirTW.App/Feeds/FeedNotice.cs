@@ -1,0 +1,73 @@
+using System.Numerics;
+using AirTW.App.AirData;
+using AirTW.App.Platform.Screens;
+using AirTW.App.Platform.Ui;
+using AirTW.App.Shell;
+using SkiaSharp;
+
+namespace AirTW.App.Feeds;
+
+/// <summary>
+/// What a feed list shows instead of cards: that the list could not be fetched (with 重試, which opens the screen
+/// again, since a feed is fetched once per opening), or that it has no item. It covers the list's area, the
+/// waiting spinner included, so a failed fetch does not look like one still under way.
+/// </summary>
+public sealed class FeedNotice
+{
+    public const string UnreachableText = "無法取得資料，請確認網路連線後再試";
+    public const string RetryText = "重試";
+
+    private readonly Image _panel;
+    private readonly Label _text;
+    private readonly Button _retry;
+    private readonly string _emptyText;
+
+    private FeedNotice(Image panel, Label text, Button retry, string emptyText)
+    {
+        _panel = panel;
+        _text = text;
+        _retry = retry;
+        _emptyText = emptyText;
+    }
+
+    /// <summary>Adds the notice over <paramref name="list"/> (as its last child, so over anything in it), hidden.</summary>
+    public static FeedNotice Build(Screen screen, Element list, string emptyText)
+    {
+        var panel = list.Add(new Image("FeedNotice") { Color = Palette.Background, BlocksPointer = true, Active = false });
+        panel.Stretch();
+        var text = panel.Add(new Label("FeedNoticeText", "") { FontSize = 44, Color = Palette.MutedText });
+        text.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 160));
+        var retry = panel.Add(new Button("FeedNoticeRetry") { Color = Palette.Brand, CornerRadius = 50 });
+        retry.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(360, 110));
+        retry.AddCaption(RetryText, 44, SKColors.White);
+        var screenName = screen.Name;
+        retry.Clicked += () => screen.App.OpenScreen(screenName);
+        return new FeedNotice(panel, text, retry, emptyText);
+    }
+
+    public bool IsShown => _panel.Active;
+
+    /// <summary>Shows why the list is empty, from the feed's answer; hides the notice when the list has items.</summary>
+    public void ShowFor(AirAnswer answer, string member)
+    {
+        if (!answer.HasTree)
+        {
+            Show(UnreachableText, retry: true);
+            return;
+        }
+        if (FeedRequest.Items(answer, member).Count == 0)
+        {
+            Show(_emptyText, retry: false);
+            return;
+        }
+        _panel.Active = false;
+    }
+
+    private void Show(string text, bool retry)
+    {
+        _text.Text = text;
+        _text.AnchoredPosition = new Vector2(0, retry ? 80 : 0);
+        _retry.Active = retry;
+        _panel.Active = true;
+    }
+}
