@@ -17,6 +17,7 @@ namespace AirTW.App.AirView;
 public sealed class HomeReadingOrigin : Controller
 {
     public const float LinesHeight = 100;
+    public const string UnreachableLine = "無法連線到空氣品質資料服務，請稍後再試";
     public static readonly SKColor StaleText = new(0x9A, 0xA4, 0xA7);
     public static readonly SKColor StaleWarning = new(0xB0, 0x3A, 0x2E);
     /// <summary>The tint that fades a level picture towards the card, so its colour does not read as current.</summary>
@@ -33,6 +34,9 @@ public sealed class HomeReadingOrigin : Controller
     /// <summary>The weather panel's AQI ring and its number, greyed like the rows when the reading is stale.</summary>
     public Element? Gauge;
     public Label? GaugeNumber;
+    /// <summary>True once the position's request chain has ended; with no reading by then, the server was not reached.</summary>
+    public Func<bool>? ReadingsEnded;
+
 
     private float _baseHeight;
     private Vector2 _captionPosition;
@@ -83,10 +87,15 @@ public sealed class HomeReadingOrigin : Controller
 
     protected internal override void OnUpdate()
     {
+        if (App.AirReadings.Latest.Value is null && ReadingsEnded?.Invoke() == true && StationLine.Text != UnreachableLine)
+        {
+            ShowUnreachable();
+        }
         var now = App.Clock.GetUtcNow();
         TimeLine.Text = ReadingOriginText.TimeLine(Origin, now);
         var stale = ReadingOriginText.IsStale(Origin, now);
         TimeLine.Color = stale ? StaleWarning : Palette.MutedText;
+        StationLine.Color = StationLine.Text == UnreachableLine ? StaleWarning : Palette.MutedText;
         foreach (var row in Rows.Values)
         {
             row.Value.Color = stale ? StaleText : Palette.Text;
@@ -109,6 +118,13 @@ public sealed class HomeReadingOrigin : Controller
         }
     }
 
+    private void ShowUnreachable()
+    {
+        // The heading keeps what it showed, as the failed reading leaves the panel.
+        StationLine.Text = UnreachableLine;
+        Grow(LinesHeight);
+    }
+
     private void Show(AirAnswer? answer)
     {
         Origin = ReadingOrigin.Of(answer);
@@ -117,7 +133,11 @@ public sealed class HomeReadingOrigin : Controller
         StationLine.Text = noStation ? ReadingOriginText.NoStation : ReadingOriginText.StationLine(Origin);
         Chip.Active = Origin.Simulated == true;
         Attribution.Text = Origin.Simulated == false ? ReadingOriginText.Attribution : "";
-        var extra = StationLine.Text.Length > 0 || Origin.Published is not null ? LinesHeight : 0;
+        Grow(StationLine.Text.Length > 0 || Origin.Published is not null ? LinesHeight : 0);
+    }
+
+    private void Grow(float extra)
+    {
         Card.SizeDelta = new Vector2(Card.SizeDelta.X, _baseHeight + extra);
         Caption.AnchoredPosition = _captionPosition - new Vector2(0, extra);
     }

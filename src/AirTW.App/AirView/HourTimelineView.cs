@@ -13,6 +13,7 @@ public sealed class HourTimelineView : Controller
 {
     public const string LoadingText = "逐時資料讀取中…";
     public const string NoDataText = "這個位置附近沒有測站的逐時資料";
+    public const string UnavailableText = "無法取得逐時資料";
 
     public required HourTimelineChart Chart;
     public required Label Readout;
@@ -20,6 +21,9 @@ public sealed class HourTimelineView : Controller
 
     /// <summary>The position whose history to show; null until it is known.</summary>
     public required Func<ReadingPosition?> Position;
+
+    /// <summary>True when no position is coming (its readings could not be fetched): the loading note then ends.</summary>
+    public Func<bool>? NoPositionComing;
 
     /// <summary>The PM2.5 forecast answer to join after the current hour; null for none yet.</summary>
     public required Func<AirAnswer?> Forecast;
@@ -50,6 +54,10 @@ public sealed class HourTimelineView : Controller
             _asked = position;
             _answered = false;
             StartTask(() => Load(position));
+        }
+        else if (_asked is null && Note.Text == LoadingText && NoPositionComing?.Invoke() == true)
+        {
+            Note.Text = UnavailableText;
         }
 
         if (_answered && !ReferenceEquals(Forecast(), _forecastShown))

@@ -64,7 +64,7 @@ public static class HomeScreen
         HomeSideMenu.Build(screen, header);
         var spinner = ScreenChrome.AddSpinner(screen, summary);
         ScreenChrome.AddQuitPanel(screen);
-        HomeReadingOrigin.Build(screen, summary, rows);
+        var origin = HomeReadingOrigin.Build(screen, summary, rows);
         var readingPanel = new HomeReadingPanel(screen.App.Log, screen.App.AirReadings, country, rows);
         var stations = StationChooser.Build(screen, summary, readingPanel);
 
@@ -87,9 +87,11 @@ public static class HomeScreen
             Note = timeline.Note,
             // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between.
             Position = () => home.PositionReadingsEnded ? screen.App.AirReadings.LatestPosition.Value : null,
+            NoPositionComing = () => home.PositionReadingsEnded && screen.App.AirReadings.LatestPosition.Value is null,
             Forecast = () => screen.App.AirReadings.Forecast.Value,
         });
         HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value, () => home.PositionReadingsEnded);
+        origin.ReadingsEnded = () => home.PositionReadingsEnded;
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new PlacesEmptyNote { List = places.List, Note = places.EmptyNote });
         screen.Add(new LeftPanel_Notification());

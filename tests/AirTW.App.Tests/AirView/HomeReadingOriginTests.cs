@@ -45,8 +45,8 @@ public class HomeReadingOriginTests
     [Theory]
     [InlineData("{}", ReadingOriginText.NoStation, true)]
     [InlineData("{\"AQI\":\"\",\"Simulated\":\"true\"}", ReadingOriginText.NoStation, true)]
-    [InlineData("", "", false)]
-    [InlineData("not json", "", false)]
+    [InlineData("", HomeReadingOrigin.UnreachableLine, true)]
+    [InlineData("not json", HomeReadingOrigin.UnreachableLine, true)]
     public void Panel_AnswerWithoutAnyReading_SaysThereIsNoStationNearby(string body, string station, bool grown)
     {
         using var host = HomeScreenTests.NewHost();
@@ -59,6 +59,21 @@ public class HomeReadingOriginTests
         Assert.Equal(station, host.Find<Label>("ReadingStation").Text);
         Assert.Equal(grown ? 430 : 330, host.Find<Element>("ReadingPanel").SizeDelta.Y);
         Assert.Empty(host.Faults);
+    }
+
+    [Fact]
+    public void Panel_ServerNotReached_SaysSoInsteadOfLocatingForever()
+    {
+        using var host = HomeScreenTests.NewHost();
+        host.Open("Home");
+
+        HomeAnswers.AnswerAll(host, _ => AirTW.App.Platform.Http.HttpResult.Failed("Connection refused"));
+        host.Step(3);
+
+        Assert.Equal(HomeReadingOrigin.UnreachableLine, host.Find<Label>("ReadingStation").Text);
+        Assert.Equal(HomeReadingOrigin.StaleWarning, host.Find<Label>("ReadingStation").Color);
+        Assert.Equal(HourTimelineView.UnavailableText, host.Find<Label>("HistoryPanelNote").Text);
+        Assert.Equal(430, host.Find<Element>("ReadingPanel").SizeDelta.Y);
     }
 
     [Fact]
