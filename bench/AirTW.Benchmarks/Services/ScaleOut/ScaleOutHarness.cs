@@ -9,11 +9,12 @@ using AirTW.Services.Tests.MultiInstance;
 namespace AirTW.Benchmarks.Services.ScaleOut;
 
 /// <summary>
-/// `scale-out [seconds]`: the standalone services as separate processes, 1 on SQLite, 1 on PostgreSQL and 2 on one
-/// PostgreSQL, each instance pinned to its own cores, PostgreSQL to its own, and this process (the load generator) to
-/// the rest. For GetLatestInfo and posting to /api/AppLog at 32 and 200 connections it prints req/s, p50 and p99, and
-/// how busy each group of cores was, naming the group that limited the run. Loopback only; every run ends after its
-/// fixed time.
+/// `scale-out [seconds] [rounds]`: the standalone services as separate processes, 1 on SQLite, 1 on PostgreSQL and 2 on
+/// one PostgreSQL, each instance pinned to its own cores, PostgreSQL to its own, and this process (the load generator)
+/// to the rest. For GetLatestInfo and posting to /api/AppLog at 32 and 200 connections it prints req/s, p50 and p99, and
+/// how busy each group of cores was, naming the group that limited the run. On a shared machine other work comes and
+/// goes: with several rounds (the setups taking turns) the table keeps, per cell, the round that other processes
+/// disturbed least. Loopback only; every run ends after its fixed time.
 /// </summary>
 public static class ScaleOutHarness
 {
@@ -23,6 +24,7 @@ public static class ScaleOutHarness
     public static async Task Run(string[] args)
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+        var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var layout = CoreLayout.For(Environment.ProcessorCount);
         Console.WriteLine(layout);
         Pin(layout.Load);
@@ -31,12 +33,16 @@ public static class ScaleOutHarness
         try
         {
             var rows = new List<Row>();
-            foreach (var config in new[] { new Config("1 × SQLite", false, 1), new Config("1 × PostgreSQL", true, 1), new Config("2 × PostgreSQL", true, 2) })
+            for (var round = 1; round <= rounds; round++)
             {
-                rows.AddRange(await RunConfig(config, layout, postgres, seconds));
+                Console.WriteLine($"round {round} of {rounds}");
+                foreach (var config in new[] { new Config("1 × SQLite", false, 1), new Config("1 × PostgreSQL", true, 1), new Config("2 × PostgreSQL", true, 2) })
+                {
+                    rows.AddRange(await RunConfig(config, layout, postgres, seconds));
+                }
             }
 
-            PrintSummary(rows);
+            PrintSummary(rows.GroupBy(r => (r.Config, r.Endpoint, r.Connections)).Select(g => g.MinBy(r => r.OthersBusy)!).ToList(), rounds);
         }
         finally
         {
@@ -131,9 +137,14 @@ public static class ScaleOutHarness
             "{\"account\":\"bench" + i.ToString(CultureInfo.InvariantCulture) + "@example.tw\", \"time\": \"12/24/2026 10:00:00\", \"actionlog\": \"25.03301,121.5654\"}"));
     }
 
-    private static void PrintSummary(List<Row> rows)
+    private static void PrintSummary(List<Row> rows, int rounds)
     {
         Console.WriteLine();
+        if (rounds > 1)
+        {
+            Console.WriteLine($"Per cell the least disturbed of {rounds} rounds:");
+        }
+
         Console.WriteLine("| Setup | Endpoint | Connections | req/s | p50 ms | p99 ms | failed | instance cores busy | PostgreSQL cores busy | load-generator cores busy | other processes | commits/s | WAL flushes/s | limit |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (var row in rows)
