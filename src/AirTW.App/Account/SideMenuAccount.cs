@@ -20,6 +20,8 @@ public static class SideMenuAccount
     {
         var avatar = accountArea.Add(new Image("AccountAvatar", "ui/round") { Color = new SKColor(0xD5, 0xEC, 0xE9) });
         avatar.Place(new Vector2(0, 1), new Vector2(120, -110), new Vector2(130, 130));
+        var initial = avatar.Add(new Label("AccountInitial", "") { FontSize = 60, Color = Palette.BrandDark, Wrap = false });
+        initial.Stretch();
         var name = accountArea.Add(new Label("Email_Name", "") { FontSize = 44, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Ellipsis = true });
         name.AnchorMin = new Vector2(0, 1);
         name.AnchorMax = new Vector2(1, 1);
@@ -49,6 +51,7 @@ public static class SideMenuAccount
         health.Clicked += () => screen.App.OpenScreen(ProfileScreen);
 
         gpsEntry.Interactable = false;
+        screen.Add(new AccountInitial { Name = name, Initial = initial });
         var signInOnly = screen.Add(new SignInOnlyEntries());
         foreach (var entry in new[] { health, gpsEntry })
         {

@@ -135,6 +135,19 @@ public class LeftPanelTests
         Assert.Null(menu.Host.App.Current!.Root.Find(StatusToast.ElementName));
     }
 
+    [Theory]
+    [InlineData("wang@example.tw", "W")]
+    [InlineData("王小明@example.tw", "王")]
+    public void Avatar_SignedIn_ShowsTheNamesFirstLetter(string email, string initial)
+    {
+        using var menu = new MenuHost(Remembered(email));
+        Assert.Equal(initial, menu.Host.Find<Label>("AccountInitial").Text);
+
+        menu.Host.Tap(menu.Host.Find<Button>("BtnLoginText"));
+        menu.Host.Step();
+        Assert.Equal("", menu.Host.Find<Label>("AccountInitial").Text);
+    }
+
     [Fact]
     public void SignInOnlyEntries_SayWhyOnlyWhileSignedOut()
     {
