@@ -5,34 +5,35 @@ using AirTW.App.Platform.Ui;
 namespace AirTW.App.Home;
 
 /// <summary>
-/// Stacks the home content's sections from the top, skipping hidden ones, so that a hidden optional panel leaves
-/// no gap. The optional panels' heights hold the gap below them: the content's height is then the sections that
-/// are always shown plus the heights of the shown panels, which is what the settings' layout step sets when the
-/// screen opens. Until then the content has its designed size, every section shown. A section that grows after
-/// that (the reading card gains its station lines) lengthens the content by as much, so nothing is cut off.
+/// The home content's column of sections, stacked from the top by <see cref="Column"/>, which skips hidden ones, so
+/// that a hidden optional panel leaves no gap. The optional panels' heights hold the gap below them: the content's
+/// height is then the sections that are always shown plus the heights of the shown panels, which is what the
+/// settings' layout step sets when the screen opens. Until then the content has its designed size, every section
+/// shown. A section that grows after that (the reading card gains its station lines) lengthens the content by as
+/// much, so nothing is cut off.
 /// </summary>
 public sealed class HomeContentLayout : Controller
 {
     public const float Gap = 30;
 
     public required Element Home_Content;
-    public required IReadOnlyList<Element> Sections;
+    /// <summary>The sections, in order from the top.</summary>
+    public required VerticalStack Column;
     /// <summary>The sections the settings may hide.</summary>
     public IReadOnlyList<Element> Optional = Array.Empty<Element>();
 
     private float _designedFixedHeight;
     private float _grownBy;
+    private bool _spaced;
 
     protected internal override void OnBuild()
     {
-        Arrange();
         Home_Content.SizeDelta = new Vector2(Home_Content.SizeDelta.X, StackedHeight());
         _designedFixedHeight = FixedHeight();
     }
 
     protected internal override void OnUpdate()
     {
-        Arrange();
         var grownBy = FixedHeight() - _designedFixedHeight;
         if (grownBy != _grownBy)
         {
@@ -42,28 +43,33 @@ public sealed class HomeContentLayout : Controller
     }
 
     /// <summary>The height of the stacked sections shown now, with the gaps above, between and below them.</summary>
-    public float StackedHeight() => Gap + Sections.Where(s => s.Active).Sum(Step);
+    public float StackedHeight()
+    {
+        Space();
+        return Column.ContentHeight();
+    }
 
     /// <summary>The height of the sections that are always shown, with their gaps.</summary>
-    public float FixedHeight() => Gap + Sections.Where(s => !Optional.Contains(s)).Sum(Step);
-
-    // An optional panel's own height already holds the gap below it.
-    private float Step(Element section) => section.SizeDelta.Y + (Optional.Contains(section) ? 0 : Gap);
-
-    public void Arrange()
+    public float FixedHeight()
     {
-        var y = -Gap;
-        foreach (var section in Sections)
+        Space();
+        return Column.ContentHeight(s => !Optional.Contains(s));
+    }
+
+    // The screen asks for the heights while it is still being built, before this controller's build step.
+    private void Space()
+    {
+        if (_spaced)
         {
-            if (!section.Active)
-            {
-                continue;
-            }
-            section.AnchorMin = new Vector2(0.5f, 1);
-            section.AnchorMax = new Vector2(0.5f, 1);
-            section.Pivot = new Vector2(0.5f, 1);
-            section.AnchoredPosition = new Vector2(0, y);
-            y -= Step(section);
+            return;
+        }
+        _spaced = true;
+        Column.PaddingTop = Gap;
+        foreach (var section in Column.Children)
+        {
+            section.Pivot = section.Pivot with { Y = 1 };
+            // An optional panel's own height already holds the gap below it.
+            Column.SetRoom(section, 0, Optional.Contains(section) ? 0 : Gap);
         }
     }
 }

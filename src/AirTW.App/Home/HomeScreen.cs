@@ -32,21 +32,24 @@ public static class HomeScreen
         var background = content.Add(new Button("BackGround") { Color = Palette.Background, KeyboardFocusable = false });
         background.Stretch();
 
+        var column = content.Add(new VerticalStack("HomeColumn"));
+        column.Stretch();
+
         var rows = new Dictionary<string, ReadingRow>();
-        var search = HomeSections.SearchBar(content, out var searchField, out var searchButton);
-        var map = HomeSections.Map(content, out var rawImage);
-        var summary = HomeSections.Summary(content, rows, out var country);
-        var timeline = HourTimelineCard.Build(content, "HistoryPanel");
-        var places = HomePlacesSection.Build(content);
-        var (forecast, forecastBody) = HomeSections.OptionalSection(content, "ForecastPanel", ForecastPanelHeight, null);
-        var (weather, weatherBody) = HomeSections.OptionalSection(content, "WeatherPanel", WeatherPanelHeight, null);
-        var (pollution, pollutionBody) = HomeSections.OptionalSection(content, "PollutionPanel", PollutionPanelHeight);
+        var search = HomeSections.SearchBar(column, out var searchField, out var searchButton);
+        var map = HomeSections.Map(column, out var rawImage);
+        var summary = HomeSections.Summary(column, rows, out var country);
+        var timeline = HourTimelineCard.Build(column, "HistoryPanel");
+        var places = HomePlacesSection.Build(column);
+        var (forecast, forecastBody) = HomeSections.OptionalSection(column, "ForecastPanel", ForecastPanelHeight, null);
+        var (weather, weatherBody) = HomeSections.OptionalSection(column, "WeatherPanel", WeatherPanelHeight, null);
+        var (pollution, pollutionBody) = HomeSections.OptionalSection(column, "PollutionPanel", PollutionPanelHeight);
         HomeSections.PollutantRows(pollutionBody, rows);
-        var (health, healthBody) = HomeSections.OptionalSection(content, "HealthPanel", HealthPanelHeight, null);
+        var (health, healthBody) = HomeSections.OptionalSection(column, "HealthPanel", HealthPanelHeight, null);
         var layout = screen.Add(new HomeContentLayout
         {
             Home_Content = content,
-            Sections = new[] { search, map, summary, timeline.Card, places.Section, forecast, weather, pollution, health },
+            Column = column,
             Optional = new[] { forecast, weather, pollution, health },
         });
         screen.Add(new Home_SaveandLoad

@@ -10,7 +10,8 @@ namespace AirTW.App.Home;
 
 /// <summary>
 /// The home screen's side menu: a panel from the left over a dimmed screen, opened by the header's menu button
-/// and closed by a tap outside it: the account status at the top, then the position entry and later screens' entries.
+/// and closed by a tap outside it: the account status at the top, then the position entry and later screens' entries,
+/// stacked from the top.
 /// </summary>
 public static class HomeSideMenu
 {
@@ -32,8 +33,10 @@ public static class HomeSideMenu
         panel.AnchorMax = new Vector2(0, 1);
         panel.Pivot = new Vector2(0, 0.5f);
         panel.SizeDelta = new Vector2(Width, 0);
+        var column = panel.Add(new VerticalStack("LeftPanelColumn"));
+        column.Stretch();
 
-        var top = panel.Add(new Image("LeftPanelTop") { Color = Palette.Brand });
+        var top = column.Add(new Image("LeftPanelTop") { Color = Palette.Brand });
         top.AnchorMin = new Vector2(0, 1);
         top.AnchorMax = new Vector2(1, 1);
         top.Pivot = new Vector2(0.5f, 1);
@@ -43,18 +46,16 @@ public static class HomeSideMenu
         var name = top.Add(new Label("LeftPanelTitle", "AirTW 空氣品質") { FontSize = 52, Color = SKColors.White, Alignment = TextAnchor.MiddleLeft });
         name.Place(new Vector2(0, 0.5f), new Vector2(430, 0), new Vector2(500, 100));
 
-        var account = panel.Add(new Element("LeftPanelAccount"));
+        var account = column.Add(new Element("LeftPanelAccount"));
         account.AnchorMin = new Vector2(0, 1);
         account.AnchorMax = new Vector2(1, 1);
         account.Pivot = new Vector2(0.5f, 1);
-        account.AnchoredPosition = new Vector2(0, -200);
         account.SizeDelta = new Vector2(0, AccountHeight);
 
-        var gps = AddEntry(screen, panel, "GPS_Fucntion", PositionScreen.Name, "我的位置（GPS）", 0);
-        for (var i = 0; i < Entries.Count; i++)
+        var gps = AddEntry(screen, column, "GPS_Fucntion", PositionScreen.Name, "我的位置（GPS）");
+        foreach (var (target, caption) in Entries)
         {
-            var (target, caption) = Entries[i];
-            AddEntry(screen, panel, "Menu" + target, target, caption, i + 1);
+            AddEntry(screen, column, "Menu" + target, target, caption);
         }
         SideMenuAccount.Build(screen, account, gps);
 
@@ -64,13 +65,12 @@ public static class HomeSideMenu
         return scrim;
     }
 
-    private static Button AddEntry(Screen screen, Element panel, string name, string target, string caption, int index)
+    private static Button AddEntry(Screen screen, VerticalStack column, string name, string target, string caption)
     {
-        var entry = panel.Add(new Button(name) { Color = SKColors.White });
+        var entry = column.Add(new Button(name) { Color = SKColors.White });
         entry.AnchorMin = new Vector2(0, 1);
         entry.AnchorMax = new Vector2(1, 1);
         entry.Pivot = new Vector2(0.5f, 1);
-        entry.AnchoredPosition = new Vector2(0, -(200 + AccountHeight + index * SideMenuAccount.EntryHeight));
         entry.SizeDelta = new Vector2(0, SideMenuAccount.EntryHeight);
         var text = entry.Add(new Label(name + "Text", caption) { FontSize = 46, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
         text.Stretch(70, 0, 40, 0);

@@ -7,48 +7,43 @@ namespace AirTW.App.Shell;
 
 /// <summary>
 /// Builds a scrolling form between a screen's title bar and navigation bar: section headings and rows of a
-/// caption with a control, stacked from the top. The content height follows the rows added.
+/// caption with a control, stacked from the top. The content height follows the rows shown.
 /// </summary>
 public sealed class FormBuilder
 {
     public const float RowHeight = 120;
     internal const float Width = 1000;
+    private const float RowGap = 16;
     private readonly Screen _screen;
-    private float _y = 20;
+    private readonly VerticalStack _content;
 
     public FormBuilder(Screen screen, string name = "Form")
     {
         _screen = screen;
-        Scroll = screen.Root.Add(new ScrollView(name));
+        _content = new VerticalStack(name + "Content") { PaddingTop = 20, PaddingBottom = 40, FitsContent = true };
+        Scroll = screen.Root.Add(new ScrollView(name, _content));
         Scroll.Stretch(0, ScreenChrome.NavHeight, 0, ScreenChrome.HeaderHeight);
     }
 
     public ScrollView Scroll { get; }
-    public Element Content => Scroll.Content;
+    public Element Content => _content;
 
     public Label AddSection(string title)
     {
-        _y += 30;
-        var label = Content.Add(new Label("Section" + title, title) { FontSize = 38, Color = Palette.Brand, Alignment = TextAnchor.MiddleLeft });
-        Place(label, 30, 60, Width - 40);
-        _y += 70;
+        var label = _content.Add(new Label("Section" + title, title) { FontSize = 38, Color = Palette.Brand, Alignment = TextAnchor.MiddleLeft }, above: 30, below: 10);
+        Centre(label, 60, Width - 40);
         return label;
     }
 
     /// <summary>A white card row with the caption on the left; the control is placed on its right.</summary>
-    private Element AddRow(string name, string caption, float height = RowHeight, bool captionOnTop = false)
-    {
-        var row = NewRow(Content, name, caption, _y, height, captionOnTop);
-        _y += height + 16;
-        Content.SizeDelta = new Vector2(0, _y + 40);
-        return row;
-    }
+    private Element AddRow(string name, string caption, float height = RowHeight, bool captionOnTop = false) =>
+        NewRow(_content, name, caption, height, captionOnTop);
 
-    /// <summary>A row of <paramref name="height"/> whose top is <paramref name="top"/> below the top of <paramref name="parent"/>.</summary>
-    internal static Element NewRow(Element parent, string name, string caption, float top, float height = RowHeight, bool captionOnTop = false)
+    /// <summary>A row of <paramref name="height"/> at the end of <paramref name="stack"/>, with the rows' gap below it.</summary>
+    internal static Element NewRow(VerticalStack stack, string name, string caption, float height = RowHeight, bool captionOnTop = false)
     {
-        var row = parent.Add(new Image(name + "Row") { Color = Palette.Card, CornerRadius = 24 });
-        PlaceBelowTop(row, top + height / 2, height, Width);
+        var row = stack.Add(new Image(name + "Row") { Color = Palette.Card, CornerRadius = 24 }, above: 0, below: RowGap);
+        Centre(row, height, Width);
         var label = row.Add(new Label(name + "Caption", caption) { FontSize = 40, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
         label.AnchorMin = new Vector2(0, captionOnTop ? 0.55f : 0);
         label.AnchorMax = new Vector2(0, 1);
@@ -78,12 +73,11 @@ public sealed class FormBuilder
     /// </summary>
     public FormGroup AddGroup(string name)
     {
-        var box = Content.Add(new Element(name));
+        var box = _content.Add(new VerticalStack(name) { FitsContent = true });
         box.AnchorMin = box.AnchorMax = new Vector2(0.5f, 1);
         box.Pivot = new Vector2(0.5f, 1);
-        box.AnchoredPosition = new Vector2(0, -_y);
         box.SizeDelta = new Vector2(Width, 0);
-        return new FormGroup(Content, box);
+        return new FormGroup(box);
     }
 
     public InputField AddInput(string name, string caption, string placeholder = "")
@@ -116,24 +110,17 @@ public sealed class FormBuilder
 
     public Button AddButton(string name, string caption)
     {
-        _y += 20;
-        var button = Content.Add(new Button(name) { Color = Palette.Brand, CornerRadius = 50 });
-        Place(button, 55, 110, 700);
+        var button = _content.Add(new Button(name) { Color = Palette.Brand, CornerRadius = 50 }, above: 20, below: 20);
+        Centre(button, 110, 700);
         button.AddCaption(caption, 42, SKColors.White);
-        _y += 130;
-        Content.SizeDelta = new Vector2(0, _y + 40);
         return button;
     }
 
-    /// <summary>Places an element horizontally centred, its centre <paramref name="centerBelowCursor"/> below the current top.</summary>
-    private void Place(Element element, float centerBelowCursor, float height, float width) =>
-        PlaceBelowTop(element, _y + centerBelowCursor, height, width);
-
-    private static void PlaceBelowTop(Element element, float centerBelowTop, float height, float width)
+    /// <summary>Centres a stacked element across the form; the stack sets its y.</summary>
+    private static void Centre(Element element, float height, float width)
     {
         element.AnchorMin = element.AnchorMax = new Vector2(0.5f, 1);
         element.Pivot = new Vector2(0.5f, 0.5f);
-        element.AnchoredPosition = new Vector2(0, -centerBelowTop);
         element.SizeDelta = new Vector2(width, height);
     }
 }

@@ -24,16 +24,19 @@ public class ScrollView : Element, IDragHandler, IScrollHandler
     private Vector2 _movedThisFrame;
     private Vector2 _velocity;
 
-    public ScrollView(string name = "") : base(name)
+    public ScrollView(string name = "") : this(name, new Element(name + "Content"))
+    {
+    }
+
+    /// <summary>A view over a content element of the caller's kind (a stack that sizes itself, say), placed as any content is.</summary>
+    public ScrollView(string name, Element content) : base(name)
     {
         ClipsChildren = true;
-        Content = Add(new Element(name + "Content")
-        {
-            AnchorMin = new Vector2(0, 1),
-            AnchorMax = new Vector2(1, 1),
-            Pivot = new Vector2(0, 1),
-            SizeDelta = Vector2.Zero,
-        });
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0, 1);
+        content.SizeDelta = Vector2.Zero;
+        Content = Add(content);
     }
 
     public Element Content { get; }

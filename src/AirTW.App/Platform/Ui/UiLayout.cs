@@ -35,6 +35,10 @@ public static class UiLayout
     /// <summary>Lays out one element (and its subtree) inside a parent rect; usable before the first frame.</summary>
     public static void LayoutElement(Element element, LayoutRect parentRect, SKMatrix parentToDevice)
     {
+        if (element is VerticalStack stack)
+        {
+            stack.Arrange();
+        }
         var anchorMin = new Vector2(parentRect.X + parentRect.Width * element.AnchorMin.X, parentRect.Y + parentRect.Height * element.AnchorMin.Y);
         var anchorMax = new Vector2(parentRect.X + parentRect.Width * element.AnchorMax.X, parentRect.Y + parentRect.Height * element.AnchorMax.Y);
         var span = anchorMax - anchorMin;
