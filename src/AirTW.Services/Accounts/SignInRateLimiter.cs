@@ -35,12 +35,19 @@ public sealed class SignInRateLimiter(IRateEventStore store, TimeProvider time, 
             return SignInAdmission.Refused(_attemptsByClient.RetryAfter(client, o.MaxAttemptsPerClient));
         }
 
+        // The attempt counts as a failure of the pair until it succeeds: a burst of guesses sent at once, to one
+        // instance or to several, gets only as many tries as the limit, not one each before any has failed.
+        if (!_failuresByAddressAndClient.TryAdd(pair, o.MaxFailuresPerAddress))
+        {
+            return SignInAdmission.Refused(_failuresByAddressAndClient.RetryAfter(pair, o.MaxFailuresPerAddress));
+        }
+
         return SignInAdmission.Admitted(Delay(_failuresByAddress.Count(email)));
     }
 
+    /// <summary>A failed attempt; the pair's failure was counted when it was admitted.</summary>
     public void RecordFailure(string email, string client)
     {
-        _failuresByAddressAndClient.Add(Pair(email, client));
         _failuresByClient.Add(client);
         _failuresByAddress.Add(email);
     }

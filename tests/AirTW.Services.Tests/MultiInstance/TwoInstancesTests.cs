@@ -47,6 +47,20 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
     }
 
     [Fact]
+    public async Task SignIn_ManyGuessesAtOnceOverBoth_NoMoreTriedThanTheLimit()
+    {
+        const string email = "burst@example.tw";
+        await _onA.SignUp(email);
+        await instances.MailsSentAsync();
+        Assert.Equal(HttpStatusCode.OK, (await _onB.SetPassword(instances.Outbox.LatestLink(email), "right-password")).Status);
+
+        var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => (i % 2 == 0 ? _onA : _onB).Login(email, "guess-" + i)));
+
+        Assert.Equal(5, answers.Count(a => a.Message == "帳號或密碼錯誤"));
+        Assert.Equal(7, answers.Count(a => a.Status == HttpStatusCode.TooManyRequests));
+    }
+
+    [Fact]
     public async Task AccountMails_RequestsSpreadOverBoth_OneBudgetAndEachMailSentOnce()
     {
         const string email = "budget@example.tw";
