@@ -18,17 +18,18 @@ public sealed class MailBudget(IRateEventStore store, TimeProvider time, IOption
     public TimeSpan? TryTake(string client)
     {
         var o = options.Value;
-        if (_inAll.Count(Everyone) >= o.MaxMailRequestsInAll)
-        {
-            return _inAll.RetryAfter(Everyone, o.MaxMailRequestsInAll);
-        }
-
         if (!_byClient.TryAdd(client, o.MaxMailRequestsPerClient))
         {
             return _byClient.RetryAfter(client, o.MaxMailRequestsPerClient);
         }
 
-        _inAll.Add(Everyone);
+        // Taken in one atomic step as well, so requests arriving together at several instances can't overdraw it;
+        // a request refused here still counts for its own client.
+        if (!_inAll.TryAdd(Everyone, o.MaxMailRequestsInAll))
+        {
+            return _inAll.RetryAfter(Everyone, o.MaxMailRequestsInAll);
+        }
+
         return null;
     }
 }

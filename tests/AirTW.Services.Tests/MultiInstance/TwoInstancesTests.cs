@@ -33,9 +33,7 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
     public async Task SignIn_FiveFailuresSpreadOverBoth_429OnBoth()
     {
         const string email = "spread@example.tw";
-        await _onA.SignUp(email);
-        await instances.MailsSentAsync();
-        Assert.Equal(HttpStatusCode.OK, (await _onB.SetPassword(instances.Outbox.LatestLink(email), "right-password")).Status);
+        await RegisterAcross(email, "right-password");
 
         for (var i = 0; i < 5; i++)
         {
@@ -50,9 +48,7 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
     public async Task SignIn_ManyGuessesAtOnceOverBoth_NoMoreTriedThanTheLimit()
     {
         const string email = "burst@example.tw";
-        await _onA.SignUp(email);
-        await instances.MailsSentAsync();
-        Assert.Equal(HttpStatusCode.OK, (await _onB.SetPassword(instances.Outbox.LatestLink(email), "right-password")).Status);
+        await RegisterAcross(email, "right-password");
 
         var answers = await Task.WhenAll(Enumerable.Range(0, 12).Select(i => (i % 2 == 0 ? _onA : _onB).Login(email, "guess-" + i)));
 
@@ -140,5 +136,13 @@ public class TwoInstancesTests(TwoInstancesFixture instances) : IClassFixture<Tw
         {
             Assert.Equal(HttpStatusCode.OK, (await instance.Client.GetAsync("readyz")).StatusCode);
         }
+    }
+
+    /// <summary>Signs up on A and sets the password through the mailed link on B.</summary>
+    private async Task RegisterAcross(string email, string password)
+    {
+        await _onA.SignUp(email);
+        await instances.MailsSentAsync();
+        Assert.Equal(HttpStatusCode.OK, (await _onB.SetPassword(instances.Outbox.LatestLink(email), password)).Status);
     }
 }
