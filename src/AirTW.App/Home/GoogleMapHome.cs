@@ -145,6 +145,9 @@ public sealed partial class GoogleMapHome : Controller
         Rawimage.SetPicture(result.Body);
     }
 
+    /// <summary>The place the map picture shows when a search put it there; null while it shows the position.</summary>
+    public string? SearchedPlace => Searchname.Length > 0 && Searchname != PositionCoordinates() ? Searchname : null;
+
     public void Home_Search()
     {
         Searchname = SearchPlace.Text;

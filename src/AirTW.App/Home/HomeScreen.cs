@@ -97,6 +97,8 @@ public static class HomeScreen
         origin.ReadingsEnded = () => home.PositionReadingsEnded;
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new PlacesEmptyNote { List = places.List, Note = places.EmptyNote });
+        var (searchNote, searchNoteText) = MapSearchNote.Build(map);
+        screen.Add(new MapSearchNote { Home = home, Note = searchNote, Text = searchNoteText });
         screen.Add(new LeftPanel_Notification());
         searchButton.Clicked += home.Home_Search;
         searchField.Submit += _ => home.Home_Search();

@@ -178,6 +178,27 @@ public class HomeScreenTests
     }
 
     [Fact]
+    public void HomeSearch_MapShowsThePlace_NoteSaysTheReadingsAreNotItsUntilSaved()
+    {
+        using var host = NewHost();
+        host.Open("Home");
+        HomeAnswers.AnswerAll(host);
+        var note = host.Find<Element>("MapSearchNote");
+        Assert.False(note.ActiveInHierarchy);
+
+        host.Find<InputField>("SearchPlace").Text = "高雄";
+        host.Tap(host.Find<Button>("BtnSearch"));
+        host.Step();
+        Assert.True(note.ActiveInHierarchy);
+        Assert.Equal(MapSearchNote.For("高雄"), host.Find<Label>("MapSearchNoteText").Text);
+
+        host.Find<InputField>("SearchPlace").Text = "";
+        host.Tap(host.Find<Button>("BtnSearch"));
+        host.Step();
+        Assert.False(note.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Home_NoLoginFile_CatchAndNoUsageRecordEvenWithOneTimeSignIn()
     {
         UploadData.upload_email = "once@x.tw";
