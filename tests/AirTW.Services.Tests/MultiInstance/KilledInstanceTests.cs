@@ -1,14 +1,15 @@
 using System.Collections.Concurrent;
 using System.Text;
 using AirTW.Services.Tests.Databases;
+using AirTW.Services.Tests.OpenData;
 using AirTW.Services.Tests.UsageLog;
 using Npgsql;
 
 namespace AirTW.Services.Tests.MultiInstance;
 
 /// <summary>
-/// Two service processes on one PostgreSQL database, one of them killed with SIGKILL while reports stream in: every
-/// report that was answered 2xx is stored, whichever instance answered it.
+/// Two service processes on one PostgreSQL database, one of them killed with SIGKILL: every usage report that was
+/// answered 2xx is stored, whichever instance answered it, and the open-data polling passes to the survivor.
 /// </summary>
 public sealed class KilledInstanceTests : IAsyncLifetime
 {
@@ -88,6 +89,43 @@ public sealed class KilledInstanceTests : IAsyncLifetime
         var stored = await OperatorListing.ActionsAsync(survivor.BaseAddress, account, pageSize: 500);
         Assert.Empty(answered.Except(stored));
         Assert.Equal(stored.Count, stored.Distinct().Count());
+    }
+
+    [Fact]
+    public async Task Polling_PollingInstanceKilled_TheOtherTakesTheLockAndPolls()
+    {
+        await using var ministry = await MinistryStandIn.StartAsync();
+        var settings = new Dictionary<string, string>
+        {
+            ["Services:AirData:OpenDataUrl"] = ministry.DatasetUrl,
+            ["Services:AirData:OpenDataKey"] = "moenv-killed-instance-key",
+            ["Services:AirData:FollowInterval"] = "00:00:00.2",
+        };
+        await using var first = await ServiceProcess.StartAsync(_connectionString, settings);
+        await Eventually(() => Task.FromResult(!ministry.Requests.IsEmpty));
+        await using var second = await ServiceProcess.StartAsync(_connectionString, settings);
+        using var client = new HttpClient { BaseAddress = second.BaseAddress };
+        await Eventually(async () => await DataSourceState(client) == "current");
+        Assert.Single(ministry.Requests);
+
+        await first.KillAsync();
+
+        // The survivor finds the lock free on its next try and polls, conditionally on the import it took up.
+        await Eventually(() => Task.FromResult(ministry.Requests.Count >= 2));
+        Assert.Equal(MinistrySample.ETag, ministry.Requests.Last().IfNoneMatch);
+    }
+
+    private static async Task<string> DataSourceState(HttpClient client) =>
+        System.Text.Json.JsonDocument.Parse(await client.GetStringAsync("api/DataSource")).RootElement.GetProperty("State").GetString()!;
+
+    private static async Task Eventually(Func<Task<bool>> done)
+    {
+        for (var round = 0; round < 600 && !await done(); round++)
+        {
+            await Task.Delay(25);
+        }
+
+        Assert.True(await done(), "not reached in time");
     }
 
     private static async Task<bool> Post(HttpClient client, ServiceProcess target, string account, string action)
