@@ -13,19 +13,30 @@ public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<Servic
 {
     private const string PartialSuffix = ".part";
 
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
+
     private long _sequence;
 
     public string Directory => mail.Value.OutboxDirectory is { Length: > 0 } configured
         ? configured
         : Path.Combine(service.Value.DataDirectory, "outbox");
 
-    /// <summary>Makes the folder owner-only and removes mails left half-written by a process that was killed.</summary>
+    /// <summary>
+    /// Makes the folder owner-only and removes mails left half-written by a process that was killed. Several instances
+    /// may share the folder, and another one may be writing a mail right now, so only leftovers older than any write
+    /// takes are removed (by the file system's clock, which wrote their times).
+    /// </summary>
     public void Prepare()
     {
         OwnerOnly.PrepareDirectory(Directory);
         var removed = 0;
         foreach (var partial in System.IO.Directory.EnumerateFiles(Directory, "*.eml" + PartialSuffix))
         {
+            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(partial) < LeftoverAge)
+            {
+                continue;
+            }
+
             File.Delete(partial);
             removed++;
         }

@@ -1,6 +1,6 @@
 namespace AirTW.Services.Tests.FileModes;
 
-/// <summary>A data directory as an earlier version left it: readable to everyone, with a half-written mail.</summary>
+/// <summary>A data directory as an earlier version left it a day ago: readable to everyone, with a half-written mail.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class LooseDataDirectoryFixture : ServiceFixture
 {
@@ -18,6 +18,7 @@ public sealed class LooseDataDirectoryFixture : ServiceFixture
             var path = Path.Combine(DataDirectory, name);
             File.WriteAllText(path, name.EndsWith(".db", StringComparison.Ordinal) ? string.Empty : "Subject: old\r\n\r\nhello\r\n");
             File.SetUnixFileMode(path, WorldReadable);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(-1));
         }
 
         return Task.CompletedTask;
