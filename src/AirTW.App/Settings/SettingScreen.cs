@@ -25,6 +25,8 @@ public static class SettingScreen
         form.AddSection("溫度單位");
         var celsius = form.AddToggle("Tem_C_toggle", "攝氏 °C", true);
         var fahrenheit = form.AddToggle("Tem_F_toggle", "華氏 °F");
+        // The save step lets the Celsius toggle decide; a press on Fahrenheit sets Celsius to match, so it is not undone.
+        fahrenheit.Pressed += on => celsius.IsOn = !on;
         form.AddSection("空氣品質通知");
         var notification = form.AddToggle("Notification_toggle", "達到警示值時通知我");
         var min15 = form.AddToggle("Min_15", "每 15 分鐘檢查");

@@ -40,6 +40,43 @@ public class SettingScreenTests
         Assert.Equal(!c, host.Find<Toggle>("Tem_F_toggle").IsOn);
     }
 
+    /// <summary>The two units behave as a pair under the pointer and the keyboard alike: the pressed one wins.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void PressOnEitherUnit_ChoosesIt(bool keyboard)
+    {
+        using var host = Open(Settings(true, false, false, false));
+        host.Step();
+        void Press(string name)
+        {
+            var toggle = host.Find<Toggle>(name);
+            if (keyboard)
+            {
+                host.App.FocusManager.Focus(toggle);
+                host.PressKey(AirTW.App.Platform.Input.AppKey.Space);
+            }
+            else
+            {
+                host.Tap(toggle);
+            }
+            host.Step(2);
+        }
+        (bool, bool) Saved()
+        {
+            var saved = StateFiles.Parse<Setting_State>(Setting_State.FileName, host.App.Files.ReadAllText(Setting_State.FileName));
+            return (saved.C_set, saved.F_set);
+        }
+
+        Press("Tem_F_toggle");
+        Assert.Equal((false, true), (host.Find<Toggle>("Tem_C_toggle").IsOn, host.Find<Toggle>("Tem_F_toggle").IsOn));
+        Assert.Equal((false, true), Saved());
+
+        Press("Tem_C_toggle");
+        Assert.Equal((true, false), (host.Find<Toggle>("Tem_C_toggle").IsOn, host.Find<Toggle>("Tem_F_toggle").IsOn));
+        Assert.Equal((true, false), Saved());
+    }
+
     [Fact]
     public void NotificationsOff_IntervalToggleStaysOnButIsSavedOff_AndComesBackWhenSwitchedOn()
     {

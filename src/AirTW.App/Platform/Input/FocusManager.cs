@@ -142,10 +142,7 @@ public sealed class FocusManager
                 button.Click();
                 return true;
             case (Toggle toggle, AppKey.Enter or AppKey.Space):
-                if (toggle.Interactable && toggle.ActiveInHierarchy)
-                {
-                    toggle.IsOn = !toggle.IsOn;
-                }
+                toggle.Press();
                 return true;
             case (_, AppKey.Up or AppKey.Left):
                 Move(root, -1);

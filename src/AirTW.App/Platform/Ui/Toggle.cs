@@ -25,6 +25,9 @@ public class Toggle : Element, IPointerHandler
 
     public event Action<bool>? ValueChanged;
 
+    /// <summary>Fires after a press (pointer or key) has switched the toggle, unlike <see cref="ValueChanged"/>, which any setter fires.</summary>
+    public event Action<bool>? Pressed;
+
     public bool Interactable { get; set => SetDraw(ref field, value); } = true;
     public SKColor OnColor { get; set => SetDraw(ref field, value); } = DefaultOnColor;
     public SKColor OffColor { get; set => SetDraw(ref field, value); } = new(0xCF, 0xD6, 0xDC);
@@ -71,8 +74,19 @@ public class Toggle : Element, IPointerHandler
             return;
         }
         var knob = _knob;
-        IsOn = !_isOn;
+        Press();
         SetDraw(ref _knob, knob);
+    }
+
+    /// <summary>What a press does: switches the toggle, when it can be used, and fires <see cref="Pressed"/>.</summary>
+    public void Press()
+    {
+        if (!Interactable || !ActiveInHierarchy)
+        {
+            return;
+        }
+        IsOn = !_isOn;
+        Pressed?.Invoke(_isOn);
     }
 
     public override bool IsAnimating => _knob != (_isOn ? 1f : 0f);
