@@ -50,10 +50,9 @@ public static class DesktopApp
         }
         OpenDataKeyFile.KeepOutOfLog(files, log);
         using var http = new SystemHttpTransport();
-        // The services start (and are asked once for each air answer), and the drawing code warms up, while SDL
-        // opens the window and the app is put together.
-        var servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, http));
+        // The drawing code warms up while SDL opens the window and the app is put together.
         var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
+        Task<RunningServices?>? servicesStart = null;
         try
         {
             NativeLocale.UseEnvironment();
@@ -102,33 +101,48 @@ public static class DesktopApp
                 window.Raise();
                 log.Write(RaisedLine);
             }));
-            using (var icon = warmUp.GetAwaiter().GetResult())
-            {
-                window.SetIcon(icon);
-            }
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();
             var loop = new DesktopFrameLoop(runtime, window, host, waker, memory) { Marks = StartupMarks.From(settings, Console.Error) };
-            loop.FirstFramePresented += () => log.Write($"first frame after {ProcessClock.Ms} ms");
+            loop.FirstFramePresented += () =>
+            {
+                log.Write($"first frame after {ProcessClock.Ms} ms");
+                // The embedded services start (and are asked once for each air answer) once the first picture is
+                // on screen, so that they do not compete with it; the start screen shows for 2 s in any case.
+                servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, http));
+                servicesStart.ContinueWith(start => runtime.Scheduler.Post(() =>
+                {
+                    if (start.IsCompletedSuccessfully && start.Result is { } services)
+                    {
+                        EmbeddedServiceLink.Apply(settings, services, log);
+                        embedded = services;
+                        log.Write($"services after {ProcessClock.Ms} ms");
+                    }
+                    else if (start.Exception is { } error)
+                    {
+                        log.Write($"The embedded services did not start: {error.GetBaseException().Message}");
+                    }
+                    runtime.IsStartupComplete = true;
+                }), TaskScheduler.Default);
+            };
             var appAt = ProcessClock.Ms;
 
             log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "
                 + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
             // The start screen shows at once; it hands over to Home only when the services the app talks to are up.
             runtime.IsStartupComplete = false;
-            servicesStart.ContinueWith(start => runtime.Scheduler.Post(() =>
+            // The first frame does not wait for the icon: the window gets it on the frame after the warm-up ends.
+            warmUp.ContinueWith(done => runtime.Scheduler.Post(() =>
             {
-                if (start.IsCompletedSuccessfully && start.Result is { } services)
+                if (done.IsCompletedSuccessfully)
                 {
-                    EmbeddedServiceLink.Apply(settings, services, log);
-                    embedded = services;
-                    log.Write($"services after {ProcessClock.Ms} ms");
+                    using var icon = done.Result;
+                    window.SetIcon(icon);
                 }
-                else if (start.Exception is { } error)
+                else if (done.Exception is { } error)
                 {
-                    log.Write($"The embedded services did not start: {error.GetBaseException().Message}");
+                    log.Write($"No window icon: {error.GetBaseException().Message}");
                 }
-                runtime.IsStartupComplete = true;
             }), TaskScheduler.Default);
             runtime.OpenScreen(AirTWApp.StartScreen);
             window.Show();
@@ -140,7 +154,10 @@ public static class DesktopApp
         finally
         {
             SDL3.SDL_Quit();
-            StopServices(servicesStart);
+            if (servicesStart is not null)
+            {
+                StopServices(servicesStart);
+            }
             ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
         }
     }
