@@ -15,13 +15,18 @@ namespace AirTW.Services;
 /// <summary>Builds the web application that serves every endpoint, standalone or embedded.</summary>
 public static class ServiceApp
 {
-    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    /// <param name="slim">
+    /// The least host that serves these endpoints over plain HTTP (no HTTPS, HTTP/3 or IIS integration), for the
+    /// services embedded in the app: less to load and keep in its process.
+    /// </param>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null, bool slim = false)
     {
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        var options = new WebApplicationOptions
         {
             Args = args,
             ContentRootPath = AppContext.BaseDirectory,
-        });
+        };
+        var builder = slim ? WebApplication.CreateSlimBuilder(options) : WebApplication.CreateBuilder(options);
         // The same AIRTW_ prefix as the desktop app's settings; the command line still has the last word.
         builder.Configuration.AddEnvironmentVariables("AIRTW_");
         builder.Configuration.AddCommandLine(args);

@@ -33,7 +33,7 @@ public static class EmbeddedServices
             {
                 builder.Services.AddSingleton(new PasswordHasher(iterations));
             }
-        });
+        }, slim: true);
 
         try
         {
