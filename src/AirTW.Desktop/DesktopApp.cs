@@ -31,6 +31,7 @@ public static class DesktopApp
     public static int Run(string[] args)
     {
         var mainAt = ProcessClock.Ms;
+        NativeHeap.KeepSmall();
         var settings = DesktopSettings.Load(args);
         var dataDirectory = DesktopSettings.DataDirectory(settings);
         var files = new AppFiles(dataDirectory);

@@ -1,0 +1,28 @@
+using System.Runtime.InteropServices;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>
+/// Settings of the C library's allocator (glibc) for a long-running window with many short-lived threads: two
+/// arenas instead of one per thread that ever allocated (up to eight per core), and freed memory at the top of
+/// the heap given back to the system past 128 KB instead of a threshold that grows with the largest block
+/// freed. Skia, SDL and SQLite allocate there; measured with the start-up bench.
+/// </summary>
+public static partial class NativeHeap
+{
+    private const int TrimThreshold = -1;
+    private const int ArenaMax = -8;
+
+    /// <summary>Call first thing in Main, before the app starts its own threads.</summary>
+    public static void KeepSmall()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            SetOption(ArenaMax, 2);
+            SetOption(TrimThreshold, 128 * 1024);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int SetOption(int parameter, int value);
+}
