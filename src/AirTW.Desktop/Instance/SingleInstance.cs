@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Security.Cryptography;
 using System.Text;
 using AirTW.App.Platform.Storage;
 
@@ -49,7 +48,9 @@ public sealed class SingleInstance : IDisposable
         try
         {
             listener.Start();
-            var key = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
+            // A version-4 GUID comes from the system's secure random source (122 random bits) without loading
+            // OpenSSL, which RandomNumberGenerator does: 3 MB and a library load before the window opens.
+            var key = Convert.ToHexString(Guid.NewGuid().ToByteArray());
             files.WriteAllText(AddressFileName, $"{((IPEndPoint)listener.LocalEndpoint).Port} {key}\n");
             return new SingleInstance(held, listener, key);
         }
