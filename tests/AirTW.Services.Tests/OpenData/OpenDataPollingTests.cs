@@ -168,7 +168,8 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
         ["Services:AirData:OpenDataUrl"] = _ministry.DatasetUrl,
         ["Services:AirData:OpenDataKey"] = keyFrom == "setting" ? Key : null,
         ["Services:AirData:OpenDataKeyFile"] = keyFrom == "key file" ? KeyFile : null,
-        ["Services:AirData:FetchTimeout"] = "00:00:00.5",
+        // Long enough for a first fetch on a busy machine, short enough for the case that never answers.
+        ["Services:AirData:FetchTimeout"] = "00:00:02",
 
         // The forecast and UV datasets are polled with the same key; here only the real-time readings are.
         ["Services:AirData:OpenDataForecastUrl"] = "",
