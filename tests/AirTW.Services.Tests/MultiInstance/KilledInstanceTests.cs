@@ -38,6 +38,7 @@ public sealed class KilledInstanceTests : IAsyncLifetime
         var answered = new ConcurrentBag<string>();
         var victimAnswered = 0;
         var victimRefused = 0;
+        var killed = false;
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
 
         var killer = Task.Run(async () =>
@@ -58,6 +59,7 @@ public sealed class KilledInstanceTests : IAsyncLifetime
 
             await Task.Delay(50);
             await victim.KillAsync();
+            Volatile.Write(ref killed, true);
             await transaction.CommitAsync();
         });
         var workers = Enumerable.Range(0, Workers).Select(worker => Task.Run(async () =>
@@ -66,6 +68,13 @@ public sealed class KilledInstanceTests : IAsyncLifetime
             {
                 var toVictim = (worker + i) % 2 == 1;
                 var action = $"w{worker}-{i}";
+                if (toVictim && Volatile.Read(ref killed))
+                {
+                    // Its port is free now, and another test's server on this machine may have been given it.
+                    Interlocked.Increment(ref victimRefused);
+                    continue;
+                }
+
                 if (await Post(client, toVictim ? victim : survivor, account, action))
                 {
                     answered.Add(action);
