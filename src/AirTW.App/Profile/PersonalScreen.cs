@@ -28,6 +28,8 @@ public static class PersonalScreen
         uvi.Value = 0.6f;
         form.AddSection("健康狀況");
         var health = form.AddDropdown("Health", "族群", HealthGroups);
+        // Wider than the fields below, so that the longest group shows whole beside the arrow.
+        health.Place(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-390, 0), new System.Numerics.Vector2(720, 90));
         form.AddSection("基本資料");
         var name = form.AddInput("Name", "姓名");
         var sex = form.AddInput("Sex", "性別");

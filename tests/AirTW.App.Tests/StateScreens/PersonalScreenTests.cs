@@ -41,6 +41,28 @@ public class PersonalScreenTests
     }
 
     [Fact]
+    public void HealthDropdown_EveryGroupShowsWholeWhenChosen()
+    {
+        using var host = Open(null);
+        var dropdown = host.Find<Dropdown>("Health");
+        var caption = dropdown.CaptionText;
+        for (var i = 0; i < PersonalScreen.HealthGroups.Length; i++)
+        {
+            dropdown.Value = i;
+            host.Step();
+
+            using var font = AirTW.App.Platform.Drawing.AppFont.Create(caption.FontSize);
+            Assert.True(font.MeasureText(caption.Text) <= caption.Size.X, $"{caption.Text} is cut to {caption.Size.X}");
+        }
+        // The row's caption stays clear of the wider box.
+        var rowCaption = host.Find<Label>("HealthCaption");
+        using var captionFont = AirTW.App.Platform.Drawing.AppFont.Create(rowCaption.FontSize);
+        var captionBounds = UiLayout.DeviceBounds(rowCaption);
+        var scale = captionBounds.Width / rowCaption.Size.X;
+        Assert.True(captionBounds.Left + captionFont.MeasureText(rowCaption.Text) * scale < UiLayout.DeviceBounds(dropdown).Left);
+    }
+
+    [Fact]
     public void HealthNotANumber_TextsLoadButDropdownAndSlidersKeepTheirDesign()
     {
         using var host = Open(Profile("A", "", "0.9"));
