@@ -27,7 +27,8 @@ public static class SettingScreen
         var fahrenheit = form.AddToggle("Tem_F_toggle", "華氏 °F");
         // The save step lets the Celsius toggle decide; a press on Fahrenheit sets Celsius to match, so it is not undone.
         fahrenheit.Pressed += on => celsius.IsOn = !on;
-        form.AddSection("空氣品質通知");
+        // The checks run while Home is open (leaving Home, or opening this screen, stops them).
+        form.AddSection("空氣品質通知（首頁開啟時檢查）");
         var notification = form.AddToggle("Notification_toggle", "達到警示值時通知我");
         var min15 = form.AddToggle("Min_15", "每 15 分鐘檢查");
         var min30 = form.AddToggle("Min_30", "每 30 分鐘檢查");
