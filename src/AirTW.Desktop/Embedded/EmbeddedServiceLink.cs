@@ -1,4 +1,5 @@
 using AirTW.App.AirData;
+using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
@@ -40,6 +41,7 @@ public static class EmbeddedServiceLink
             new EmbeddedServicesOptions
             {
                 DataDirectory = Path.Combine(dataDirectory, "services"),
+                MapTypeface = AppFont.Typeface,
                 Settings = EmbeddedServiceSettings.From(settings, Path.Combine(dataDirectory, OpenDataKeyFile.FileName)),
             },
             ct);

@@ -9,6 +9,10 @@ public static class EmbeddedServices
     public static async Task<RunningServices> StartAsync(EmbeddedServicesOptions options, CancellationToken ct = default)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDirectory);
+        if (options.MapTypeface is not null)
+        {
+            Maps.Rendering.MapFont.Share(options.MapTypeface);
+        }
         var settings = new Dictionary<string, string?>(options.Settings)
         {
             [ServiceOptions.Section + ":" + nameof(ServiceOptions.DataDirectory)] = options.DataDirectory,

@@ -20,4 +20,10 @@ public sealed class EmbeddedServicesOptions
     /// most of their run would be spent hashing.
     /// </summary>
     public int? PasswordIterations { get; init; }
+
+    /// <summary>
+    /// The host's own Noto Sans TC, for the map labels in place of the copy in this assembly: one font in the
+    /// process instead of two, each with its touched pages resident. Null loads the services' own.
+    /// </summary>
+    public SkiaSharp.SKTypeface? MapTypeface { get; init; }
 }

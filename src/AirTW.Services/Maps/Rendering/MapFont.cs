@@ -8,8 +8,12 @@ internal static class MapFont
     public const string ResourceName = "AirTW.Services.Font.NotoSansTC";
 
     private static readonly Lazy<SKTypeface> Face = new(Load);
+    private static volatile SKTypeface? _shared;
 
-    public static SKTypeface Typeface => Face.Value;
+    public static SKTypeface Typeface => _shared ?? Face.Value;
+
+    /// <summary>Draws the labels with the host's copy of the same font from now on (it must outlive the services).</summary>
+    public static void Share(SKTypeface typeface) => _shared = typeface;
 
     public static SKFont Create(float size) => new(Typeface, size)
     {
