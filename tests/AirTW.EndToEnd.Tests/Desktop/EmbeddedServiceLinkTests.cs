@@ -1,4 +1,5 @@
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.Desktop.Embedded;
@@ -61,6 +62,45 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
             Assert.StartsWith(services.BaseAddress.AbsoluteUri, page);
             using var shown = await http.GetAsync(page);
             Assert.Equal((key, System.Net.HttpStatusCode.OK, "text/html"), (key, shown.StatusCode, shown.Content.Headers.ContentType?.MediaType));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    public async Task StartIfNeeded_WarmUp_AsksEachAirAnswerOfTheEmbeddedServicesOnlyAndTheyAnswer(bool airDataConfigured, int expected)
+    {
+        var settings = airDataConfigured ? Settings(AppSettings.AirDataBaseAddress) : Settings();
+        using var transport = new SystemHttpTransport();
+        var recorder = new RecordingTransport(transport);
+
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, recorder);
+
+        Assert.Equal(expected, recorder.Sent.Count);
+        Assert.All(recorder.Sent, sent =>
+        {
+            Assert.StartsWith(services!.BaseAddress.AbsoluteUri, sent.Request.Url);
+            Assert.Equal("POST", sent.Request.Method);
+            Assert.Equal(200, sent.Result.StatusCode);
+        });
+        Assert.Equal(
+            airDataConfigured ? [] : ["/api/GetLatestInfo", "/api/PM25PreValue", "/api/AppWeather"],
+            recorder.Sent.Select(sent => new Uri(sent.Request.Url).AbsolutePath));
+    }
+
+    /// <summary>The real transport, keeping what went out and what came back.</summary>
+    private sealed class RecordingTransport(IHttpTransport inner) : IHttpTransport
+    {
+        public List<(AppHttpRequest Request, HttpResult Result)> Sent { get; } = new();
+
+        public async Task<HttpResult> SendAsync(AppHttpRequest request)
+        {
+            var result = await inner.SendAsync(request);
+            lock (Sent)
+            {
+                Sent.Add((request, result));
+            }
+            return result;
         }
     }
 
