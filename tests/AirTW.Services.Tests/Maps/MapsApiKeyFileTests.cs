@@ -34,6 +34,9 @@ public sealed class MapsApiKeyFileTests : IDisposable
     [InlineData("AIzaSecret", true)]
     [InlineData("AIzaSecreT", false)]
     [InlineData("AIzaSecret ", false)]
+    [InlineData("AIzaSecre", false)]
+    [InlineData("AIzaSecretAIzaSecret", false)]
+    [InlineData("AIza秘密", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void MapsApiKey_Provided_IsAcceptedOnlyWhenEqual(string? provided, bool accepted)
