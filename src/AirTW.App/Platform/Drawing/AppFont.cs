@@ -41,12 +41,27 @@ public static class AppFont
         return font;
     }
 
-    private static unsafe SKTypeface Load()
+    private static SKTypeface Load()
     {
-        using var stream = typeof(AppFont).Assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC") as UnmanagedMemoryStream
+        const string resource = "AirTW.Font.NotoSansTC";
+        var place = ResourcePlace.Find(typeof(AppFont).Assembly, resource);
+        if (place is { } found)
+        {
+            // Read from the assembly's file: only the tables and glyphs Skia asks for come into memory. The handle
+            // stays open with the typeface for the life of the process.
+            var file = File.OpenHandle(found.Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return SKTypeface.FromStream(new FileSliceStream(file, found.Start, found.Length))
+                ?? throw new InvalidOperationException("The bundled font cannot be read.");
+        }
+        return LoadInPlace(resource);
+    }
+
+    private static unsafe SKTypeface LoadInPlace(string resource)
+    {
+        using var stream = typeof(AppFont).Assembly.GetManifestResourceStream(resource) as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The bundled font is missing from the assembly.");
         // The resource stays mapped with the assembly for the life of the process, so Skia reads the glyphs it
-        // needs in place: no 7 MB copy, and only the touched pages of the font count as resident.
+        // needs in place: no 7 MB copy.
         using var data = SKData.Create((IntPtr)stream.PositionPointer, checked((int)stream.Length));
         return SKTypeface.FromData(data) ?? throw new InvalidOperationException("The bundled font cannot be read.");
     }
