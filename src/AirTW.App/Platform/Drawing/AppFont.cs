@@ -41,28 +41,23 @@ public static class AppFont
         return font;
     }
 
-    private static SKTypeface Load()
+    private static unsafe SKTypeface Load()
     {
-        const string resource = "AirTW.Font.NotoSansTC";
-        var place = ResourcePlace.Find(typeof(AppFont).Assembly, resource);
-        if (place is { } found)
+        var assembly = typeof(AppFont).Assembly;
+        using var stream = assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC") as UnmanagedMemoryStream
+            ?? throw new InvalidOperationException("The bundled font is missing from the assembly.");
+        var loaded = new ReadOnlySpan<byte>(stream.PositionPointer, checked((int)stream.Length));
+        if (assembly.Location.Length > 0 && ResourcePlace.Find(assembly.Location, loaded) is { } place)
         {
             // Read from the assembly's file: only the tables and glyphs Skia asks for come into memory. The handle
             // stays open with the typeface for the life of the process.
-            var file = File.OpenHandle(found.Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return SKTypeface.FromStream(new FileSliceStream(file, found.Start, found.Length))
+            var file = File.OpenHandle(place.Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return SKTypeface.FromStream(new FileSliceStream(file, place.Start, place.Length))
                 ?? throw new InvalidOperationException("The bundled font cannot be read.");
         }
-        return LoadInPlace(resource);
-    }
-
-    private static unsafe SKTypeface LoadInPlace(string resource)
-    {
-        using var stream = typeof(AppFont).Assembly.GetManifestResourceStream(resource) as UnmanagedMemoryStream
-            ?? throw new InvalidOperationException("The bundled font is missing from the assembly.");
-        // The resource stays mapped with the assembly for the life of the process, so Skia reads the glyphs it
-        // needs in place: no 7 MB copy.
-        using var data = SKData.Create((IntPtr)stream.PositionPointer, checked((int)stream.Length));
+        // A single-file bundle: the resource stays mapped with the assembly for the life of the process, so Skia
+        // reads the glyphs it needs in place, with no 7 MB copy.
+        using var data = SKData.Create((IntPtr)stream.PositionPointer, loaded.Length);
         return SKTypeface.FromData(data) ?? throw new InvalidOperationException("The bundled font cannot be read.");
     }
 }

@@ -8,18 +8,23 @@ public class FontFromFileTests
     [Fact]
     public void ResourcePlace_ReadFromTheFile_IsTheEmbeddedFont()
     {
-        var place = ResourcePlace.Find(typeof(AppFont).Assembly, "AirTW.Font.NotoSansTC");
-
-        Assert.NotNull(place);
-        using var embedded = typeof(AppFont).Assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC")!;
+        var assembly = typeof(AppFont).Assembly;
+        using var embedded = assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC")!;
         var expected = new byte[embedded.Length];
         embedded.ReadExactly(expected);
+
+        var place = ResourcePlace.Find(assembly.Location, expected);
+
+        Assert.NotNull(place);
         using var file = File.OpenRead(place.Value.Path);
         var actual = new byte[place.Value.Length];
         file.Position = place.Value.Start;
         file.ReadExactly(actual);
         Assert.Equal(expected, actual);
-        Assert.Null(ResourcePlace.Find(typeof(AppFont).Assembly, "AirTW.Font.Missing"));
+        expected[0] ^= 1;
+        Assert.Null(ResourcePlace.Find(assembly.Location, expected));
+        Assert.Null(ResourcePlace.Find(assembly.Location, expected.AsSpan(1)));
+        Assert.Null(ResourcePlace.Find(typeof(FontFromFileTests).Assembly.Location, expected));
     }
 
     [Fact]
