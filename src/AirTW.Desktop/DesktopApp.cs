@@ -14,7 +14,6 @@ using AirTW.Desktop.Location;
 using AirTW.Desktop.Notifications;
 using AirTW.Desktop.Settings;
 using AirTW.Desktop.Windowing;
-using AirTW.Services.Hosting;
 using SDL;
 
 namespace AirTW.Desktop;
@@ -53,7 +52,7 @@ public static class DesktopApp
         using var http = new SystemHttpTransport();
         // The drawing code warms up while SDL opens the window and the app is put together.
         var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
-        Task<RunningServices?>? servicesStart = null;
+        var services = new EmbeddedServicesStart();
         try
         {
             NativeLocale.UseEnvironment();
@@ -76,7 +75,6 @@ public static class DesktopApp
             var windowAt = ProcessClock.Ms;
 
             AppRuntime? runtime = null;
-            RunningServices? embedded = null;
             Action<Action> toUiThread = action => runtime?.Scheduler.Post(action);
             var pictures = new PictureLibrary();
             var fallback = new InAppNotificationFallback(toUiThread);
@@ -94,7 +92,7 @@ public static class DesktopApp
                 Notifications = notifications,
                 Host = host,
                 Pictures = pictures,
-                OpenDataKeyChanged = () => embedded?.RefreshOpenData(),
+                OpenDataKeyChanged = services.RefreshOpenData,
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
             instance.OnRaise(() => runtime.Scheduler.Post(() =>
@@ -110,21 +108,7 @@ public static class DesktopApp
                 log.Write($"first frame after {ProcessClock.Ms} ms");
                 // The embedded services start (and are asked once for each air answer) once the first picture is
                 // on screen, so that they do not compete with it; the start screen shows for 2 s in any case.
-                servicesStart = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, http));
-                servicesStart.ContinueWith(start => runtime.Scheduler.Post(() =>
-                {
-                    if (start.IsCompletedSuccessfully && start.Result is { } services)
-                    {
-                        EmbeddedServiceLink.Apply(settings, services, log);
-                        embedded = services;
-                        log.Write($"services after {ProcessClock.Ms} ms");
-                    }
-                    else if (start.Exception is { } error)
-                    {
-                        log.Write($"The embedded services did not start: {error.GetBaseException().Message}");
-                    }
-                    runtime.IsStartupComplete = true;
-                }), TaskScheduler.Default);
+                services.Begin(settings, dataDirectory, http, runtime, log);
             };
             var appAt = ProcessClock.Ms;
 
@@ -155,10 +139,7 @@ public static class DesktopApp
         finally
         {
             SDL3.SDL_Quit();
-            if (servicesStart is not null)
-            {
-                StopServices(servicesStart);
-            }
+            services.Stop();
             ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
         }
     }
@@ -171,15 +152,5 @@ public static class DesktopApp
             ? $"AirTW is already running on {files.Directory}; its window was brought to the front."
             : $"AirTW is already running on {files.Directory}, but it did not answer.");
         return answered ? 0 : 1;
-    }
-
-    private static void StopServices(Task<RunningServices?> start)
-    {
-        // A start still under way (the window failed first) is awaited, so that its server does not outlive the app.
-        ((IAsyncResult)start).AsyncWaitHandle.WaitOne();
-        if (start.IsCompletedSuccessfully && start.Result is { } running)
-        {
-            running.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        }
     }
 }

@@ -85,14 +85,21 @@ public static class EmbeddedServiceLink
     }
 
     /// <summary>The link settings and the pages of the services they open when left unset.</summary>
-    public static IReadOnlyList<(string Key, string Path)> LinkPages { get; } =
-    [
-        (AppSettings.LinksAirMap, SitePages.AirMapPath),
-        (AppSettings.LinksPdf, SitePages.GuidePath),
-        (AppSettings.LinksShopHome, SitePages.ShopPath),
-        (AppSettings.LinksWebViewPage, SitePages.ShopPath),
-        .. Enumerable.Range(1, 5).Select(n => (AppSettings.LinksProduct(n), SitePages.ProductPath(n))),
-    ];
+    public static IReadOnlyList<(string Key, string Path)> LinkPages => ServicePages.All;
+
+    // Apart from the other statics: the pages are the services' own, so naming them loads the services' assembly,
+    // which a process with every service configured elsewhere never needs.
+    private static class ServicePages
+    {
+        public static readonly IReadOnlyList<(string Key, string Path)> All =
+        [
+            (AppSettings.LinksAirMap, SitePages.AirMapPath),
+            (AppSettings.LinksPdf, SitePages.GuidePath),
+            (AppSettings.LinksShopHome, SitePages.ShopPath),
+            (AppSettings.LinksWebViewPage, SitePages.ShopPath),
+            .. Enumerable.Range(1, 5).Select(n => (AppSettings.LinksProduct(n), SitePages.ProductPath(n))),
+        ];
+    }
 
     // The shop and its products are the air-data service's feed, so its own pages stand in for unset links.
     private static IEnumerable<string> PointLinks(AppSettings settings, Uri services)
