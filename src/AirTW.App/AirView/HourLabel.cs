@@ -8,10 +8,13 @@ public static class HourLabel
     public const string Hour = "HH";
     public const string HourAndMinutes = "HH:00";
 
-    public static string Format(TimeProvider clock, int hoursAhead, string pattern)
+    public static string Format(TimeProvider clock, int hoursAhead, string pattern) =>
+        CurrentHour(clock).AddHours(hoursAhead).ToString(pattern, CultureInfo.InvariantCulture);
+
+    /// <summary>The start of the current local hour.</summary>
+    public static DateTimeOffset CurrentHour(TimeProvider clock)
     {
         var now = clock.GetLocalNow();
-        var hour = new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, 0, 0, now.Offset);
-        return hour.AddHours(hoursAhead).ToString(pattern, CultureInfo.InvariantCulture);
+        return new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, 0, 0, now.Offset);
     }
 }

@@ -85,9 +85,7 @@ public sealed class HourTimelineView : Controller
     private void Redraw()
     {
         _forecastShown = Forecast();
-        var now = App.Clock.GetLocalNow();
-        var hour = new DateTimeOffset(now.Year, now.Month, now.Day, now.Hour, 0, 0, now.Offset);
-        var slots = HourTimeline.Build(_history, _forecastShown, hour);
+        var slots = HourTimeline.Build(_history, _forecastShown, HourLabel.CurrentHour(App.Clock));
         Chart.Show(slots, Chart.Selected >= 0 ? Chart.Selected : HourTimeline.LatestWithValue(slots));
         ShowReadout(Chart.Selected);
         Note.Text = HourTimelineNote.Compose(_history, _forecastShown) ?? NoDataText;

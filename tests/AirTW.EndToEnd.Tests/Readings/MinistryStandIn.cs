@@ -1,11 +1,6 @@
-using System.Net;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace AirTW.EndToEnd.Tests.Readings;
 
@@ -18,12 +13,11 @@ public sealed class MinistryStandIn : IAsyncDisposable
     public const string Path = "/api/v2/aqx_p_432";
     private readonly WebApplication _app;
 
-    private MinistryStandIn(WebApplication app, DateTimeOffset published)
+    private MinistryStandIn(WebApplication app, Uri address, DateTimeOffset published)
     {
         _app = app;
         Published = published;
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
-        DatasetUrl = address + Path + "?api_key=&limit=1000&sort=ImportDate%20desc&format=JSON";
+        DatasetUrl = address.ToString().TrimEnd('/') + Path + "?api_key=&limit=1000&sort=ImportDate%20desc&format=JSON";
     }
 
     public DateTimeOffset Published { get; }
@@ -33,15 +27,11 @@ public sealed class MinistryStandIn : IAsyncDisposable
 
     public static async Task<MinistryStandIn> StartAsync(string key, DateTimeOffset published)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        var app = builder.Build();
         var body = Encoding.UTF8.GetBytes(Body(published.ToOffset(TimeSpan.FromHours(8)).ToString("yyyy/MM/dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture)));
-        app.MapGet(Path, (HttpContext context) => context.Request.Query["api_key"] == key
+        var (app, address) = await LoopbackWebApp.StartAsync(app => app.MapGet(Path, (HttpContext context) => context.Request.Query["api_key"] == key
             ? Results.Bytes(body, "application/json; charset=utf-8")
-            : Results.Json(new { success = false, message = "api_key 無效" }, statusCode: 401));
-        await app.StartAsync();
-        return new MinistryStandIn(app, published);
+            : Results.Json(new { success = false, message = "api_key 無效" }, statusCode: 401)));
+        return new MinistryStandIn(app, address, published);
     }
 
     public async ValueTask DisposeAsync()

@@ -1,12 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
-using System.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
 
 namespace AirTW.EndToEnd.Tests.Sources;
 
@@ -39,17 +34,12 @@ public sealed class MinistryDatasets : IAsyncDisposable
 
     public static async Task<MinistryDatasets> StartAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        var app = builder.Build();
         MinistryDatasets? self = null;
-        app.MapGet("/api/v2/{dataset}", (string dataset, HttpContext context) =>
+        var (app, address) = await LoopbackWebApp.StartAsync(app => app.MapGet("/api/v2/{dataset}", (string dataset, HttpContext context) =>
         {
             self!.Requests.Enqueue((dataset, context.Request.Query["api_key"].ToString()));
             return Body(dataset) is { } body ? Results.Text(body, "application/json; charset=utf-8") : Results.NotFound();
-        });
-        await app.StartAsync();
-        var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/') + "/");
+        }));
         self = new MinistryDatasets(app, address);
         return self;
     }
