@@ -79,9 +79,14 @@ public static class HomeFrameHarness
         Console.WriteLine($"  full (update + layout + draw) {Median(totals):F3} / {P95(totals):F3}");
         Console.WriteLine($"  update + layout               {Median(updates):F3} / {P95(updates):F3}");
         Console.WriteLine($"  draw                          {Median(draws):F3} / {P95(draws):F3}");
-        Console.WriteLine($"idle home, {idleFrames} frames: {idleDrawn} drawn, {idleLayouts} layout passes, next frame needed in {host.App.IdleSeconds()?.ToString("F2", CultureInfo.InvariantCulture) ?? "never"} s");
+        Console.WriteLine($"idle home, {idleFrames} frames: {idleDrawn} drawn, {idleLayouts} layout passes, next frame needed: {NextFrame(host.App.NextFrameDemand())}");
         Console.WriteLine($"managed heap {GC.GetTotalMemory(false) / 1e6:F1} MB, working set {Process.GetCurrentProcess().WorkingSet64 / 1e6:F1} MB");
     }
+
+    private static string NextFrame(FrameDemand demand) =>
+        demand.EveryFrame || demand.WorkWaiting ? "at once"
+        : demand.TimedInSeconds is { } seconds ? $"in {seconds.ToString("F2", CultureInfo.InvariantCulture)} s"
+        : "never";
 
     private static bool IsFilled(HeadlessHost host) =>
         host.App.Current?.Name == "Home"

@@ -6,8 +6,8 @@ namespace AirTW.Desktop.Hosting;
 
 /// <summary>
 /// Runs the app in the window: events, one frame, a picture when something changed, then sleep in
-/// SDL_WaitEventTimeout until input arrives, work is handed back or the next timed wait is due. Frames are at
-/// most 60 a second; an idle screen sleeps without a timeout.
+/// SDL_WaitEventTimeout until input arrives, work is handed back or the next timed wait is due (the timing rules
+/// are <see cref="FramePacer"/>'s); an idle screen sleeps without a timeout.
 /// </summary>
 public sealed unsafe class DesktopFrameLoop
 {
@@ -46,13 +46,14 @@ public sealed unsafe class DesktopFrameLoop
         _clock.Start();
         while (!ShouldStop)
         {
-            WaitForWork();
+            var woke = WaitForWork();
             if (ShouldStop)
             {
                 break;
             }
-            RunFrame(_pacer.BeginFrame(Now));
-            _pacer.EndFrame(Now, _runtime.IdleSeconds());
+            var startedAt = Now;
+            RunFrame(_pacer.BeginFrame(startedAt, woke), startedAt);
+            _pacer.EndFrame(Now, _runtime.NextFrameDemand());
         }
     }
 
@@ -60,7 +61,7 @@ public sealed unsafe class DesktopFrameLoop
 
     private bool ShouldStop => _closeRequested || _host.QuitRequested || _runtime.QuitRequested;
 
-    private void RunFrame(float dt)
+    private void RunFrame(float dt, double startedAt)
     {
         try
         {
@@ -71,7 +72,7 @@ public sealed unsafe class DesktopFrameLoop
                 _titled = _runtime.Current;
                 _window.SetTitle(App.Shell.WindowTitle.For(_titled));
             }
-            var presents = _runtime.NeedsRender || _exposed;
+            var presents = (_runtime.NeedsRender || _exposed) && _pacer.MayShowPicture(startedAt);
             if (presents)
             {
                 _exposed = false;
@@ -90,10 +91,10 @@ public sealed unsafe class DesktopFrameLoop
         }
     }
 
-    /// <summary>Handles events until the next frame is due; true when an event asked for the frame.</summary>
-    private bool WaitForWork()
+    /// <summary>Handles events until the next frame is due; says what woke the loop for it.</summary>
+    private FrameWake WaitForWork()
     {
-        var woke = false;
+        var woke = FrameWake.None;
         SDL_Event e;
         while (!ShouldStop)
         {
@@ -120,11 +121,11 @@ public sealed unsafe class DesktopFrameLoop
         return woke;
     }
 
-    private bool Handle(in SDL_Event e)
+    private FrameWake Handle(in SDL_Event e)
     {
         if (_waker.IsWakeEvent(e))
         {
-            return true;
+            return FrameWake.Work;
         }
         _memory.Observe(e);
         switch ((SDL_EventType)e.type)
@@ -132,18 +133,18 @@ public sealed unsafe class DesktopFrameLoop
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 _closeRequested = true;
-                return true;
+                return FrameWake.Input;
             case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 _exposed = true;
-                return true;
+                return FrameWake.Input;
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 _input.PixelDensity = _window.PixelDensity;
                 _exposed = true;
-                return true;
+                return FrameWake.Input;
         }
         if (_input.Translate(e) is not { } input)
         {
-            return false;
+            return FrameWake.None;
         }
         if (input is App.Platform.Input.ResizeEvent)
         {
@@ -151,7 +152,7 @@ public sealed unsafe class DesktopFrameLoop
             _exposed = true;
         }
         _runtime.Enqueue(input);
-        return true;
+        return FrameWake.Input;
     }
 
     private void SyncWindowSize()

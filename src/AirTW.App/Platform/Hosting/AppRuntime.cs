@@ -373,20 +373,13 @@ public sealed class AppRuntime : IClipboardAccess
     }
 
     /// <summary>
-    /// Seconds the host may sleep before the next frame is needed when no input arrives: 0 while something
-    /// moves or a task waits for a frame, the time to the next timed wait, or null when nothing is scheduled.
+    /// What the next frames must do when no input arrives: keep coming while something moves or a task waits
+    /// for a frame, run handed-back work, or come when the next timed wait is due.
     /// </summary>
-    public double? IdleSeconds()
+    public FrameDemand NextFrameDemand()
     {
-        if (_animating || _queued.Count > 0 || Scheduler.PostedCount > 0)
-        {
-            _animating = false;
-            return 0;
-        }
-        if (Scheduler.HasFrameWaits)
-        {
-            return 0;
-        }
+        var everyFrame = _animating || _queued.Count > 0 || Scheduler.HasFrameWaits;
+        _animating = false;
         var timed = Scheduler.SecondsUntilNextTimedWait();
         // Answers arrive on other threads and raise Scheduler.WorkPosted; the short poll is only a safety net.
         if (Scheduler.ExternalInFlight > 0)
@@ -398,7 +391,7 @@ public sealed class AppRuntime : IClipboardAccess
         {
             timed = Math.Min(timed ?? CaretBlinkSeconds, CaretBlinkSeconds);
         }
-        return timed is { } t ? Math.Max(0, t) : null;
+        return new FrameDemand(everyFrame, Scheduler.PostedCount > 0, timed);
     }
 
     /// <summary>

@@ -132,7 +132,7 @@ public class FrameSchedulerTests
     }
 
     [Fact]
-    public void IdleSeconds_FrameWaitBesideALongWait_KeepsFramesComing()
+    public void NextFrameDemand_FrameWaitBesideALongWait_KeepsFramesComing()
     {
         var (host, _) = Open(async self =>
         {
@@ -146,22 +146,25 @@ public class FrameSchedulerTests
         {
             host.Step(2);
 
-            Assert.NotNull(host.App.Scheduler.SecondsUntilNextTimedWait());
-            Assert.Equal(0, host.App.IdleSeconds());
+            var demand = host.App.NextFrameDemand();
+            Assert.True(demand.EveryFrame);
+            Assert.InRange(demand.TimedInSeconds!.Value, 99, 100);
         }
     }
 
     [Fact]
-    public void IdleSeconds_OnlyATimedWait_SleepsUntilItIsDueAndNothingPendingSleepsForever()
+    public void NextFrameDemand_OnlyATimedWait_SleepsUntilItIsDueAndNothingPendingSleepsForever()
     {
         var (host, _) = Open(async _ => await Wait.Seconds(100));
         using (host)
         {
             host.Step(2);
-            Assert.InRange(host.App.IdleSeconds()!.Value, 99, 100);
+            var demand = host.App.NextFrameDemand();
+            Assert.False(demand.EveryFrame);
+            Assert.InRange(demand.TimedInSeconds!.Value, 99, 100);
 
             host.StepSeconds(101);
-            Assert.Null(host.App.IdleSeconds());
+            Assert.True(host.App.NextFrameDemand().IsIdle);
         }
     }
 }
