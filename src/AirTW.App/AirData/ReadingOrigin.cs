@@ -12,6 +12,12 @@ public sealed record ReadingOrigin(string Station, double? DistanceKm, DateTimeO
 {
     public static readonly TimeSpan TaiwanOffset = TimeSpan.FromHours(8);
 
+    /// <summary>The member a latest reading names its time with.</summary>
+    public const string PublishTimeKey = "PublishTime";
+
+    /// <summary>The member a forecast names its time with.</summary>
+    public const string ForecastTimeKey = "IssuedAt";
+
     /// <summary>True when the answer said nothing about where its reading comes from.</summary>
     public bool IsUnknown => Station.Length == 0 && DistanceKm is null && Published is null && Simulated is null;
 
@@ -19,7 +25,7 @@ public sealed record ReadingOrigin(string Station, double? DistanceKm, DateTimeO
     /// The origin an answer carries; an answer without a tree carries none. A forecast names its time
     /// "IssuedAt" instead of "PublishTime" (<paramref name="timeKey"/>).
     /// </summary>
-    public static ReadingOrigin Of(AirAnswer? answer, string timeKey = "PublishTime")
+    public static ReadingOrigin Of(AirAnswer? answer, string timeKey = PublishTimeKey)
     {
         if (answer is not { HasTree: true })
         {

@@ -31,7 +31,7 @@ public sealed class ForecastReadingOrigin : Controller
         if (!ReferenceEquals(_readFrom, Forecast.Answer))
         {
             _readFrom = Forecast.Answer;
-            _origin = ReadingOrigin.Of(_readFrom, "IssuedAt");
+            _origin = ReadingOrigin.Of(_readFrom, ReadingOrigin.ForecastTimeKey);
         }
         var origin = _origin;
         var now = App.Clock.GetUtcNow();

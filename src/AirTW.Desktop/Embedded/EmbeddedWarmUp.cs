@@ -21,7 +21,12 @@ public static class EmbeddedWarmUp
         foreach (var endpoint in Endpoints)
         {
             var result = await transport.SendAsync(new AppHttpRequest("POST", baseAddress + endpoint, body, headers)).ConfigureAwait(false);
-            AirDataClient.Parse(result.Text);
+            // Reading where an answer comes from parses its dates: the first parse in a process is slow.
+            var origin = ReadingOrigin.Of(AirDataClient.Parse(result.Text), endpoint == AirDataClient.PM25PreValue ? ReadingOrigin.ForecastTimeKey : ReadingOrigin.PublishTimeKey);
+            if (origin.Published is { } published)
+            {
+                ReadingOrigin.ClockText(published, published);
+            }
         }
     }
 }
