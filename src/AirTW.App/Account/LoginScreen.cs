@@ -21,22 +21,24 @@ public static class LoginScreen
         ScreenChrome.AddHeader(screen, "會員登入");
         screen.Add(new PhoneDownButton());
 
-        var top = ScreenChrome.HeaderHeight + Gap;
-        var signIn = AddCard(screen.Root, "SignInCard", top, 650, "登入帳號", null);
+        var cards = screen.Root.Add(new VerticalStack("LoginCards") { PaddingTop = ScreenChrome.HeaderHeight + Gap, Gap = Gap, FitsContent = true });
+        cards.AnchorMin = new Vector2(0, 1);
+        cards.AnchorMax = Vector2.One;
+        cards.Pivot = new Vector2(0.5f, 1);
+        cards.SizeDelta = Vector2.Zero;
+        var signIn = AddCard(cards, "SignInCard", 650, "登入帳號", null);
         var loginEmail = AddField(signIn, "Login_email_text", -180, "電子郵件", false);
         var loginPassword = AddField(signIn, "Login_password_text", -320, "密碼", true);
         var remember = signIn.Add(new Toggle("Toggle", isOn: true) { Caption = "記住我的登入", CaptionFontSize = 40, CaptionColor = Palette.Text });
         remember.Place(new Vector2(0.5f, 1), new Vector2(0, -440), new Vector2(900, 100));
         var loginButton = AddButton(signIn, "BtnLogin", "登入", new Vector2(0, -565), 900, true);
 
-        top += 650 + Gap;
-        var signUp = AddCard(screen.Root, "SignUpCard", top, SignUpHeight, "註冊新帳號", "輸入電子郵件，開啟確認信中的連結即可設定密碼");
+        var signUp = AddCard(cards, "SignUpCard", SignUpHeight, "註冊新帳號", "輸入電子郵件，開啟確認信中的連結即可設定密碼");
         var registerEmail = AddField(signUp, "Register_email_text", -220, "電子郵件", false);
         var createButton = AddButton(signUp, "BtnCreateAccount", "註冊", new Vector2(-230, -355), 440, true);
         var resendButton = AddButton(signUp, "BtnResendEmail", "重寄確認信", new Vector2(230, -355), 440, false);
 
-        top += SignUpHeight + Gap;
-        var forget = AddCard(screen.Root, "ForgetCard", top, 260, "忘記密碼", null);
+        var forget = AddCard(cards, "ForgetCard", 260, "忘記密碼", null);
         var forgetEmail = AddField(forget, "Forget_email_text", -175, "電子郵件", false, 600, -150);
         var forgetButton = AddButton(forget, "BtnForgetPassword", "寄送", new Vector2(320, -175), 260, true);
 
@@ -69,12 +71,11 @@ public static class LoginScreen
         forgetButton.Clicked += login.ForgetPasswordClick;
     }
 
-    private static Image AddCard(Element root, string name, float top, float height, string title, string? hint)
+    private static Image AddCard(VerticalStack cards, string name, float height, string title, string? hint)
     {
-        var card = root.Add(new Image(name, "ui/card"));
+        var card = cards.Add(new Image(name, "ui/card"));
         card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
         card.Pivot = new Vector2(0.5f, 1);
-        card.AnchoredPosition = new Vector2(0, -top);
         card.SizeDelta = new Vector2(CardWidth, height);
         var heading = card.Add(new Label(name + "Title", title) { FontSize = 48, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true });
         heading.Place(new Vector2(0, 1), new Vector2(470, -70), new Vector2(880, 80));

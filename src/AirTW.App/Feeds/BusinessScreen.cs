@@ -17,8 +17,14 @@ public static class BusinessScreen
         ScreenChrome.AddBase(screen);
         ScreenChrome.AddHeader(screen, "商城");
         var panel = AddShopPanel(screen.Root);
-        var content = FeedLayout.AddList(screen, "Business_Content", ScreenChrome.HeaderHeight + PanelHeight + 20,
-            2, new Vector2(540, ButtonBusiness.RowStep), ButtonBusiness.Margin, out var view);
+        var cards = new VerticalStack("Business_Content")
+        {
+            Columns = 2,
+            ColumnStep = 540,
+            PaddingTop = ButtonBusiness.Margin,
+            Gap = ButtonBusiness.RowStep - ButtonBusiness.CardSize.Y,
+        };
+        var content = FeedLayout.AddList(screen, cards, ScreenChrome.HeaderHeight + PanelHeight + 20, out var view);
         ScreenChrome.AddNavBar(screen, Name);
         var business = screen.Add(new ButtonBusiness { Business_Content = content, Notice = FeedNotice.Build(screen, view, "目前沒有商品") });
         var shop = new (string Caption, Action Press)[]

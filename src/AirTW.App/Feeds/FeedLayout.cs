@@ -20,7 +20,8 @@ public static class FeedLayout
         ScreenChrome.AddBase(screen);
         ScreenChrome.AddHeader(screen, title);
         AddTabs(screen, tab);
-        var content = AddList(screen, contentName, ScreenChrome.HeaderHeight + TabsHeight, 1, new Vector2(0, NewsDownloads.CardStep), 5, out view);
+        var cards = new VerticalStack(contentName) { PaddingTop = 5, Gap = NewsDownloads.CardStep - NewsDownloads.CardSize.Y };
+        var content = AddList(screen, cards, ScreenChrome.HeaderHeight + TabsHeight, out view);
         ScreenChrome.AddNavBar(screen, NewsScreen.Name);
         screen.Add(new PhoneDownButton());
         return content;
@@ -55,16 +56,13 @@ public static class FeedLayout
     }
 
     /// <summary>
-    /// A scroll view from <paramref name="top"/> below the canvas top down to the navigation bar, whose content
-    /// panel (returned) arranges the cards added to it.
+    /// A scroll view from <paramref name="top"/> below the canvas top down to the navigation bar, over the stack
+    /// (returned) that arranges the cards added to it; its height is set by whoever fills it.
     /// </summary>
-    public static Element AddList(Screen screen, string name, float top, int columns, Vector2 pitch, float firstRowTop, out ScrollView view)
+    public static VerticalStack AddList(Screen screen, VerticalStack cards, float top, out ScrollView view)
     {
-        view = screen.Root.Add(new ScrollView(name + "View"));
+        view = screen.Root.Add(new ScrollView(cards.Name + "View", cards));
         view.Stretch(0, ScreenChrome.NavHeight, 0, top);
-        var content = view.Content;
-        content.Name = name;
-        screen.Add(new CardGrid(columns, pitch, firstRowTop), content);
-        return content;
+        return cards;
     }
 }

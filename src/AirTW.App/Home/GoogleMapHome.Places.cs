@@ -134,20 +134,13 @@ public sealed partial class GoogleMapHome
         card.Remove();
     }
 
-    /// <summary>Stacks the cards from the top of the list in list order and counts their readings' ages on.</summary>
-    private void ArrangeCards()
+    /// <summary>Counts the cards' readings' ages on; the list element itself stacks the cards in list order.</summary>
+    private void RefreshCardAges()
     {
         var now = App.Clock.GetUtcNow();
         foreach (var card in _cards)
         {
             card.RefreshOrigin(now);
-        }
-
-        for (var i = 0; i < Panel_Fortransform.ChildCount; i++)
-        {
-            var panel = Panel_Fortransform.GetChild(i);
-            panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 1);
-            panel.AnchoredPosition = new Vector2(0, -(10 + PlaceCard.Height / 2 + PlaceCard.Height * i));
         }
     }
 

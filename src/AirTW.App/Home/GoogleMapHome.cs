@@ -66,7 +66,7 @@ public sealed partial class GoogleMapHome : Controller
         LoadList();
     }
 
-    protected internal override void OnUpdate() => ArrangeCards();
+    protected internal override void OnUpdate() => RefreshCardAges();
 
     public async Task Location()
     {

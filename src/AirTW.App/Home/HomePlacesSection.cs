@@ -24,11 +24,11 @@ public static class HomePlacesSection
         var title = section.Add(new Label("PlacesTitle", "我的地點") { FontSize = 48, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
         title.Place(new Vector2(0, 1), new Vector2(470, -60), new Vector2(880, 70));
 
-        var viewport = section.Add(new ScrollView("PlaceScroll"));
+        // The cards stand one under the other from 10 units below the list's top edge.
+        var viewport = section.Add(new ScrollView("PlaceScroll", new VerticalStack("Panel_Fortransform") { PaddingTop = 10 }));
         viewport.Place(new Vector2(0, 1), new Vector2(40 + GoogleMapHome.ListWidth / 2, -100 - ListViewportHeight / 2),
             new Vector2(GoogleMapHome.ListWidth, ListViewportHeight));
         var list = viewport.Content;
-        list.Name = "Panel_Fortransform";
         list.AnchorMin = list.AnchorMax = new Vector2(0, 1);
         list.SizeDelta = new Vector2(GoogleMapHome.ListWidth, ListViewportHeight);
         var empty = section.Add(new Label("PlacesEmpty", PlacesEmptyNote.Text) { FontSize = 38, Color = Palette.MutedText });

@@ -23,6 +23,8 @@ public sealed class StationChooser : Controller
     public const string ChooseCaption = "選擇測站 ›";
     public const string LoadingText = "讀取附近測站中…";
     public const string NoneText = "附近沒有測站";
+    private const float ChoiceHeight = 130;
+    private const float ChoicePitch = 150;
 
     public required HomeReadingPanel Panel;
     public required Label StationLine;
@@ -56,11 +58,17 @@ public sealed class StationChooser : Controller
         title.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(820, 80));
         var status = dialog.Add(new Label("StationDialogStatus", "") { FontSize = 32, Color = Palette.MutedText });
         status.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 56));
+        // The listed stations stand one under the other, the first centred 250 below the dialog's top; unlisted ones take no room.
+        var list = dialog.Add(new VerticalStack("StationChoices") { PaddingTop = 250 - ChoiceHeight / 2, Gap = ChoicePitch - ChoiceHeight, FitsContent = true });
+        list.AnchorMin = new Vector2(0, 1);
+        list.AnchorMax = Vector2.One;
+        list.Pivot = new Vector2(0.5f, 1);
+        list.SizeDelta = Vector2.Zero;
         var choices = new List<Button>();
         for (var i = 0; i < Shown; i++)
         {
-            var choice = dialog.Add(new Button("StationChoice" + i) { Color = Palette.Background, CornerRadius = 24 });
-            choice.Place(new Vector2(0.5f, 1), new Vector2(0, -250 - i * 150), new Vector2(840, 130));
+            var choice = list.Add(new Button("StationChoice" + i) { Color = Palette.Background, CornerRadius = 24 });
+            choice.Place(new Vector2(0.5f, 1), Vector2.Zero, new Vector2(840, ChoiceHeight));
             var text = choice.Add(new Label("StationChoice" + i + "Text", "") { FontSize = 34, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
             text.Stretch(30, 0, 30, 0);
             choice.Active = false;

@@ -22,18 +22,17 @@ internal sealed class DropdownList : Element, IPointerHandler
         Stretch();
         ClosesOnBack = true;
         _panel = Add(new DropdownPanel(owner.Name + "Panel"));
-        var scroll = _panel.Add(new ScrollView(owner.Name + "Scroll"));
+        var rows = new VerticalStack(owner.Name + "ScrollContent") { FitsContent = true };
+        var scroll = _panel.Add(new ScrollView(owner.Name + "Scroll", rows));
         scroll.Stretch(0, Padding, 0, Padding);
-        scroll.Content.SizeDelta = new Vector2(0, owner.ItemHeight * owner.Options.Count);
         for (var i = 0; i < owner.Options.Count; i++)
         {
             var index = i;
-            var item = scroll.Content.Add(new DropdownItem(owner.Name + "Item" + i, owner.Options[i], i == owner.Value, owner.AccentColor));
+            var item = rows.Add(new DropdownItem(owner.Name + "Item" + i, owner.Options[i], i == owner.Value, owner.AccentColor));
             item.AnchorMin = new Vector2(0, 1);
             item.AnchorMax = new Vector2(1, 1);
             item.Pivot = new Vector2(0.5f, 1);
             item.SizeDelta = new Vector2(0, owner.ItemHeight);
-            item.AnchoredPosition = new Vector2(0, -owner.ItemHeight * i);
             item.Clicked += () => _owner.Choose(index);
         }
         var visible = Math.Clamp(owner.MaxVisibleItems, 1, owner.Options.Count);

@@ -1,7 +1,10 @@
 using System.Numerics;
+using AirTW.App.Feeds;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Input;
 using AirTW.App.Platform.Ui;
+using AirTW.App.Tests.Feeds;
 using AirTW.App.Tests.Home;
 using AirTW.App.Tests.Maps;
 using SkiaSharp;
@@ -76,6 +79,28 @@ public class LayoutInvalidationTests
         host.App.Render(surface.Canvas);
 
         Assert.Equal(passes, root.LayoutPasses);
+    }
+
+    [Theory]
+    [InlineData(NewsScreen.Name, FeedRequest.AppNews, """{"news":[{"Title":"新測站啟用","ImgUrl":"https://air.example/p/1.png"},{"Title":"空品提醒"}]}""")]
+    [InlineData(AnnouncementScreen.Name, FeedRequest.AppAnnouncement, """{"news":[{"Datetime":"12/23","Annoucement":"測站維修"},{"Annoucement":"資料更新"}]}""")]
+    [InlineData(BusinessScreen.Name, FeedRequest.AppBusiness, """{"business":[{"Title":"口罩","Cost":250},{"Title":"濾網","Cost":90},{"Title":"清淨機","Cost":5000}]}""")]
+    public void FeedScreen_ListBuiltAndSettled_FramesLayNothingOut(string screen, string path, string feed)
+    {
+        using var host = FeedHost.Open(screen);
+        host.AnswerFeed(path, feed);
+        foreach (var picture in host.Http.Pending.ToList())
+        {
+            picture.Answer(new HttpResult("", FeedHost.Png(40, 30), 200));
+        }
+        host.Step(30);
+        var root = host.App.Current!.Root;
+        var passes = root.LayoutPasses;
+
+        host.Step(120);
+
+        Assert.Equal(passes, root.LayoutPasses);
+        Assert.True(root.Descendants().Count(e => e.Name == screen + "Card") >= 2);
     }
 
     [Fact]

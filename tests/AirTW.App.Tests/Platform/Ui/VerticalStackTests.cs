@@ -19,9 +19,9 @@ public class VerticalStackTests
         return stack;
     }
 
-    private static Element Child(Element stack, float height, float pivotY = 0.5f)
+    private static Element Child(Element stack, float height, float pivotY = 0.5f, float pivotX = 0.5f)
     {
-        var child = stack.Add(new Element("Child") { Pivot = new Vector2(0.5f, pivotY) });
+        var child = stack.Add(new Element("Child") { Pivot = new Vector2(pivotX, pivotY) });
         child.Place(new Vector2(0.5f, 0.5f), new Vector2(40, 999), new Vector2(300, height));
         return child;
     }
@@ -29,6 +29,23 @@ public class VerticalStackTests
     private static float Top(Element element) => UiLayout.DeviceBounds(element).Top / 0.5f;
 
     private static float Bottom(Element element) => UiLayout.DeviceBounds(element).Bottom / 0.5f;
+
+    /// <summary>Children of the given heights, pivoted at their top or bottom in turn, shown or hidden as <paramref name="active"/> says, laid out.</summary>
+    private List<Element> LaidOutChildren(Element stack, string heights, string active, Func<int, float> pivotX)
+    {
+        var children = heights.Split(' ')
+            .Select((h, i) => Child(stack, float.Parse(h, CultureInfo.InvariantCulture), pivotY: i % 2, pivotX: pivotX(i)))
+            .ToList();
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Active = active[i] == '1';
+        }
+        _ui.Layout();
+        return children;
+    }
+
+    /// <summary>How far the element's centre lies right of the screen's middle, in design units.</summary>
+    private static float CentreX(Element element) => (UiFixture.Center(element).X - UiFixture.DeviceWidth / 2) / 0.5f;
 
     [Theory]
     [InlineData(0, 0, 0, "100 200 50", "111", "0 100 300", 350)]
@@ -40,13 +57,7 @@ public class VerticalStackTests
         float gap, float paddingTop, float paddingBottom, string heights, string active, string tops, float contentHeight)
     {
         var stack = Stack(gap, paddingTop, paddingBottom);
-        var children = heights.Split(' ').Select((h, i) => Child(stack, float.Parse(h, CultureInfo.InvariantCulture), pivotY: i % 2)).ToList();
-        for (var i = 0; i < children.Count; i++)
-        {
-            children[i].Active = active[i] == '1';
-        }
-
-        _ui.Layout();
+        var children = LaidOutChildren(stack, heights, active, pivotX: _ => 0.5f);
 
         var expected = tops.Split(' ');
         for (var i = 0; i < children.Count; i++)
@@ -103,5 +114,58 @@ public class VerticalStackTests
         group.RemoveAllChildren();
         _ui.Layout();
         Assert.Equal((Bottom(above), 20 + 150 + 100 + 40f), (Top(below), outer.SizeDelta.Y));
+    }
+
+    [Theory]
+    // Cards of a two-column grid: rows 700 apart from 40 down, the odd last card on the left.
+    [InlineData(2, 540, 60, 40, "640 640 640 640 640", "11111", "-270,40 270,40 -270,740 270,740 -270,1440", 2080)]
+    // A row is as tall as its tallest cell, whichever column that is.
+    [InlineData(2, 400, 10, 0, "100 300 200 50", "1111", "-200,0 200,0 -200,310 200,310", 510)]
+    // A hidden child gives its cell to the next one.
+    [InlineData(3, 200, 10, 5, "50 80 50 60 70", "10111", "-200,5 - 0,5 200,5 -200,75", 145)]
+    [InlineData(3, 200, 10, 5, "50 80", "00", "- -", 5)]
+    public void Arrange_Columns_FillRowsFromTheLeftCentredOnTheWidth(
+        int columns, float step, float gap, float paddingTop, string heights, string active, string cells, float contentHeight)
+    {
+        var stack = Stack(gap, paddingTop);
+        stack.Columns = columns;
+        stack.ColumnStep = step;
+        // Pivots all round the child: the cell still holds its centre.
+        var children = LaidOutChildren(stack, heights, active, pivotX: i => i % 3 / 2f);
+
+        var expected = cells.Split(' ');
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (expected[i] != "-")
+            {
+                var xy = expected[i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                Assert.Equal((xy[0], xy[1]), (MathF.Round(CentreX(children[i]), 3), MathF.Round(Top(children[i]), 3)));
+            }
+        }
+        Assert.Equal(contentHeight, stack.ContentHeight(), 3);
+        Assert.Equal(contentHeight, stack.SizeDelta.Y, 3);
+    }
+
+    [Fact]
+    public void Layout_StackArranged_LeavesNothingToLayOutUntilAChildChanges()
+    {
+        var stack = Stack(gap: 10);
+        stack.Columns = 2;
+        stack.ColumnStep = 400;
+        var children = Enumerable.Range(0, 4).Select(_ => Child(stack, 100)).ToList();
+        _ui.Layout();
+        var passes = _ui.Root.LayoutPasses;
+
+        _ui.Layout();
+        _ui.Layout();
+        Assert.Equal(passes, _ui.Root.LayoutPasses);
+        Assert.False(_ui.Root.NeedsLayout);
+
+        children[0].Active = false;
+        _ui.Layout();
+        _ui.Layout();
+        Assert.Equal(passes + 1, _ui.Root.LayoutPasses);
+        Assert.Equal((-200f, 0f), (CentreX(children[1]), Top(children[1])));
+        Assert.Equal((-200f, 110f), (CentreX(children[3]), Top(children[3])));
     }
 }
