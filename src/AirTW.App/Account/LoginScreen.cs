@@ -22,10 +22,7 @@ public static class LoginScreen
         screen.Add(new PhoneDownButton());
 
         var cards = screen.Root.Add(new VerticalStack("LoginCards") { PaddingTop = ScreenChrome.HeaderHeight + Gap, Gap = Gap, FitsContent = true });
-        cards.AnchorMin = new Vector2(0, 1);
-        cards.AnchorMax = Vector2.One;
-        cards.Pivot = new Vector2(0.5f, 1);
-        cards.SizeDelta = Vector2.Zero;
+        cards.SpanTop();
         var signIn = AddCard(cards, "SignInCard", 650, "登入帳號", null);
         var loginEmail = AddField(signIn, "Login_email_text", -180, "電子郵件", false);
         var loginPassword = AddField(signIn, "Login_password_text", -320, "密碼", true);

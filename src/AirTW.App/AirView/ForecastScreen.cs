@@ -25,23 +25,15 @@ public static class ForecastScreen
         ScreenChrome.AddBase(screen);
         ScreenChrome.AddHeader(screen, "PM2.5 預報");
         // The zone's forecast and both charts are taller than the space between the header and the navigation bar.
-        var scroll = screen.Root.Add(new ScrollView("ForecastScroll"));
+        var content = new VerticalStack("ForecastScrollContent") { PaddingBottom = 20, FitsContent = true };
+        var scroll = screen.Root.Add(new ScrollView("ForecastScroll", content));
         scroll.Stretch(0, ScreenChrome.NavHeight, 0, ScreenChrome.HeaderHeight);
-        var content = scroll.Content;
-        var top = 0f;
-        AddLegend(content, top - LegendHeight / 2 - 6);
-        top -= LegendHeight + 6;
-        var zone = ZoneForecastBlock.Build(content, top, CardWidth);
-        top -= ZoneForecastBlock.Height + 8;
-        var (text, panel) = BuildChart(content, "Forecast1", "未來 12 小時", top);
-        top -= TitleHeight + CardHeight;
-        var (text2, panel2) = BuildChart(content, "Forecast2", "12 至 24 小時後", top);
-        top -= TitleHeight + CardHeight + 30;
+        content.SetRoom(AddLegend(content), 6, 0);
+        var zone = ZoneForecastBlock.Build(content, CardWidth, below: 8);
+        var (text, panel) = BuildChart(content, "Forecast1", "未來 12 小時", below: 0);
+        var (text2, panel2) = BuildChart(content, "Forecast2", "12 至 24 小時後", below: 30);
         var timeline = HourTimelineCard.Build(content, "HistoryCard");
-        timeline.Card.AnchorMin = timeline.Card.AnchorMax = timeline.Card.Pivot = new Vector2(0.5f, 1);
-        timeline.Card.AnchoredPosition = new Vector2(0, top);
-        top -= HourTimelineCard.Height;
-        content.SizeDelta = new Vector2(0, -top + 20);
+        timeline.Card.Pivot = new Vector2(0.5f, 1);
         var loading = BuildLoadingOverlay(screen);
         ScreenChrome.AddNavBar(screen, Name);
         screen.Add(new PhoneDownButton());
@@ -66,18 +58,18 @@ public static class ForecastScreen
         });
     }
 
-    private static (Label Text, Element Panel) BuildChart(Element root, string name, string title, float top)
+    /// <summary>A chart's title row and its card, one under the other in <paramref name="column"/>, with <paramref name="below"/> units under the card.</summary>
+    private static (Label Text, Element Panel) BuildChart(VerticalStack column, string name, string title, float below)
     {
-        var heading = root.Add(new Label(name + "Title", title) { FontSize = 42, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true });
-        heading.Place(new Vector2(0.5f, 1), new Vector2(-CardWidth / 2 + 20 + 300, top - TitleHeight / 2), new Vector2(600, TitleHeight));
-        var unit = root.Add(new Label(name + "Unit", "PM2.5 μg/m³") { FontSize = 30, Color = Palette.MutedText, Alignment = TextAnchor.MiddleRight });
-        unit.Place(new Vector2(0.5f, 1), new Vector2(CardWidth / 2 - 20 - 160, top - TitleHeight / 2), new Vector2(320, TitleHeight));
+        var row = column.Add(new Element(name + "Heading")).SpanTop(TitleHeight);
+        var heading = row.Add(new Label(name + "Title", title) { FontSize = 42, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true });
+        heading.Place(new Vector2(0.5f, 0.5f), new Vector2(-CardWidth / 2 + 20 + 300, 0), new Vector2(600, TitleHeight));
+        var unit = row.Add(new Label(name + "Unit", "PM2.5 μg/m³") { FontSize = 30, Color = Palette.MutedText, Alignment = TextAnchor.MiddleRight });
+        unit.Place(new Vector2(0.5f, 0.5f), new Vector2(CardWidth / 2 - 20 - 160, 0), new Vector2(320, TitleHeight));
 
         // A series with a wide range runs past the card; it must not draw over the other chart or the header.
-        var card = root.Add(new Image(name, "ui/card") { ClipsChildren = true });
-        card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
+        var card = column.Add(new Image(name, "ui/card") { ClipsChildren = true }, above: 0, below: below);
         card.Pivot = new Vector2(0.5f, 1);
-        card.AnchoredPosition = new Vector2(0, top - TitleHeight);
         card.SizeDelta = new Vector2(CardWidth, CardHeight);
 
         var panel = card.Add(new Element(name + "Panel"));
@@ -88,23 +80,25 @@ public static class ForecastScreen
     }
 
     /// <summary>A row of the six level colours with their names, so that a reader can tell what a dot's colour means.</summary>
-    private static void AddLegend(Element root, float y)
+    private static Element AddLegend(Element column)
     {
         const float swatch = 22;
         const float charWidth = 25;
+        var row = column.Add(new Element("Legend")).SpanTop(LegendHeight);
         var widths = AqiLevel.All.Select(l => charWidth * l.Name.Length).ToArray();
         var total = widths.Sum() + AqiLevel.All.Count * (swatch + 8) + (AqiLevel.All.Count - 1) * 22;
         var x = -total / 2;
         for (var i = 0; i < AqiLevel.All.Count; i++)
         {
             var level = AqiLevel.All[i];
-            var dot = root.Add(new Image("Legend" + level.Index, level.DotPicture));
-            dot.Place(new Vector2(0.5f, 1), new Vector2(x + swatch / 2, y), new Vector2(swatch, swatch));
+            var dot = row.Add(new Image("Legend" + level.Index, level.DotPicture));
+            dot.Place(new Vector2(0.5f, 0.5f), new Vector2(x + swatch / 2, 0), new Vector2(swatch, swatch));
             x += swatch + 8;
-            var caption = root.Add(new Label("LegendText" + level.Index, level.Name) { FontSize = 24, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
-            caption.Place(new Vector2(0.5f, 1), new Vector2(x + widths[i] / 2, y), new Vector2(widths[i] + 4, 40));
+            var caption = row.Add(new Label("LegendText" + level.Index, level.Name) { FontSize = 24, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            caption.Place(new Vector2(0.5f, 0.5f), new Vector2(x + widths[i] / 2, 0), new Vector2(widths[i] + 4, 40));
             x += widths[i] + 22;
         }
+        return row;
     }
 
     private static Element BuildLoadingOverlay(Screen screen)

@@ -52,28 +52,32 @@ public static class HomeGaugePanels
         };
         var labels = new Label[rows.Length];
         var sources = new Label[rows.Length];
+        // The three values stand one under the other from 100 below the panel's top edge, a line between two.
+        var list = container.Add(new VerticalStack("WeatherRows") { PaddingTop = 100, FitsContent = true });
+        list.SpanTop();
         for (var i = 0; i < rows.Length; i++)
         {
             var (name, title, picture) = rows[i];
-            var y = -150 - i * 100f;
+            var row = list.Add(new Element(name + "Row")).SpanTop(100);
             if (i > 0)
             {
-                var line = container.Add(new Image(name + "Line") { Color = new SKColor(0xE6, 0xEC, 0xEB) });
-                line.Place(new Vector2(0, 1), new Vector2(730, y + 50), new Vector2(460, 2));
+                var line = row.Add(new Image(name + "Line") { Color = new SKColor(0xE6, 0xEC, 0xEB) });
+                line.Place(new Vector2(0, 1), new Vector2(730, 0), new Vector2(460, 2));
             }
-            var icon = container.Add(new Image(name + "Icon", picture));
-            icon.Place(new Vector2(0, 1), new Vector2(540, y), new Vector2(70, 70));
-            var text = container.Add(new Label(name + "Caption", title) { FontSize = 32, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
-            text.Place(new Vector2(0, 1), new Vector2(700, y + 12), new Vector2(200, 50));
-            var source = container.Add(new Label(name + "Source", "") { FontSize = 22, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
-            source.Place(new Vector2(0, 1), new Vector2(700, y - 26), new Vector2(200, 32));
+            var icon = row.Add(new Image(name + "Icon", picture));
+            icon.Place(new Vector2(0, 0.5f), new Vector2(540, 0), new Vector2(70, 70));
+            var text = row.Add(new Label(name + "Caption", title) { FontSize = 32, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            text.Place(new Vector2(0, 0.5f), new Vector2(700, 12), new Vector2(200, 50));
+            var source = row.Add(new Label(name + "Source", "") { FontSize = 22, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
+            source.Place(new Vector2(0, 0.5f), new Vector2(700, -26), new Vector2(200, 32));
             sources[i] = source;
-            var value = container.Add(new Label(name, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true });
-            value.Place(new Vector2(0, 1), new Vector2(880, y), new Vector2(160, 80));
+            var value = row.Add(new Label(name, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true });
+            value.Place(new Vector2(0, 0.5f), new Vector2(880, 0), new Vector2(160, 80));
             labels[i] = value;
         }
-        var fahrenheit = container.Add(new Label(TemperatureInUnitName, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true, Active = false });
-        fahrenheit.Place(new Vector2(0, 1), new Vector2(880, -150), new Vector2(160, 80));
+        // In the temperature's row, over the Celsius value it stands in for.
+        var fahrenheit = labels[0].Parent!.Add(new Label(TemperatureInUnitName, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true, Active = false });
+        fahrenheit.Place(new Vector2(0, 0.5f), new Vector2(880, 0), new Vector2(160, 80));
         return (gauge, new WeatherLabels(labels[0], labels[1], labels[2], sources[0], sources[1], sources[2]), loading, number, caption);
     }
 

@@ -50,13 +50,11 @@ public sealed class ZoneForecastBlock
 
     public IReadOnlyList<Image> DayDots => _dayDots;
 
-    /// <summary>Builds the band with its top edge <paramref name="top"/> units below the top of <paramref name="root"/>.</summary>
-    public static ZoneForecastBlock Build(Element root, float top, float width)
+    /// <summary>Builds the band as the next child of <paramref name="column"/>, which places it, with <paramref name="below"/> units under it.</summary>
+    public static ZoneForecastBlock Build(VerticalStack column, float width, float below)
     {
-        var card = root.Add(new Image("ZoneForecast", "ui/card") { ClipsChildren = true });
-        card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1);
+        var card = column.Add(new Image("ZoneForecast", "ui/card") { ClipsChildren = true }, above: 0, below: below);
         card.Pivot = new Vector2(0.5f, 1);
-        card.AnchoredPosition = new Vector2(0, top);
         card.SizeDelta = new Vector2(width, Height);
 
         var title = card.Add(new Label("ZoneForecastTitle", "環境部空品預報") { FontSize = 32, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft, Bold = true, Wrap = false });

@@ -90,27 +90,28 @@ public static class HomeSections
         };
         var heading = panel.Add(new Label("PollutionTitle", "污染物濃度") { FontSize = 44, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
         heading.Place(new Vector2(0, 1), new Vector2(470, -60), new Vector2(880, 70));
-        var index = 0;
+        // One row per pollutant, one under the other from 110 below the panel's top edge.
+        var list = panel.Add(new VerticalStack("PollutantRows") { PaddingTop = 110, FitsContent = true });
+        list.SpanTop();
         foreach (var (key, _) in PollutantBounds.Rows)
         {
             if (key == "AQI")
             {
                 continue;
             }
-            var y = -110 - index * RowHeight - RowHeight / 2;
+            var row = list.Add(new Element(key + "_row")).SpanTop(RowHeight);
             var (name, unit) = titles[key];
-            var title = panel.Add(new Label(key + "_name", name) { FontSize = 42, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
-            title.Place(new Vector2(0, 1), new Vector2(150, y + 12), new Vector2(220, 60));
-            var unitLabel = panel.Add(new Label(key + "_unit", unit) { FontSize = 28, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft });
-            unitLabel.Place(new Vector2(0, 1), new Vector2(150, y - 30), new Vector2(220, 40));
-            var value = panel.Add(new Label("Panel" + key, "") { FontSize = 48, Color = Palette.Text, Alignment = TextAnchor.MiddleRight });
-            value.Place(new Vector2(0, 1), new Vector2(360, y), new Vector2(180, 90));
-            var img = panel.Add(new Image(key + "_img") { Color = SKColors.Transparent });
-            img.Place(new Vector2(1, 1), new Vector2(-260, y), new Vector2(200, 100));
-            var status = panel.Add(new Label(key + "_t", "") { FontSize = 36, Color = new SKColor(0xB0, 0x3A, 0x2E) });
-            status.Place(new Vector2(1, 1), new Vector2(-260, y), new Vector2(420, 90));
+            var title = row.Add(new Label(key + "_name", name) { FontSize = 42, Color = Palette.Text, Alignment = TextAnchor.MiddleLeft });
+            title.Place(new Vector2(0, 0.5f), new Vector2(150, 12), new Vector2(220, 60));
+            var unitLabel = row.Add(new Label(key + "_unit", unit) { FontSize = 28, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft });
+            unitLabel.Place(new Vector2(0, 0.5f), new Vector2(150, -30), new Vector2(220, 40));
+            var value = row.Add(new Label("Panel" + key, "") { FontSize = 48, Color = Palette.Text, Alignment = TextAnchor.MiddleRight });
+            value.Place(new Vector2(0, 0.5f), new Vector2(360, 0), new Vector2(180, 90));
+            var img = row.Add(new Image(key + "_img") { Color = SKColors.Transparent });
+            img.Place(new Vector2(1, 0.5f), new Vector2(-260, 0), new Vector2(200, 100));
+            var status = row.Add(new Label(key + "_t", "") { FontSize = 36, Color = new SKColor(0xB0, 0x3A, 0x2E) });
+            status.Place(new Vector2(1, 0.5f), new Vector2(-260, 0), new Vector2(420, 90));
             rows[key] = new ReadingRow(value, img, status);
-            index++;
         }
     }
 }

@@ -60,10 +60,7 @@ public sealed class StationChooser : Controller
         status.Place(new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 56));
         // The listed stations stand one under the other, the first centred 250 below the dialog's top; unlisted ones take no room.
         var list = dialog.Add(new VerticalStack("StationChoices") { PaddingTop = 250 - ChoiceHeight / 2, Gap = ChoicePitch - ChoiceHeight, FitsContent = true });
-        list.AnchorMin = new Vector2(0, 1);
-        list.AnchorMax = Vector2.One;
-        list.Pivot = new Vector2(0.5f, 1);
-        list.SizeDelta = Vector2.Zero;
+        list.SpanTop();
         var choices = new List<Button>();
         for (var i = 0; i < Shown; i++)
         {

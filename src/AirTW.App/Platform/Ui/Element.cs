@@ -173,6 +173,20 @@ public class Element
         return this;
     }
 
+    /// <summary>
+    /// Spans the parent's width along its top edge, <paramref name="height"/> tall, pivoted at its top: the shape of
+    /// a row in a <see cref="VerticalStack"/> (which then sets its y), or of a stack hanging from its parent's top.
+    /// </summary>
+    public Element SpanTop(float height = 0)
+    {
+        AnchorMin = new Vector2(0, 1);
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 1);
+        AnchoredPosition = Vector2.Zero;
+        SizeDelta = new Vector2(0, height);
+        return this;
+    }
+
     /// <summary>Sets the width and height while keeping anchors (for point-anchored elements).</summary>
     public void SetSize(float width, float height) => SizeDelta = new Vector2(width, height);
 
