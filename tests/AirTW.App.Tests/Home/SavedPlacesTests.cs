@@ -168,6 +168,30 @@ public class SavedPlacesTests
     }
 
     [Fact]
+    public void Cards_StandFromTheListTop_AndCloseUpInTheFrameAfterADeletion()
+    {
+        using var host = Open(ThreePlaces);
+        HomeAnswers.AnswerAll(host);
+        var home = Home(host);
+        var scale = host.App.Current!.Root.ScaleFactor;
+        // Each card's top and centre below and right of the list's top-left corner, in design units.
+        string Places() => string.Join(" ", home.Cards.Select(c =>
+        {
+            var card = UiLayout.DeviceBounds(c.Panel);
+            var list = UiLayout.DeviceBounds(List(host));
+            return $"{MathF.Round((card.Top - list.Top) / scale, 2)},{MathF.Round((card.MidX - list.Left) / scale, 2)}";
+        }));
+        Assert.Equal("10,185 210,185 410,185", Places());
+
+        home.OnBtnEditClick();
+        home.DeleteCard(home.Cards[0]);
+        host.Step();
+
+        Assert.Equal("10,185 210,185", Places());
+        Assert.Equal(new[] { "公司", "學校" }, home.Cards.Select(c => c.Name.Text));
+    }
+
+    [Fact]
     public void EditMode_BadgesDeleteAndBackgroundLeaves()
     {
         using var host = Open(ThreePlaces);
