@@ -2,12 +2,13 @@ using System.Text;
 using AirTW.Services.Accounts;
 using AirTW.Services.Hosting;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Time.Testing;
 
 namespace AirTW.Services.Tests;
 
 /// <summary>
-/// The real services on 127.0.0.1 with a free port, a fresh data directory and a settable clock, shared by the tests
-/// of one class. Derive and override <see cref="Settings"/> for a class that needs other settings.
+/// The real services on 127.0.0.1 with a free port, a fresh data directory and a clock the tests step, shared by the
+/// tests of one class. Derive and override <see cref="Settings"/> for a class that needs other settings.
 /// </summary>
 public class ServiceFixture : IAsyncLifetime
 {
@@ -17,7 +18,11 @@ public class ServiceFixture : IAsyncLifetime
     private RunningServices? _services;
     private HttpClient? _client;
 
-    public FakeClock Clock { get; } = new(DefaultStart);
+    /// <summary>
+    /// The services' only clock, for "now" and for their waits alike: a wait on it (a held-back sign-in, a poll, the
+    /// history's tick) ends only when a test advances it past the wait. Set it with AdjustTime, which fires no timer.
+    /// </summary>
+    public FakeTimeProvider Clock { get; } = new(DefaultStart);
 
     public LogCollector Log { get; } = new();
 

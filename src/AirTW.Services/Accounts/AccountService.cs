@@ -39,7 +39,10 @@ public sealed class AccountService(
 
         if (admission.Delay > TimeSpan.Zero)
         {
-            await Task.Delay(admission.Delay, time, ct);
+            // The line comes once the wait is on the clock, so a clock stepped on reading it releases this sign-in.
+            var hold = Task.Delay(admission.Delay, time, ct);
+            log.LogInformation("Sign-in held back for {Delay} after many failed sign-ins to the address", admission.Delay);
+            await hold;
         }
 
         var account = store.Find(email);

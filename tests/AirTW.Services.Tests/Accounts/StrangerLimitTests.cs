@@ -15,15 +15,21 @@ public class StrangerLimitTests(StrangerFixture services) : IClassFixture<Strang
     {
         await _flow.Register("victim@example.tw", "owners-password");
 
+        var holds = new List<double>();
         for (var octet = 10; octet < 16; octet++)
         {
             using var stranger = LoopbackClient.From(octet, services.BaseAddress);
-            var answer = await stranger.PostJson("/api/Accounts/Login", Login("victim@example.tw", "guess-" + octet));
+            var (answer, hold) = await HeldSignIn.Answer(services, () => stranger.PostJson("/api/Accounts/Login", Login("victim@example.tw", "guess-" + octet)));
             Assert.Equal((HttpStatusCode.OK, "帳號或密碼錯誤"), (answer.Status, answer.Message));
+            holds.Add(hold.TotalMilliseconds);
         }
 
         using var owner = LoopbackClient.From(20, services.BaseAddress);
-        Assert.Equal("登入成功", (await owner.PostJson("/api/Accounts/Login", Login("victim@example.tw", "owners-password"))).Message);
+        var (signedIn, ownerHold) = await HeldSignIn.Answer(services, () => owner.PostJson("/api/Accounts/Login", Login("victim@example.tw", "owners-password")));
+        Assert.Equal("登入成功", signedIn.Message);
+
+        // From the third failure on, every sign-in to the address waits, doubling up to the cap.
+        Assert.Equal([0, 0, 0, 5, 10, 20, 20], holds.Append(ownerHold.TotalMilliseconds));
     }
 
     [Fact]
@@ -48,7 +54,7 @@ public class StrangerLimitTests(StrangerFixture services) : IClassFixture<Strang
         Assert.Equal(TimeSpan.FromMinutes(6), clientRefused.RetryAfter);
 
         using var owner = LoopbackClient.From(31, services.BaseAddress);
-        Assert.Equal("登入成功", (await owner.PostJson("/api/Accounts/Login", Login("target@example.tw", "target-password"))).Message);
+        Assert.Equal("登入成功", (await HeldSignIn.Answer(services, () => owner.PostJson("/api/Accounts/Login", Login("target@example.tw", "target-password")))).Answer.Message);
 
         services.Clock.Advance(TimeSpan.FromMinutes(6));
         Assert.Equal("登入成功", (await attacker.PostJson("/api/Accounts/Login", Login("target@example.tw", "target-password"))).Message);

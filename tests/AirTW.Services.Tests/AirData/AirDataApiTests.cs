@@ -99,11 +99,11 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
     [Fact]
     public async Task AllEndpoints_SameHour_SameAnswersNextHourNew()
     {
-        services.Clock.Now = new DateTimeOffset(2026, 2, 3, 1, 5, 0, TimeSpan.Zero);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 2, 3, 1, 5, 0, TimeSpan.Zero));
         var first = await Triple("24.1519", "120.6410");
-        services.Clock.Now = new DateTimeOffset(2026, 2, 3, 1, 55, 0, TimeSpan.Zero);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 2, 3, 1, 55, 0, TimeSpan.Zero));
         var later = await Triple("24.1519", "120.6410");
-        services.Clock.Now = new DateTimeOffset(2026, 2, 3, 2, 5, 0, TimeSpan.Zero);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 2, 3, 2, 5, 0, TimeSpan.Zero));
         var nextHour = await Triple("24.1519", "120.6410");
 
         Assert.Equal(first, later);
@@ -114,7 +114,7 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
     [Fact]
     public async Task PM25PreValue_InCoverage_TwentyFourHoursStartingNow()
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
         var answer = await Post("/api/PM25PreValue", "25.06236", "121.5265");
         var keys = answer.Root.EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(Enumerable.Range(0, 24).Select(n => "pre_" + n).Concat(["Basis", "Simulated", "IssuedAt", "SiteName", "Distance"]), keys);
@@ -134,7 +134,7 @@ public class AirDataApiTests(ServiceFixture services) : IClassFixture<ServiceFix
     [InlineData(4, false)] // noon
     public async Task AppWeather_InCoverage_TempPopUviWithUviZeroAtNight(int utcHour, bool night)
     {
-        services.Clock.Now = new DateTimeOffset(2026, 6, 20, utcHour, 0, 0, TimeSpan.Zero);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 6, 20, utcHour, 0, 0, TimeSpan.Zero));
         var answer = await Post("/api/AppWeather", "22.99", "120.20");
 
         Assert.Equal(["TEMP", "POP", "UVI", "UVISource", "WeatherSource", "Simulated", "IssuedAt"], answer.Root.EnumerateObject().Select(p => p.Name));

@@ -7,7 +7,7 @@ public class ImportedReadingsApiTests(ImportFileFixture services) : IClassFixtur
     [Fact]
     public async Task GetLatestInfo_ImportedStation_MeasuredValuesWithGapsEmptyUntilStale()
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
         var measured = await Latest("25.062361", "121.526528");
         Assert.Equal("臺北市 中山", measured["Country"]);
         Assert.Equal(("57", "18", "33", "21.3", "0.41", "", "17.2", "false"),

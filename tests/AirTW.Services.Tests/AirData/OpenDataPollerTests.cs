@@ -5,7 +5,7 @@ public class OpenDataPollerTests(PollerFixture services) : IClassFixture<PollerF
     [Fact]
     public async Task Poller_ConfiguredAddress_MeasuredReadingsServed()
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
         string? simulated = null;
         // The first poll runs as the services start; wait for it a bounded number of rounds.
         for (var round = 0; round < 200 && simulated != "false"; round++)

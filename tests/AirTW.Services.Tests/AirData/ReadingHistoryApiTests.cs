@@ -61,7 +61,7 @@ public class ReadingHistoryApiTests
         recorder.RecordCurrentHour();
 
         Assert.Empty(store.Read("Songshan", start.AddDays(-2), start.AddHours(1)));
-        Assert.Single(store.Read("Songshan", start.AddDays(1), services.Fixture.Clock.Now.AddHours(1)));
+        Assert.Single(store.Read("Songshan", start.AddDays(1), services.Fixture.Clock.GetUtcNow().AddHours(1)));
     }
 
     [Fact]

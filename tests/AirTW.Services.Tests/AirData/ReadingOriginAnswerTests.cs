@@ -27,7 +27,7 @@ public class ReadingOriginAnswerTests(ImportFileFixture services) : IClassFixtur
     [MemberData(nameof(Origins))]
     public async Task GetLatestInfo_ByOrigin_StationTimeAndMark(string origin, string body, double hours, string site, string county, string simulated, string published)
     {
-        services.Clock.Now = new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero).AddHours(hours);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero).AddHours(hours));
 
         var answer = await Latest(body);
 
@@ -51,7 +51,7 @@ public class ReadingOriginAnswerTests(ImportFileFixture services) : IClassFixtur
     [InlineData(-0.005, 0, "0.6")]
     public async Task GetLatestInfo_AskedBesideTheStation_DistanceInKilometresOneDecimal(double dLat, double dLon, string distance)
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
         var lat = (25.062361 + dLat).ToString("0.######", CultureInfo.InvariantCulture);
         var lon = (121.526528 + dLon).ToString("0.######", CultureInfo.InvariantCulture);
 
@@ -65,7 +65,7 @@ public class ReadingOriginAnswerTests(ImportFileFixture services) : IClassFixtur
     [InlineData("/api/AppWeather", "UVI")]
     public async Task ForecastAndWeather_AlwaysTheModel_MarkedSimulatedWithTheHourIssued(string path, string valueKey)
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
 
         foreach (var body in new[] { Zhongshan, Hualien })
         {
@@ -80,7 +80,7 @@ public class ReadingOriginAnswerTests(ImportFileFixture services) : IClassFixtur
     [Fact]
     public async Task GetLatestInfo_SameStationAskedFromTwoPlaces_SameReadingEachItsOwnDistance()
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
 
         var near = await Latest(Zhongshan);
         var far = await Latest("{\"lat\":\"25.072361\", \"lon\": \"121.526528\"}");

@@ -24,7 +24,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     private IMailQueueStore MailQueue => services.Services.Services.GetRequiredService<IMailQueueStore>();
 
     // Far past the clock of the running services, so their own mail sender never takes the test's entries.
-    private DateTimeOffset Later => services.Clock.Now.AddYears(5);
+    private DateTimeOffset Later => services.Clock.GetUtcNow().AddYears(5);
 
     private IDatasetImportStore Imports => services.Services.Services.GetRequiredService<IDatasetImportStore>();
 
@@ -89,12 +89,12 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     public void UsageLog_TextsWithQuotesAndChinese_ComeBackExactlyWithArrivalTime()
     {
         var account = Unique("texts");
-        services.Clock.Now = new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero).AddTicks(1230);
-        UsageLog.Add([new(account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654", services.Clock.Now)]);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero).AddTicks(1230));
+        UsageLog.Add([new(account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654", services.Clock.GetUtcNow())]);
 
         var record = Assert.Single(UsageLog.List(0, 10, account));
         Assert.Equal((account, "03/10/2026 10:00:00", "台北市 \"信義區\" \\ 25.03301,121.5654"), (record.Account, record.Time, record.Actionlog));
-        Assert.Equal(services.Clock.Now, record.ReceivedUtc, TimeSpan.FromMilliseconds(1));
+        Assert.Equal(services.Clock.GetUtcNow(), record.ReceivedUtc, TimeSpan.FromMilliseconds(1));
         Assert.Equal(TimeSpan.Zero, record.ReceivedUtc.Offset);
     }
 
@@ -108,7 +108,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
         var account = Unique("page");
         for (var i = 0; i < 5; i++)
         {
-            UsageLog.Add([new(account, "t", "a" + i, services.Clock.Now), new(Unique("other"), "t", "x", services.Clock.Now)]);
+            UsageLog.Add([new(account, "t", "a" + i, services.Clock.GetUtcNow()), new(Unique("other"), "t", "x", services.Clock.GetUtcNow())]);
         }
 
         var all = UsageLog.List(0, 100, account);
@@ -123,7 +123,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     public async Task RateEvents_ManyTryAddsAtOnce_ExactlyTheLimitGetIn()
     {
         var key = Unique("rate");
-        var now = services.Clock.Now;
+        var now = services.Clock.GetUtcNow();
         var added = await Task.WhenAll(Enumerable.Range(0, 12).Select(_ => Task.Run(() => RateEvents.TryAdd("test", key, now, now.AddMinutes(-10), 5))));
         Assert.Equal(5, added.Count(a => a));
         Assert.Equal(5, RateEvents.Count("test", key, now.AddMinutes(-10)));
@@ -191,7 +191,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     public void UsageLog_OneBatch_StoredInTheOrderGiven()
     {
         var account = Unique("batch");
-        var entries = Enumerable.Range(0, 300).Select(i => new UsageEntry(account, "t" + i, "a" + i, services.Clock.Now.AddSeconds(i))).ToList();
+        var entries = Enumerable.Range(0, 300).Select(i => new UsageEntry(account, "t" + i, "a" + i, services.Clock.GetUtcNow().AddSeconds(i))).ToList();
 
         UsageLog.Add(entries);
 

@@ -28,7 +28,8 @@ public class ForwardedClientTests(TrustedProxyFixture services) : IClassFixture<
             Assert.Equal(HttpStatusCode.OK, (await Login(client, email, "203.0.113.7")).Status);
         }
 
-        var answer = await Login(client, email, fourthFrom);
+        // Another client's attempt is only slowed down by the address's failures.
+        var (answer, _) = await HeldSignIn.Answer(services, () => Login(client, email, fourthFrom));
         Assert.True(fourth == answer.Status, why + ": " + answer.Status);
     }
 

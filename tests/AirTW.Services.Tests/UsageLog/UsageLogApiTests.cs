@@ -9,7 +9,7 @@ public class UsageLogApiTests(OperatorFixture services) : IClassFixture<Operator
     [Fact]
     public async Task AppLog_AppBody_StoredAsSentWithArrivalTime()
     {
-        services.Clock.Now = new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 2, 0, 0, TimeSpan.Zero));
         var body = "{\"account\":\"log@example.tw\", \"time\": \"03/10/2026 10:00:00\", \"actionlog\": \"25.03301,121.5654\"}";
         var answer = await JsonAnswer.From(services.PostAsync("/api/AppLog", body));
         Assert.Equal(HttpStatusCode.OK, answer.Status);
@@ -19,7 +19,7 @@ public class UsageLogApiTests(OperatorFixture services) : IClassFixture<Operator
         Assert.Equal("log@example.tw", record.GetProperty("account").GetString());
         Assert.Equal("03/10/2026 10:00:00", record.GetProperty("time").GetString());
         Assert.Equal("25.03301,121.5654", record.GetProperty("actionlog").GetString());
-        Assert.Equal(services.Clock.Now, record.GetProperty("receivedUtc").GetDateTimeOffset());
+        Assert.Equal(services.Clock.GetUtcNow(), record.GetProperty("receivedUtc").GetDateTimeOffset());
     }
 
     [Theory]

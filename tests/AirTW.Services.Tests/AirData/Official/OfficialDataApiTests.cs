@@ -16,7 +16,7 @@ public class OfficialDataApiTests(ImportFileFixture services) : IClassFixture<Im
     [Fact]
     public async Task PM25PreValue_ZoneForecastAtHand_OfficialBasisStartingFromTheRealReading()
     {
-        services.Clock.Now = ServiceFixture.DefaultStart;
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart);
         // Later publications than the other tests' win over theirs in the shared store.
         Save(OfficialSample.Forecast("2026-03-10 20:00", northToday: 50));
         var at50 = await Values("/api/PM25PreValue", Zhongshan);
@@ -36,7 +36,7 @@ public class OfficialDataApiTests(ImportFileFixture services) : IClassFixture<Im
     [Fact]
     public async Task Forecast_ZoneWithOfficialForecast_OneEntryPerDayFromToday()
     {
-        services.Clock.Now = ServiceFixture.DefaultStart.AddDays(1);
+        services.Clock.AdjustTime(ServiceFixture.DefaultStart.AddDays(1));
         Save(OfficialSample.Forecast("2026-03-10 16:30", northToday: 85));
 
         var answer = await JsonAnswer.From(services.PostAsync("/api/Forecast", Zhongshan));
@@ -58,7 +58,7 @@ public class OfficialDataApiTests(ImportFileFixture services) : IClassFixture<Im
     public async Task AppWeather_FreshSiteNearby_MinistryUviUntilStaleThenModel()
     {
         // 11:30 in Taiwan; the UV sites published at 11:00.
-        services.Clock.Now = new DateTimeOffset(2026, 3, 10, 3, 30, 0, TimeSpan.Zero);
+        services.Clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 3, 30, 0, TimeSpan.Zero));
         services.Services.Services.GetRequiredService<IUvReadingStore>().Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 11:00", "6.3"), out _));
 
         var measured = await Values("/api/AppWeather", Zhongshan);
@@ -69,7 +69,7 @@ public class OfficialDataApiTests(ImportFileFixture services) : IClassFixture<Im
         Assert.Equal(("模擬", "模擬"), (noData["UVISource"], noData["WeatherSource"]));
         Assert.False(noData.ContainsKey("UVISite"));
 
-        services.Clock.Now = services.Clock.Now.AddHours(2);
+        services.Clock.Advance(TimeSpan.FromHours(2));
         var stale = await Values("/api/AppWeather", Zhongshan);
         Assert.Equal("模擬", stale["UVISource"]);
         Assert.NotEqual("6.3", stale["UVI"]);
