@@ -31,12 +31,30 @@ public static class DesktopApp
     {
         var mainAt = ProcessClock.Ms;
         NativeHeap.KeepSmall();
-        var settings = DesktopSettings.Load(args);
-        var dataDirectory = DesktopSettings.DataDirectory(settings);
-        var files = new AppFiles(dataDirectory);
-        using var instance = SingleInstance.TryClaim(files);
+        var drawingWarmUp = StartupWarmUp.BeginDrawing();
+        // The settings and the claim on the data directory are read while SDL connects to the display.
+        var claiming = StartupClaim.BeginAsync(args);
+        NativeLocale.UseEnvironment();
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
+        SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
+        // The focused field draws the input method's composition itself, underlined at its caret.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        var displayReady = SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+        StartupClaim claim;
+        try
+        {
+            claim = claiming.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            SDL3.SDL_Quit();
+            throw;
+        }
+        var (settings, dataDirectory, files, _) = claim;
+        using var instance = claim.Instance;
         if (instance is null)
         {
+            SDL3.SDL_Quit();
             return HandOver(files);
         }
         var clock = TimeProvider.System;
@@ -50,23 +68,17 @@ public static class DesktopApp
         }
         OpenDataKeyFile.KeepOutOfLog(files, log);
         using var http = new SystemHttpTransport();
-        // The drawing code warms up while SDL opens the window and the app is put together.
-        var warmUp = Task.Run(() => StartupWarmUp.Run(dataDirectory));
+        var warmUp = StartupWarmUp.Icon(drawingWarmUp, dataDirectory);
         var services = new EmbeddedServicesStart();
         try
         {
-            NativeLocale.UseEnvironment();
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
-            // The focused field draws the input method's composition itself, underlined at its caret.
-            SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
-            if (!SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+            if (!displayReady)
             {
                 var error = $"No window can be opened: {SDL3.SDL_GetError()}";
                 log.Write(error);
                 Console.Error.WriteLine(error);
                 return 1;
             }
-            SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
             var options = WindowOptions.From(settings);
             var placementFile = new WindowPlacementFile(files);
             var placement = WindowMemory.StartPlacement(placementFile, options.Width, options.Height, options.IsSizeConfigured);

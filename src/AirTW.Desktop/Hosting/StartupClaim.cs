@@ -1,0 +1,22 @@
+using AirTW.App.Platform.Settings;
+using AirTW.App.Platform.Storage;
+using AirTW.Desktop.Instance;
+using AirTW.Desktop.Settings;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>
+/// What the start needs before it can go on, none of it the window's: the settings, the data directory and the
+/// claim on it. <see cref="Instance"/> is null when another process holds the directory.
+/// </summary>
+public sealed record StartupClaim(AppSettings Settings, string DataDirectory, AppFiles Files, SingleInstance? Instance)
+{
+    /// <summary>Reads the settings and claims their data directory; it runs while SDL connects to the display.</summary>
+    public static Task<StartupClaim> BeginAsync(string[] args) => Task.Run(() =>
+    {
+        var settings = DesktopSettings.Load(args);
+        var dataDirectory = DesktopSettings.DataDirectory(settings);
+        var files = new AppFiles(dataDirectory);
+        return new StartupClaim(settings, dataDirectory, files, SingleInstance.TryClaim(files));
+    });
+}
