@@ -118,8 +118,13 @@ public static class DesktopApp
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
-                // The embedded services start (and are asked once for each air answer) once the first picture is
-                // on screen, so that they do not compete with it; the start screen shows for 2 s in any case.
+                // The embedded services start (and are asked once for each air answer), or the way to a configured
+                // air-data server is prepared, once the first picture is on screen, so that they do not compete with
+                // it; the start screen shows for 2 s in any case.
+                if (settings.IsSet(AppSettings.AirDataBaseAddress))
+                {
+                    _ = Task.Run(() => ConfiguredServerWarmUp.RunAsync(http, settings.BaseAddress(AppSettings.AirDataBaseAddress)));
+                }
                 services.Begin(settings, dataDirectory, http, runtime, log);
             };
             var appAt = ProcessClock.Ms;

@@ -21,12 +21,20 @@ public static class EmbeddedWarmUp
         foreach (var endpoint in Endpoints)
         {
             var result = await transport.SendAsync(new AppHttpRequest("POST", baseAddress + endpoint, body, headers)).ConfigureAwait(false);
-            // Reading where an answer comes from parses its dates: the first parse in a process is slow.
-            var origin = ReadingOrigin.Of(AirDataClient.Parse(result.Text), endpoint == AirDataClient.PM25PreValue ? ReadingOrigin.ForecastTimeKey : ReadingOrigin.PublishTimeKey);
-            if (origin.Published is { } published)
-            {
-                ReadingOrigin.ClockText(published, published);
-            }
+            ReadOrigin(result.Text, endpoint == AirDataClient.PM25PreValue ? ReadingOrigin.ForecastTimeKey : ReadingOrigin.PublishTimeKey);
+        }
+    }
+
+    /// <summary>
+    /// Parses an answer and reads where it comes from, as the readers do: reading the origin parses dates, and the
+    /// first date parse in a process is slow.
+    /// </summary>
+    public static void ReadOrigin(string answerText, string timeKey)
+    {
+        var origin = ReadingOrigin.Of(AirDataClient.Parse(answerText), timeKey);
+        if (origin.Published is { } published)
+        {
+            ReadingOrigin.ClockText(published, published);
         }
     }
 }
