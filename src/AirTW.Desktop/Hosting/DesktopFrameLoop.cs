@@ -19,6 +19,7 @@ public sealed unsafe class DesktopFrameLoop
     private readonly Windowing.WindowMemory _memory;
     private readonly Stopwatch _clock = new();
     private readonly FramePacer _pacer = new();
+    private readonly StartupSettle _settle = new();
     private bool _closeRequested;
     private bool _exposed = true;
     private App.Platform.Screens.Screen? _titled;
@@ -107,6 +108,11 @@ public sealed unsafe class DesktopFrameLoop
                     woke |= Handle(e);
                 }
                 return woke;
+            }
+            if (_settle.IsDueBefore(waitMs < 0 ? null : waitMs / 1000.0, _runtime.IsStartupComplete, _runtime.Current?.Name == App.AirTWApp.StartScreen))
+            {
+                StartupSettle.Settle();
+                continue;
             }
             if (!SDL3.SDL_WaitEventTimeout(&e, waitMs))
             {

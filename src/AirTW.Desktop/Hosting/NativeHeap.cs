@@ -23,6 +23,18 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Gives the C heap's free pages back to the system, inside the heap as well as at its top.</summary>
+    public static void Trim()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            TrimFree(0);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int TrimFree(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int SetOption(int parameter, int value);
 }
