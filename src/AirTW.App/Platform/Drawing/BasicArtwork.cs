@@ -24,8 +24,15 @@ public static class BasicArtwork
         canvas.DrawRoundRect(rect, radius, radius, paint);
     }
 
+    // The card's inset, the shadow's drop and three blur sigmas: beyond that from each edge, plus the corner
+    // radius, a card is the same all along.
+    private const float CardInset = 6;
+    private const float ShadowDrop = 4;
+    private const float ShadowSigma = 8;
+
     private static void DrawCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius = 28) =>
-        RasterCache.Draw(canvas, rect, "card" + radius, tint, (target, box) => PaintCard(target, box, tint, radius));
+        RasterCache.DrawStretched(canvas, rect, "card" + radius, tint, CardInset + ShadowDrop + 3 * ShadowSigma + radius,
+            (target, box) => PaintCard(target, box, tint, radius));
 
     private static void PaintCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius)
     {
@@ -33,10 +40,10 @@ public static class BasicArtwork
         {
             Color = new SKColor(0, 0, 0, 28),
             IsAntialias = true,
-            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8),
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, ShadowSigma),
         };
-        var inner = new SKRect(rect.Left + 6, rect.Top + 6, rect.Right - 6, rect.Bottom - 6);
-        canvas.DrawRoundRect(new SKRect(inner.Left, inner.Top + 4, inner.Right, inner.Bottom + 4), radius, radius, shadow);
+        var inner = new SKRect(rect.Left + CardInset, rect.Top + CardInset, rect.Right - CardInset, rect.Bottom - CardInset);
+        canvas.DrawRoundRect(new SKRect(inner.Left, inner.Top + ShadowDrop, inner.Right, inner.Bottom + ShadowDrop), radius, radius, shadow);
         FillRound(canvas, inner, PictureLibrary.Tinted(SKColors.White, tint), radius);
     }
 

@@ -10,6 +10,7 @@ public static class RasterCache
 {
     private const int MaxEntries = 128;
     private static readonly Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage> Images = new();
+    private static readonly Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage> Slices = new();
 
     /// <summary>Draws through the cache: <paramref name="draw"/> paints the picture into a rect of the given pixel size.</summary>
     public static void Draw(SKCanvas canvas, SKRect rect, string kind, SKColor tint, Action<SKCanvas, SKRect> draw)
@@ -40,5 +41,57 @@ public static class RasterCache
             Images[key] = image;
         }
         DevicePixels.Draw(canvas, image, rect);
+    }
+
+    /// <summary>
+    /// Draws a picture whose middle is the same all along (a card: rounded corners and a soft shadow round a
+    /// plain middle) from one small cached bitmap per scale: its corners and edges, <paramref name="borderUnits"/>
+    /// deep, are copied and its middle is stretched. A picture of a new size then costs no new drawing. Too small
+    /// a picture, or a canvas that does more than scale and move, is drawn through <see cref="Draw"/>.
+    /// </summary>
+    public static void DrawStretched(SKCanvas canvas, SKRect rect, string kind, SKColor tint, float borderUnits, Action<SKCanvas, SKRect> draw)
+    {
+        var matrix = canvas.TotalMatrix;
+        if (matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.ScaleX <= 0 || matrix.ScaleY <= 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0)
+        {
+            Draw(canvas, rect, kind, tint, draw);
+            return;
+        }
+        var device = matrix.MapRect(rect);
+        var width = (int)Math.Ceiling(device.Width);
+        var height = (int)Math.Ceiling(device.Height);
+        var borderX = (int)Math.Ceiling(borderUnits * matrix.ScaleX);
+        var borderY = (int)Math.Ceiling(borderUnits * matrix.ScaleY);
+        var sliceWidth = 2 * borderX + 2;
+        var sliceHeight = 2 * borderY + 2;
+        if (width < sliceWidth || height < sliceHeight || width > 4096 || height > 4096)
+        {
+            Draw(canvas, rect, kind, tint, draw);
+            return;
+        }
+        var key = (kind, matrix.ScaleX, matrix.ScaleY, tint);
+        if (!Slices.TryGetValue(key, out var slice))
+        {
+            if (Slices.Count >= MaxEntries)
+            {
+                foreach (var old in Slices.Values)
+                {
+                    old.Dispose();
+                }
+                Slices.Clear();
+            }
+            using var surface = SKSurface.Create(new SKImageInfo(sliceWidth, sliceHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            surface.Canvas.Scale(matrix.ScaleX, matrix.ScaleY);
+            draw(surface.Canvas, new SKRect(0, 0, sliceWidth / matrix.ScaleX, sliceHeight / matrix.ScaleY));
+            slice = surface.Snapshot();
+            Slices[key] = slice;
+        }
+        var left = MathF.Round(device.Left);
+        var top = MathF.Round(device.Top);
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImageNinePatch(slice, new SKRectI(borderX, borderY, sliceWidth - borderX, sliceHeight - borderY),
+            new SKRect(left, top, left + width, top + height), SKFilterMode.Nearest);
+        canvas.Restore();
     }
 }
