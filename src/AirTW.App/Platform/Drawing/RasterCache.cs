@@ -24,22 +24,7 @@ public static class RasterCache
             return;
         }
         var key = (kind, width, height, tint);
-        if (!Images.TryGetValue(key, out var image))
-        {
-            if (Images.Count >= MaxEntries)
-            {
-                foreach (var old in Images.Values)
-                {
-                    old.Dispose();
-                }
-                Images.Clear();
-            }
-            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-            surface.Canvas.Scale(width / rect.Width, height / rect.Height);
-            draw(surface.Canvas, new SKRect(0, 0, rect.Width, rect.Height));
-            image = surface.Snapshot();
-            Images[key] = image;
-        }
+        var image = Cached(Images, key, width, height, new SKPoint(width / rect.Width, height / rect.Height), draw);
         DevicePixels.Draw(canvas, image, rect);
     }
 
@@ -70,22 +55,7 @@ public static class RasterCache
             return;
         }
         var key = (kind, matrix.ScaleX, matrix.ScaleY, tint);
-        if (!Slices.TryGetValue(key, out var slice))
-        {
-            if (Slices.Count >= MaxEntries)
-            {
-                foreach (var old in Slices.Values)
-                {
-                    old.Dispose();
-                }
-                Slices.Clear();
-            }
-            using var surface = SKSurface.Create(new SKImageInfo(sliceWidth, sliceHeight, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-            surface.Canvas.Scale(matrix.ScaleX, matrix.ScaleY);
-            draw(surface.Canvas, new SKRect(0, 0, sliceWidth / matrix.ScaleX, sliceHeight / matrix.ScaleY));
-            slice = surface.Snapshot();
-            Slices[key] = slice;
-        }
+        var slice = Cached(Slices, key, sliceWidth, sliceHeight, new SKPoint(matrix.ScaleX, matrix.ScaleY), draw);
         var left = MathF.Round(device.Left);
         var top = MathF.Round(device.Top);
         canvas.Save();
@@ -93,5 +63,29 @@ public static class RasterCache
         canvas.DrawImageNinePatch(slice, new SKRectI(borderX, borderY, sliceWidth - borderX, sliceHeight - borderY),
             new SKRect(left, top, left + width, top + height), SKFilterMode.Nearest);
         canvas.Restore();
+    }
+
+    /// <summary>The cached bitmap for <paramref name="key"/>, painted at <paramref name="scale"/> into a bitmap of the given size when missing.</summary>
+    private static SKImage Cached<TKey>(Dictionary<TKey, SKImage> cache, TKey key, int width, int height, SKPoint scale, Action<SKCanvas, SKRect> draw)
+        where TKey : notnull
+    {
+        if (cache.TryGetValue(key, out var image))
+        {
+            return image;
+        }
+        if (cache.Count >= MaxEntries)
+        {
+            foreach (var old in cache.Values)
+            {
+                old.Dispose();
+            }
+            cache.Clear();
+        }
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        surface.Canvas.Scale(scale.X, scale.Y);
+        draw(surface.Canvas, new SKRect(0, 0, width / scale.X, height / scale.Y));
+        image = surface.Snapshot();
+        cache[key] = image;
+        return image;
     }
 }
