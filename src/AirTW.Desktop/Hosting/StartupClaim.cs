@@ -17,6 +17,11 @@ public sealed record StartupClaim(AppSettings Settings, string DataDirectory, Ap
         var settings = DesktopSettings.Load(args);
         var dataDirectory = DesktopSettings.DataDirectory(settings);
         var files = new AppFiles(dataDirectory);
-        return new StartupClaim(settings, dataDirectory, files, SingleInstance.TryClaim(files));
+        var instance = SingleInstance.TryClaim(files);
+        if (instance is not null)
+        {
+            StartupJitProfile.Begin(dataDirectory);
+        }
+        return new StartupClaim(settings, dataDirectory, files, instance);
     });
 }

@@ -1,0 +1,23 @@
+using System.Runtime;
+
+namespace AirTW.Desktop.Hosting;
+
+/// <summary>
+/// The list of methods a start compiles, kept in the data directory: each start plays the last list back, compiling
+/// those methods on spare cores before the UI thread first calls them, and records a new list for the next start.
+/// Ready-to-run code leaves out the framework's generic code over the app's own types (every async method's
+/// state machine, for one), so without it the UI thread compiles a few hundred methods while the window opens and
+/// Home first fills. The runtime ignores a list that no longer matches the app's assemblies and writes the new
+/// one about 12 s into the run or at exit; the next start's data directory check makes it owner-only like the rest.
+/// </summary>
+public static class StartupJitProfile
+{
+    public const string FileName = "startup.jitprofile";
+
+    /// <summary>Starts playing and recording; called once the data directory is claimed, so a second start that hands over leaves the list alone.</summary>
+    public static void Begin(string dataDirectory)
+    {
+        ProfileOptimization.SetProfileRoot(dataDirectory);
+        ProfileOptimization.StartProfile(FileName);
+    }
+}

@@ -1,0 +1,58 @@
+using AirTW.App.Platform.Storage;
+using AirTW.Desktop.Hosting;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+/// <summary>The real app under Xvfb keeps the list of methods its start compiled in its data directory, for the next start to compile ahead.</summary>
+public sealed class StartupJitProfileTests : IDisposable
+{
+    private const string FirstFrame = "first frame after";
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "airtw-jit-profile-" + Guid.NewGuid().ToString("N")[..12]);
+
+    private string Profile => Path.Combine(_directory, StartupJitProfile.FileName);
+
+    [XvfbFact]
+    public void Quit_LeavesTheList_NextStartKeepsItOwnerOnly_AndAStartThatHandsOverLeavesItAlone()
+    {
+        using var display = new XvfbDisplay();
+        using (var first = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory))
+        {
+            Assert.True(first.WaitForLog(FirstFrame), first.Output + first.Log);
+            Quit(first);
+        }
+        Assert.True(new FileInfo(Profile).Length > 0);
+        var recorded = File.ReadAllBytes(Profile);
+
+        using var again = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory);
+        Assert.True(again.WaitForLog(FirstFrame, count: 2), again.Output + again.Log);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(PrivateFileMode.File, File.GetUnixFileMode(Profile));
+        }
+
+        using (var handsOver = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory))
+        {
+            Assert.True(handsOver.WaitForExit(TimeSpan.FromSeconds(60)), "the second start kept running");
+            Assert.Contains("already running", handsOver.Output);
+        }
+        Assert.Equal(recorded, File.ReadAllBytes(Profile));
+
+        Quit(again);
+        Assert.True(new FileInfo(Profile).Length > 0);
+    }
+
+    private static void Quit(DesktopProcess app)
+    {
+        app.Terminate();
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "SIGTERM did not end the app");
+        Assert.Equal(0, app.ExitCode);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_directory))
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+    }
+}
