@@ -31,6 +31,7 @@ public static class DesktopApp
     {
         var mainAt = ProcessClock.Ms;
         NativeHeap.KeepSmall();
+        StartupGlyphs.BeginRecording();
         var drawingWarmUp = StartupWarmUp.BeginDrawing();
         // The settings and the claim on the data directory are read while SDL connects to the display.
         var claiming = StartupClaim.BeginAsync(args);
@@ -126,7 +127,9 @@ public static class DesktopApp
                     _ = Task.Run(() => ConfiguredServerWarmUp.RunAsync(http, settings.BaseAddress(AppSettings.AirDataBaseAddress)));
                 }
                 services.Begin(settings, dataDirectory, http, runtime, log);
+                _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
             };
+            loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);
             var appAt = ProcessClock.Ms;
 
             log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "

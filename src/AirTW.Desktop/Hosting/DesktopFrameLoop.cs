@@ -37,6 +37,9 @@ public sealed unsafe class DesktopFrameLoop
     /// <summary>Called once, after the first picture is on screen.</summary>
     public event Action? FirstFramePresented;
 
+    /// <summary>Raised on the UI thread just before start-up's memory is given back, the first time the loop goes idle after it.</summary>
+    public event Action? StartupSettling;
+
     public long FramesPresented { get; private set; }
 
     /// <summary>Timing marks for the start-up bench; null in normal use.</summary>
@@ -111,6 +114,7 @@ public sealed unsafe class DesktopFrameLoop
             }
             if (_settle.IsDueBefore(waitMs < 0 ? null : waitMs / 1000.0, _runtime.IsStartupComplete, _runtime.Current?.Name == App.AirTWApp.StartScreen))
             {
+                StartupSettling?.Invoke();
                 StartupSettle.Settle();
                 continue;
             }

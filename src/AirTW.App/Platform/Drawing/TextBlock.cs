@@ -36,6 +36,7 @@ public sealed class TextBlock
     {
         foreach (var (text, origin) in Lines)
         {
+            StartupGlyphs.Note(canvas, font, paint, text, origin);
             canvas.DrawText(text, origin.X, origin.Y, SKTextAlign.Left, font, paint);
         }
     }

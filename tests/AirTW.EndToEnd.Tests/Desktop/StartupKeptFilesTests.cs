@@ -1,26 +1,35 @@
+using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Storage;
 using AirTW.Desktop.Hosting;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
-/// <summary>The real app under Xvfb keeps the list of methods its start compiled in its data directory, for the next start to compile ahead.</summary>
-public sealed class StartupJitProfileTests : IDisposable
+/// <summary>
+/// The real app under Xvfb keeps what its start compiled and drew in its data directory, for the next start to
+/// compile and draw ahead.
+/// </summary>
+public sealed class StartupKeptFilesTests : IDisposable
 {
     private const string FirstFrame = "first frame after";
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "airtw-jit-profile-" + Guid.NewGuid().ToString("N")[..12]);
 
     private string Profile => Path.Combine(_directory, StartupJitProfile.FileName);
 
+    private string Glyphs => Path.Combine(_directory, StartupGlyphs.FileName);
+
     [XvfbFact]
-    public void Quit_LeavesTheList_NextStartKeepsItOwnerOnly_AndAStartThatHandsOverLeavesItAlone()
+    public void Quit_LeavesTheCompiledListAndTheDrawnTexts_NextStartKeepsThemOwnerOnly_AndAStartThatHandsOverLeavesTheListAlone()
     {
         using var display = new XvfbDisplay();
         using (var first = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory))
         {
             Assert.True(first.WaitForLog(FirstFrame), first.Output + first.Log);
+            Assert.True(first.WaitForLog(StartupGlyphWarmUp.KeptLine), first.Log);
             Quit(first);
         }
         Assert.True(new FileInfo(Profile).Length > 0);
+        // Home had filled when the start settled: its bottom bar is among the texts.
+        Assert.Contains(StartupGlyphs.Load(new AppFiles(_directory)), text => text.Text == "首頁");
         var recorded = File.ReadAllBytes(Profile);
 
         using var again = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory);
@@ -28,6 +37,7 @@ public sealed class StartupJitProfileTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(PrivateFileMode.File, File.GetUnixFileMode(Profile));
+            Assert.Equal(PrivateFileMode.File, File.GetUnixFileMode(Glyphs));
         }
 
         using (var handsOver = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory))
