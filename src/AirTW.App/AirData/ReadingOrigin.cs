@@ -10,7 +10,7 @@ namespace AirTW.App.AirData;
 /// </summary>
 public sealed record ReadingOrigin(string Station, double? DistanceKm, DateTimeOffset? Published, bool? Simulated)
 {
-    public static readonly TimeSpan TaiwanOffset = TimeSpan.FromHours(8);
+    public static readonly TimeSpan TaiwanOffset = TaiwanTime.Offset;
 
     /// <summary>The member a latest reading names its time with.</summary>
     public const string PublishTimeKey = "PublishTime";

@@ -26,10 +26,7 @@ public static class HourTimeline
     /// <param name="currentHour">The start of the current hour; the history's last hour when there is one.</param>
     public static IReadOnlyList<TimelineSlot> Build(HourlyHistory? history, AirAnswer? forecast, DateTimeOffset currentHour)
     {
-        if (history is not null)
-        {
-            currentHour = history.Hours[^1].Time;
-        }
+        currentHour = TaiwanTime.Of(history is not null ? history.Hours[^1].Time : currentHour);
 
         var slots = new List<TimelineSlot>(PastHours + FutureHours);
         var byHour = history?.Hours.ToDictionary(h => h.Time) ?? new Dictionary<DateTimeOffset, HistoryHour>();
@@ -86,7 +83,7 @@ public static class HourTimeline
     {
         if (entry.Aqi is not { } aqi)
         {
-            return Gap(entry.Time, false);
+            return Gap(TaiwanTime.Of(entry.Time), false);
         }
 
         var level = AqiLevel.ForAqi(aqi);
@@ -102,7 +99,7 @@ public static class HourTimeline
             false => " · 實測",
             null => "",
         };
-        return new TimelineSlot(entry.Time, aqi, level, false, text);
+        return new TimelineSlot(TaiwanTime.Of(entry.Time), aqi, level, false, text);
     }
 
     private static TimelineSlot Ahead(DateTimeOffset hour, double pm25) =>
@@ -112,5 +109,5 @@ public static class HourTimeline
     private static TimelineSlot Gap(DateTimeOffset hour, bool forecast) =>
         new(hour, null, null, forecast, $"{(forecast ? "預報 " : "")}{Clock(hour)} 沒有資料");
 
-    private static string Clock(DateTimeOffset hour) => hour.ToString("HH:mm", CultureInfo.InvariantCulture);
+    private static string Clock(DateTimeOffset hour) => TaiwanTime.Of(hour).ToString("HH:mm", CultureInfo.InvariantCulture);
 }

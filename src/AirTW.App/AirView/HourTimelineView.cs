@@ -85,7 +85,7 @@ public sealed class HourTimelineView : Controller
     private void Redraw()
     {
         _forecastShown = Forecast();
-        var slots = HourTimeline.Build(_history, _forecastShown, HourLabel.CurrentHour(App.Clock));
+        var slots = HourTimeline.Build(_history, _forecastShown, TaiwanTime.CurrentHour(App.Clock));
         Chart.Show(slots, Chart.Selected >= 0 ? Chart.Selected : HourTimeline.LatestWithValue(slots));
         ShowReadout(Chart.Selected);
         Note.Text = HourTimelineNote.Compose(_history, _forecastShown) ?? NoDataText;

@@ -75,7 +75,7 @@ public sealed class PlaceAlerts
         }
 
         var level = PersonalLevel(files);
-        var quiet = choices.Quiet.Contains(TimeOnly.FromDateTime(_app.Clock.GetLocalNow().DateTime));
+        var quiet = choices.Quiet.Contains(TimeOnly.FromDateTime(TaiwanTime.Now(_app.Clock).DateTime));
         var changed = false;
         foreach (var target in targets)
         {

@@ -12,12 +12,12 @@ public class HourTimelineTests
     private const string Latest = """{"Country":"高雄市 前鎮","AQI":"60","PM25":"20","SiteName":"前鎮"}""";
 
     /// <summary>24 hours ending at 2026-12-24 09:00 Taiwan time; <paramref name="aqi"/> null leaves an hour without a reading.</summary>
-    private static string History(Func<int, int?> aqi, bool simulated = true)
+    private static string History(Func<int, int?> aqi, bool simulated = true, TimeSpan? sentIn = null)
     {
         var start = new DateTimeOffset(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(8));
         var hours = Enumerable.Range(0, 24).Select(i =>
         {
-            var time = start.AddHours(i).ToString("yyyy-MM-dd'T'HH:mm:sszzz");
+            var time = start.AddHours(i).ToOffset(sentIn ?? start.Offset).ToString("yyyy-MM-dd'T'HH:mm:sszzz");
             return aqi(i) is { } value
                 ? $$"""{"Time":"{{time}}","AQI":"{{value}}","PM25":"{{value / 3}}","Simulated":"{{(simulated ? "true" : "false")}}"}"""
                 : $$"""{"Time":"{{time}}","AQI":"","PM25":""}""";
@@ -25,9 +25,9 @@ public class HourTimelineTests
         return $$"""{"SiteName":"前鎮","County":"高雄市","Hours":[{{string.Join(",", hours)}}]}""";
     }
 
-    private static HeadlessHost OpenHome(string history, string forecast = """{"pre_0":"20","pre_1":"40","pre_2":"10"}""")
+    private static HeadlessHost OpenHome(string history, string forecast = """{"pre_0":"20","pre_1":"40","pre_2":"10"}""", TimeZoneInfo? zone = null)
     {
-        var host = HomeScreenTests.NewHost();
+        var host = HomeScreenTests.NewHost(zone: zone);
         host.Open("Home");
         Assert.True(host.RunUntil(() => host.Http.Pending.Any(p => p.Request.Url.EndsWith(AirDataClient.GetLatestInfo)), 60));
         host.Http.Respond(AirDataClient.GetLatestInfo, Latest);
@@ -114,6 +114,37 @@ public class HourTimelineTests
         Assert.Equal(AqiLevel.ForAqi(100)!.Color, At(3));
         Assert.DoesNotContain(At(4), AqiLevel.All.Select(l => l.Color).Append(ChartElements.Uncoloured));
         Assert.Equal(AqiLevel.ForAqi(150)!.Color, At(5));
+    }
+
+    public static TheoryData<string, int> MachineZones => new()
+    {
+        { "UTC", 0 },
+        { "New York", -5 },
+        { "Taipei", 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(MachineZones))]
+    public void MachineInAnotherZone_TimelineHoursAndReadoutsStayInTaiwanTime(string zoneName, int offsetHours)
+    {
+        var zone = TimeZoneInfo.CreateCustomTimeZone(zoneName, TimeSpan.FromHours(offsetHours), zoneName, zoneName);
+        static string[] Hours(HeadlessHost host) => host.Find<HourTimelineChart>("HistoryPanelChart").Children
+            .OfType<Label>().Where(l => l.Name == "HistoryPanelChartHour").Select(l => l.Text).ToArray();
+        static string[] Readouts(HeadlessHost host) => host.Find<HourTimelineChart>("HistoryPanelChart").Slots.Select(s => s.Readout).ToArray();
+
+        using (var host = OpenHome(History(i => i == 5 ? null : 40 + i, sentIn: TimeSpan.Zero), zone: zone))
+        {
+            Assert.Equal(["12:00", "18:00", "00:00", "06:00", "12:00", "18:00", "00:00", "06:00"], Hours(host));
+            Assert.Equal("09:00 AQI 63 普通 · PM2.5 21 · 模擬資料", Readouts(host)[HourTimeline.NowIndex]);
+            Assert.Equal("預報 10:00 PM2.5 40 μg/m³", Readouts(host)[HourTimeline.NowIndex + 1]);
+        }
+
+        // Without any history the hours run from the current hour in Taiwan (09:00 on the virtual clock).
+        using (var host = OpenHome("{}", "", zone))
+        {
+            Assert.Equal("09:00 沒有資料", Readouts(host)[HourTimeline.NowIndex]);
+            Assert.Equal("預報 10:00 沒有資料", Readouts(host)[HourTimeline.NowIndex + 1]);
+        }
     }
 
     [Theory]

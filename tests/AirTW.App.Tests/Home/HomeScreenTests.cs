@@ -15,9 +15,10 @@ public class HomeScreenTests
     private const string Body = "{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}";
     private const string Key = "AIzaSyTEST-key-value-0123456789abcdefgh";
 
-    public static HeadlessHost NewHost(string? dataDirectory = null, bool presentsFrames = false) => new(new HeadlessOptions
+    public static HeadlessHost NewHost(string? dataDirectory = null, bool presentsFrames = false, TimeZoneInfo? zone = null) => new(new HeadlessOptions
     {
         DataDirectory = dataDirectory,
+        Zone = zone,
         PresentsFrames = presentsFrames,
         Settings = new Dictionary<string, string?>
         {

@@ -10,11 +10,12 @@ public class PlaceAlertsTests
     private const string Profile = """{"Name":"","Sex":"","Tall":"","Blood":"","Breathe":"","Old":"","Weight":"","Heart":"","BloodAir":"","Health":"0","AQI":"0.2","PM25":"1","UVI":"1"}""";
     private const string Places = """{"Datas":[{"place_name":"高雄","lat":"22.6273","lon":"120.3014"},{"place_name":"台中","lat":"24.1477","lon":"120.6736"},{"place_name":"花蓮","lat":"23.9769","lon":"121.6044"}]}""";
 
-    private static HeadlessHost Open(string choices, DateTimeOffset? start = null)
+    private static HeadlessHost Open(string choices, DateTimeOffset? start = null, TimeZoneInfo? zone = null)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
             FrameSeconds = 1,
+            Zone = zone,
             Start = start ?? new DateTimeOffset(2026, 12, 23, 9, 0, 0, TimeSpan.FromHours(8)),
             CreateApp = services =>
             {
@@ -78,11 +79,17 @@ public class PlaceAlertsTests
             host.Notifications.Scheduled.Select(n => n.Title));
     }
 
-    [Fact]
-    public void QuietHours_AlertHeldBack_ThenToldAtTheFirstCheckAfter()
+    [Theory]
+    [InlineData(8)]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void QuietHours_AlertHeldBack_ThenToldAtTheFirstCheckAfter(int machineOffsetHours)
     {
-        // 06:40 in Taiwan: the first check (06:40:30) and the one after (06:55:30) are quiet, 07:10:30 is not.
-        using var host = Open("""{"Places":["高雄"],"QuietFrom":"22:00","QuietTo":"07:00"}""", new DateTimeOffset(2026, 12, 23, 6, 40, 0, TimeSpan.FromHours(8)));
+        // 06:40 in Taiwan, whatever the machine's zone: the first check (06:40:30) and the one after (06:55:30) are
+        // quiet, 07:10:30 is not.
+        var zone = TimeZoneInfo.CreateCustomTimeZone("machine", TimeSpan.FromHours(machineOffsetHours), "machine", "machine");
+        using var host = Open("""{"Places":["高雄"],"QuietFrom":"22:00","QuietTo":"07:00"}""",
+            new DateTimeOffset(2026, 12, 23, 6, 40, 0, TimeSpan.FromHours(8)), zone);
 
         Check(host, 160);
         Check(host, 170);

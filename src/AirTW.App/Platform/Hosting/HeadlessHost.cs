@@ -23,7 +23,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
     {
         options ??= new HeadlessOptions();
         FrameSeconds = options.FrameSeconds;
-        Clock = new ManualClock(options.Start);
+        Clock = new ManualClock(options.Start, options.Zone);
         _ownsDirectory = options.DataDirectory is null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "airtw-headless-" + Guid.NewGuid().ToString("N"));
         Http = new FakeHttpTransport();

@@ -9,6 +9,8 @@ public sealed class HeadlessOptions
     public float FrameSeconds { get; init; } = 1f / 60;
     /// <summary>The virtual clock's start: 2026-12-23 09:00 in Taipei unless told otherwise.</summary>
     public DateTimeOffset Start { get; init; } = new(2026, 12, 23, 9, 0, 0, TimeSpan.FromHours(8));
+    /// <summary>The machine's time zone as the app sees it; Taipei unless told otherwise.</summary>
+    public TimeZoneInfo? Zone { get; init; }
     public string? DataDirectory { get; init; }
     public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
     /// <summary>Requests go to the real network (loopback servers) instead of waiting for the test.</summary>
