@@ -1,3 +1,4 @@
+using AirTW.App.Platform.Location;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
 using AirTW.App.State;
@@ -70,6 +71,24 @@ public sealed class LeftPanel : Controller
             App.Log.Write($"{Login_State.FileName} not written: {e.Message}");
         }
         ForgetProfile();
+        ForgetSetPosition();
+    }
+
+    // Setting the position by hand needs a signed-in user: one that stayed would hold the signed-out user there.
+    private void ForgetSetPosition()
+    {
+        if (App.Location is not FixedLocationService location)
+        {
+            return;
+        }
+        try
+        {
+            location.ForgetSetPosition();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            App.Log.Write($"{FixedLocationService.KeptFileName} not removed: {e.Message}");
+        }
     }
 
     // The profile screen is reachable from the settings while signed out: the next user must not see the health

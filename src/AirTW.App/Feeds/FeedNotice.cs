@@ -8,21 +8,26 @@ using SkiaSharp;
 namespace AirTW.App.Feeds;
 
 /// <summary>
-/// What a feed list shows instead of cards: that the list could not be fetched (with 重試, which opens the screen
-/// again, since a feed is fetched once per opening), or that it has no item. It covers the list's area, the
-/// waiting spinner included, so a failed fetch does not look like one still under way.
+/// Why a feed list has no cards: the list could not be fetched (with 重試, which opens the screen again, since a
+/// feed is fetched once per opening), or it has no item. It stands below the middle of the list's area, clear of
+/// the waiting spinner there, so the spinner stays in view however the fetch ended.
 /// </summary>
 public sealed class FeedNotice
 {
     public const string UnreachableText = "無法取得資料，請確認網路連線後再試";
     public const string RetryText = "重試";
 
-    private readonly Image _panel;
+    /// <summary>Room kept free round the middle of the list: the spinner's dots run on a circle of radius 100.</summary>
+    public const float SpinnerClearance = 150;
+
+    public static readonly Vector2 Size = new(900, 250);
+
+    private readonly Element _panel;
     private readonly Label _text;
     private readonly Button _retry;
     private readonly string _emptyText;
 
-    private FeedNotice(Image panel, Label text, Button retry, string emptyText)
+    private FeedNotice(Element panel, Label text, Button retry, string emptyText)
     {
         _panel = panel;
         _text = text;
@@ -30,15 +35,15 @@ public sealed class FeedNotice
         _emptyText = emptyText;
     }
 
-    /// <summary>Adds the notice over <paramref name="list"/> (as its last child, so over anything in it), hidden.</summary>
+    /// <summary>Adds the notice to <paramref name="list"/>, below its middle, hidden.</summary>
     public static FeedNotice Build(Screen screen, Element list, string emptyText)
     {
-        var panel = list.Add(new Image("FeedNotice") { Color = Palette.Background, BlocksPointer = true, Active = false });
-        panel.Stretch();
+        var panel = list.Add(new Element("FeedNotice") { Active = false });
+        panel.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -(SpinnerClearance + Size.Y / 2)), Size);
         var text = panel.Add(new Label("FeedNoticeText", "") { FontSize = 44, Color = Palette.MutedText });
-        text.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(900, 160));
+        text.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(Size.X, 120));
         var retry = panel.Add(new Button("FeedNoticeRetry") { Color = Palette.Brand, CornerRadius = 50 });
-        retry.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(360, 110));
+        retry.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(360, 110));
         retry.AddCaption(RetryText, 44, SKColors.White);
         var screenName = screen.Name;
         retry.Clicked += () => screen.App.OpenScreen(screenName);
@@ -66,7 +71,6 @@ public sealed class FeedNotice
     private void Show(string text, bool retry)
     {
         _text.Text = text;
-        _text.AnchoredPosition = new Vector2(0, retry ? 80 : 0);
         _retry.Active = retry;
         _panel.Active = true;
     }

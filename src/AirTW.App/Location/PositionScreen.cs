@@ -28,13 +28,17 @@ public static class PositionScreen
         var show = card.Add(new Label("ShowGPS", "") { FontSize = 46, Color = Palette.Text, Alignment = TextAnchor.UpperLeft });
         show.Place(new Vector2(0, 1), new Vector2(470, -190), new Vector2(880, 150));
         var words = card.Add(new Label("PositionWords", "") { FontSize = 36, Color = Palette.BrandDark, Alignment = TextAnchor.MiddleLeft, Ellipsis = true });
-        words.Place(new Vector2(0, 1), new Vector2(470, -320), new Vector2(880, 90));
+        words.Place(new Vector2(0, 1), new Vector2(330, -320), new Vector2(600, 90));
         var status = card.Add(new Label("LocationStatus", "") { FontSize = 38, Alignment = TextAnchor.MiddleLeft });
         status.Place(new Vector2(0, 1), new Vector2(470, -400), new Vector2(880, 70));
 
         var position = screen.Add(new GooglePosition { ShowGPS = show });
         screen.Add(new LocationStatusCaption { Caption = status });
-        screen.Add(new PositionWords { Words = words });
+        var describe = screen.Add(new PositionWords { Words = words });
+        var ask = card.Add(new Button("BtnPositionWords") { Color = new SKColor(0xE4, 0xF2, 0xEF), CornerRadius = 40 });
+        ask.Place(new Vector2(1, 1), new Vector2(-180, -320), new Vector2(300, 84));
+        ask.AddCaption(PositionWords.AskText, 36, Palette.BrandDark);
+        ask.Clicked += describe.OnBtnWordsClick;
 
         var update = card.Add(new Button("BtnUpdateGps") { Color = Palette.Brand, CornerRadius = 50 });
         update.Place(new Vector2(0.5f, 0), new Vector2(-230, 110), new Vector2(420, 110));

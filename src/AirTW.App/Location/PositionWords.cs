@@ -10,36 +10,49 @@ using AirTW.App.Platform.Ui;
 namespace AirTW.App.Location;
 
 /// <summary>
-/// Says where the shown position is in words: the township it lies in, from the geocoder, and the nearest
-/// monitoring station with its distance, from the air-data service. Asked again whenever the position changes.
+/// Says where the shown position is in words, when the user asks: the township it lies in, from the geocoder, and
+/// the nearest monitoring station with its distance, from the air-data service. Words of an earlier position are
+/// cleared once the position moves, and nothing is asked until the user asks again.
 /// </summary>
 public sealed class PositionWords : Controller
 {
+    public const string AskText = "查詢所在地";
     public const string Looking = "查詢所在地…";
     public const string Unknown = "無法判斷所在鄉鎮";
     public const string NoStation = "附近沒有測站";
+    public const string NoPosition = "尚未取得位置";
 
     public required Label Words;
 
-    private LocationReading? _asked;
+    private LocationReading? _described;
     private int _newest;
 
     protected internal override void OnUpdate()
     {
+        if (_described is { } described && !IsAt(described, App.Location.LastData))
+        {
+            _described = null;
+            _newest++;
+            Words.Text = "";
+        }
+    }
+
+    public void OnBtnWordsClick()
+    {
         var location = App.Location;
+        var ask = ++_newest;
         if (location.Status != LocationStatus.Running)
         {
+            _described = null;
+            Words.Text = NoPosition;
             return;
         }
         var here = location.LastData;
-        if (_asked is { } asked && asked.Latitude == here.Latitude && asked.Longitude == here.Longitude)
-        {
-            return;
-        }
-        _asked = here;
-        var ask = ++_newest;
+        _described = here;
         StartTask(() => Describe(here, ask));
     }
+
+    private static bool IsAt(LocationReading a, LocationReading b) => a.Latitude == b.Latitude && a.Longitude == b.Longitude;
 
     private async Task Describe(LocationReading here, int ask)
     {

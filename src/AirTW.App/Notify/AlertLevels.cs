@@ -1,4 +1,4 @@
-using System.Globalization;
+using AirTW.App.State;
 
 namespace AirTW.App.Notify;
 
@@ -18,5 +18,5 @@ public readonly record struct AlertLevels(double Aqi, double Pm25, double Uvi)
     }
 
     private static float ParseFloat(string? text) =>
-        float.Parse(text ?? "", NumberStyles.Float, CultureInfo.InvariantCulture);
+        SliderNumber.TryRead(text, out var value) ? value : throw new FormatException($"Alert level \"{text}\" is not a number.");
 }

@@ -14,6 +14,10 @@ namespace AirTW.App.Notify;
 public sealed class LeftPanel_Notification : Controller
 {
     public const string TimeFormat = "yyyy-MM-dd HH:mm:ss";
+    public const string Ticker = "Ticker";
+    /// <summary>The scheduler's built-in heart icon.</summary>
+    public const string SmallIcon = "heart";
+    public static readonly NotificationColour SmallIconColour = new(1, 0, 0, 1);
 
     // Process-wide flags shared by every loop of the app; one app runs per UI thread.
     [ThreadStatic] public static bool bool_Notification;
@@ -116,12 +120,12 @@ public sealed class LeftPanel_Notification : Controller
             return;
         }
         App.Log.Write(alert.Message);
-        var origin = AirView.ReadingOriginText.NotificationLine(ReadingOrigin.Of(L), App.Clock.GetUtcNow());
-        ScheduleCustom(alert.Title, origin.Length > 0 ? alert.Message.TrimEnd() + "\n" + origin : alert.Message);
+        ScheduleCustom(alert.Title, alert.Message);
     }
 
+    /// <summary>Hands the notification to the scheduler: with sound, vibration and light whatever the settings say.</summary>
     public void ScheduleCustom(string title, string value) =>
         App.Notifications.Schedule(new NotificationRequest(
-            App.Random.Next(0, int.MaxValue), title, value, TimeSpan.FromSeconds(1), SmallIcon: "heart", LargeIcon: "app_icon",
-            Sound: ss.Sound_set));
+            App.Random.Next(0, int.MaxValue), title, value, TimeSpan.FromSeconds(1), SmallIcon: SmallIcon, LargeIcon: "app_icon",
+            Sound: true, Ticker: Ticker, Vibrate: true, Light: true, SmallIconColour: SmallIconColour));
 }

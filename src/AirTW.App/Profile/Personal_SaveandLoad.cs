@@ -58,8 +58,7 @@ public sealed class Personal_SaveandLoad : Controller
         Health.Value = health;
         foreach (var (slider, text) in new[] { (AQI, PS.AQI), (PM25, PS.PM25), (UVI, PS.UVI) })
         {
-            // "NaN" and "Infinity" parse, but they are no slider position.
-            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value))
+            if (!SliderNumber.TryRead(text, out var value))
             {
                 App.Log.Write("Slider value is not a number");
                 return;

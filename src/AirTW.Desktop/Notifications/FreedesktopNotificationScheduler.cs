@@ -7,6 +7,8 @@ namespace AirTW.Desktop.Notifications;
 /// Local notifications through the desktop's notification service on the session D-Bus. Each one is posted
 /// after its delay by a timer off the UI thread; when there is no session bus or no service answers, the
 /// notification goes to the in-app fallback instead. Scheduling the same id again replaces the shown one.
+/// Of a request's device wishes the desktop has only the sound: the ticker, vibration, light and small-icon colour
+/// have no notification hint here and are left out.
 /// </summary>
 public sealed class FreedesktopNotificationScheduler : INotificationScheduler, IDisposable
 {

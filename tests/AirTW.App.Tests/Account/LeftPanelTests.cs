@@ -1,4 +1,6 @@
 using AirTW.App.Account;
+using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Location;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Shell;
 using AirTW.App.State;
@@ -90,6 +92,26 @@ public class LeftPanelTests
         menu.Host.Step();
         Assert.Equal("No email", menu.Host.Log.Lines[^1]);
         Assert.Empty(menu.Host.Http.Sent);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void OnLogoutClick_PositionSetByHand_SignedInGoesBackToTheConfiguredPosition(bool remembered, bool oneTime)
+    {
+        using var menu = new MenuHost(remembered ? Remembered("wang@example.tw") : null, oneTime);
+        var location = (FixedLocationService)menu.Host.Location;
+        location.KeepIn(menu.Host.App.Files);
+        location.SetPosition(22.6273, 120.3014);
+
+        menu.Menu.OnLogoutClick();
+
+        var signedIn = remembered || oneTime;
+        Assert.Equal(!signedIn, menu.Host.App.Files.Exists(FixedLocationService.KeptFileName));
+        Assert.Equal(signedIn ? (25.033012f, 121.56543f) : (22.6273f, 120.3014f), (location.LastData.Latitude, location.LastData.Longitude));
+        using var nextRun = new HeadlessHost(new HeadlessOptions { DataDirectory = menu.Host.DataDirectory });
+        Assert.Equal(signedIn ? 25.033012f : 22.6273f, nextRun.Location.LastData.Latitude);
     }
 
     [Fact]

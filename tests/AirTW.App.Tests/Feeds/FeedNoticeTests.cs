@@ -19,7 +19,7 @@ public class FeedNoticeTests
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void Feed_ServerUnreachable_SaysSoInsteadOfWaitingAndRetryAsksAgain(string screen, string path, string items, string _)
+    public void Feed_ServerUnreachable_SaysSoBesideTheWaitingPanelAndRetryAsksAgain(string screen, string path, string items, string _)
     {
         using var host = FeedHost.Open(screen);
 
@@ -30,10 +30,13 @@ public class FeedNoticeTests
         Assert.Equal(FeedNotice.UnreachableText, host.Find<Label>("FeedNoticeText").Text);
         var retry = host.Find<Button>("FeedNoticeRetry");
         Assert.True(retry.ActiveInHierarchy);
+        var notice = UiLayout.DeviceBounds(host.Find<Element>("FeedNotice"));
+        Assert.True(UiLayout.DeviceBounds(host.Find<Element>("FeedNotice").Parent!).Contains(notice));
         if (screen == NewsScreen.Name)
         {
-            // The waiting panel stays as the failed fetch leaves it; the notice is drawn over it.
-            Assert.True(host.Find<Element>("LoadingPanel").Active);
+            var spinner = host.Find<Element>("LoadingPanel");
+            Assert.True(spinner.ActiveInHierarchy);
+            Assert.False(UiLayout.DeviceBounds(spinner).IntersectsWith(notice));
         }
 
         host.Tap(retry);

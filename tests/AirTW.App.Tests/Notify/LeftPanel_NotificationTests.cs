@@ -1,6 +1,7 @@
 using AirTW.App.AirData;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Notifications;
 
 namespace AirTW.App.Tests.Notify;
 
@@ -44,10 +45,15 @@ public class LeftPanel_NotificationTests
         host.Step();
     }
 
-    [Fact]
-    public void FifteenMinutes_FirstCheckAt900Seconds_PostsWhenTheLevelIsReached()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FifteenMinutes_FirstCheckAt900Seconds_PostsTheRequestWithEveryFieldWhateverTheSettingsSay(bool deviceSettings)
     {
-        using var host = OpenWith(Settings15Min, Profile("0.5", "1", "1"));
+        var settings = deviceSettings
+            ? Settings15Min.Replace("\"Sound_set\":false", "\"Sound_set\":true").Replace("\"Vibrating_set\":false", "\"Vibrating_set\":true").Replace("\"LED_set\":false", "\"LED_set\":true")
+            : Settings15Min;
+        using var host = OpenWith(settings, Profile("0.5", "1", "1"));
         Assert.Equal(1, host.Notifications.CancelAllCount);
 
         host.StepSeconds(899);
@@ -59,35 +65,26 @@ public class LeftPanel_NotificationTests
         Assert.Equal("空氣品質AQI 到達通知", posted.Title);
         Assert.Equal("現在 AQI: 250  ", posted.Text);
         Assert.Equal(TimeSpan.FromSeconds(1), posted.Delay);
-        Assert.Equal("app_icon", posted.LargeIcon);
-        Assert.False(posted.Sound);
+        Assert.InRange(posted.Id, 0, int.MaxValue - 1);
+        Assert.Equal(("Ticker", true, true, true), (posted.Ticker, posted.Sound, posted.Vibrate, posted.Light));
+        Assert.Equal(("heart", new NotificationColour(1, 0, 0, 1), "app_icon"), (posted.SmallIcon, posted.SmallIconColour, posted.LargeIcon));
+        Assert.Null(posted.Action);
         Assert.Empty(host.Faults);
     }
 
     [Theory]
-    [InlineData(",\"SiteName\":\"松山\",\"Distance\":\"1.2\",\"PublishTime\":\"2026-12-23T09:00:00+08:00\",\"Simulated\":\"true\"", "現在 AQI: 250\n松山測站 · 1.2 公里 · 12/23 09:00 發布 · 模擬資料")]
-    [InlineData(",\"PublishTime\":\"2026/12/23 06:00:00\",\"Simulated\":\"false\"", "現在 AQI: 250\n12/23 06:00 發布 · 資料過時 · 資料來源：環境部")]
-    [InlineData(",\"SiteName\":\"\"", "現在 AQI: 250  ")]
-    public void ReadingWithOrigin_TheTextNamesStationTimeAndSourceUnderTheLevels(string extras, string text)
+    [InlineData(",\"SiteName\":\"松山\",\"Distance\":\"1.2\",\"PublishTime\":\"2026-12-23T09:00:00+08:00\",\"Simulated\":\"true\"")]
+    [InlineData(",\"PublishTime\":\"2026/12/23 06:00:00\",\"Simulated\":\"false\"")]
+    [InlineData(",\"SiteName\":\"\"")]
+    public void ReadingWithStationMembers_TheTextIsTheLevelPartsAlone(string extras)
     {
-        using var host = OpenWith(Settings15Min, Profile("0.5", "1", "1"));
+        using var host = OpenWith(Settings15Min, Profile("0", "0", "1"));
         host.StepSeconds(899);
 
         AnswerCheck(host, "{\"AQI\":\"250\",\"PM25\":\"20\"" + extras + "}", """{"UVI":"3"}""");
 
-        Assert.Equal(text, Assert.Single(host.Notifications.Scheduled).Text);
-        Assert.Contains("現在 AQI: 250  ", host.Log.Lines);
-    }
-
-    [Fact]
-    public void SoundChosen_TheNotificationAsksForSound()
-    {
-        using var host = OpenWith(Settings15Min.Replace("\"Sound_set\":false", "\"Sound_set\":true"), Profile("0.5", "1", "1"));
-        host.StepSeconds(899);
-
-        AnswerCheck(host, """{"AQI":"250","PM25":"20"}""", """{"UVI":"3"}""");
-
-        Assert.True(Assert.Single(host.Notifications.Scheduled).Sound);
+        Assert.Equal("現在 AQI: 250  PM2.5: 20  ", Assert.Single(host.Notifications.Scheduled).Text);
+        Assert.Contains("現在 AQI: 250  PM2.5: 20  ", host.Log.Lines);
     }
 
     [Fact]
@@ -157,6 +154,25 @@ public class LeftPanel_NotificationTests
     [InlineData("1", "1", "1", 500, 500, 11)]
     public void AlertLevels_SliderTexts_RoundHalfToEven(string aqi, string pm25, string uvi, double a, double p, double u) =>
         Assert.Equal(new AlertLevels(a, p, u), AlertLevels.FromProfile(aqi, pm25, uvi));
+
+    [Theory]
+    [InlineData("NaN", "0", "0")]
+    [InlineData("0", "Infinity", "0")]
+    [InlineData("0", "0", "-Infinity")]
+    [InlineData("0", "0", "1e39")]
+    [InlineData("0", "zero", "0")]
+    [InlineData("", "0", "0")]
+    public void DueCheck_SliderTextNotANumber_EndsTheLoopBeforeItsRequests(string aqi, string pm25, string uvi)
+    {
+        using var host = OpenWith(Settings15Min, Profile(aqi, pm25, uvi));
+
+        host.StepSeconds(2000);
+
+        Assert.Empty(host.Http.Sent);
+        Assert.Empty(host.Notifications.Scheduled);
+        Assert.Single(host.Log.Lines, line => line.StartsWith("Notification loop 900:", StringComparison.Ordinal));
+        Assert.Empty(host.Faults);
+    }
 
     [Theory]
     [InlineData("""{"AQI":"300","PM25":"80"}""", """{"UVI":"8"}""", "空氣品質AQI 空氣品質PM2.5 紫外線指數到達通知", "現在 AQI: 300  PM2.5: 80  UVI: 8  ")]

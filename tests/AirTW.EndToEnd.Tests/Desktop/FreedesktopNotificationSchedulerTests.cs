@@ -137,6 +137,20 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
     }
 
     [DbusDaemonFact]
+    public async Task Schedule_DeviceWishesTheDesktopLacks_AreLeftOutAndTheRestIsShown()
+    {
+        var (service, scheduler) = await WithServiceAsync();
+
+        scheduler.Schedule(new NotificationRequest(7, "空氣品質AQI 到達通知", "現在 AQI: 250  ", TimeSpan.Zero, SmallIcon: "heart",
+            Sound: true, Ticker: "Ticker", Vibrate: true, Light: true, SmallIconColour: new NotificationColour(1, 0, 0, 1)));
+
+        var shown = Next(service.Notified);
+        Assert.Equal(("空氣品質AQI 到達通知", "現在 AQI: 250  "), (shown.Summary, shown.Body));
+        Assert.Equal(["image-path", "sound-name", "urgency"], shown.Hints.Keys.Order());
+        Assert.Empty(_fallbackShown);
+    }
+
+    [DbusDaemonFact]
     public void Schedule_BusWithoutNotificationService_GoesToFallback()
     {
         var bus = Own(new PrivateDbusSession());

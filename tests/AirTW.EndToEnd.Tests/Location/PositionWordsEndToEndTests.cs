@@ -20,7 +20,7 @@ public class PositionWordsEndToEndTests(EmbeddedServicesFixture services) : ICla
     [InlineData(25.033012, 121.56543, "台北市信義區 · 最近測站：")]
     [InlineData(22.6273, 120.3014, "高雄市")]
     [InlineData(20.7, 116.7, PositionWords.Unknown + " · " + PositionWords.NoStation)]
-    public void PositionScreen_NamesTheTownshipAndTheNearestStation(double lat, double lon, string expected)
+    public void WordsButton_NamesTheTownshipAndTheNearestStation(double lat, double lon, string expected)
     {
         var settings = services.AppSettings();
         settings["Location:Latitude"] = lat.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -28,6 +28,8 @@ public class PositionWordsEndToEndTests(EmbeddedServicesFixture services) : ICla
         using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = settings });
         host.Open(PositionScreen.Name);
         var words = host.Find<Label>("PositionWords");
+        host.Step(2);
+        host.Tap(host.Find<Button>("BtnPositionWords"));
 
         Assert.True(RunUntil(host, () => words.Text.Length > 0 && words.Text != PositionWords.Looking), words.Text);
 

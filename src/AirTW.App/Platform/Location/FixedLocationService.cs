@@ -17,12 +17,16 @@ public sealed class FixedLocationService : ILocationService
     public const int MaxKeptBytes = 4096;
 
     private readonly TimeProvider _clock;
+    private readonly double _configuredLatitude;
+    private readonly double _configuredLongitude;
     private LocationReading _position;
     private AppFiles? _files;
 
     public FixedLocationService(TimeProvider clock, double latitude, double longitude)
     {
         _clock = clock;
+        _configuredLatitude = latitude;
+        _configuredLongitude = longitude;
         _position = new LocationReading((float)latitude, (float)longitude, Now());
     }
 
@@ -43,6 +47,17 @@ public sealed class FixedLocationService : ILocationService
         }
         _position = new LocationReading((float)latitude, (float)longitude, Now());
         _files?.WriteAllText(KeptFileName, string.Create(CultureInfo.InvariantCulture, $"{{\"lat\":{latitude:R},\"lon\":{longitude:R}}}"));
+    }
+
+    /// <summary>
+    /// Goes back to the configured position and removes the kept one, so that the next run starts there too.
+    /// A kept file that can't be removed throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>,
+    /// after the position has gone back.
+    /// </summary>
+    public void ForgetSetPosition()
+    {
+        _position = new LocationReading((float)_configuredLatitude, (float)_configuredLongitude, Now());
+        _files?.Delete(KeptFileName);
     }
 
     /// <summary>
