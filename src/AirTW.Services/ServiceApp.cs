@@ -54,6 +54,7 @@ public static class ServiceApp
         app.UseForwardedClients();
         app.UseJsonErrors();
         app.MapStatusPage();
+        app.MapPageIcon();
         app.MapProbes();
 
         app.MapAirDataApi();

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Net;
 using System.Text;
+using AirTW.Services.Pages;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
@@ -22,15 +24,17 @@ public static class PasswordPages
             context.HttpContext.Response.Headers.CacheControl = "no-store";
             return await next(context);
         });
-        pages.MapGet(AccountMails.ConfirmPath, (string? token, IAccountStore store) => Form(token, TokenPurpose.Confirm, store, null));
-        pages.MapGet(AccountMails.ResetPath, (string? token, IAccountStore store) => Form(token, TokenPurpose.Reset, store, null));
+        pages.MapGet(AccountMails.ConfirmPath, (string? token, IAccountStore store, IOptions<AccountsOptions> options) =>
+            Form(token, TokenPurpose.Confirm, store, options.Value, null));
+        pages.MapGet(AccountMails.ResetPath, (string? token, IAccountStore store, IOptions<AccountsOptions> options) =>
+            Form(token, TokenPurpose.Reset, store, options.Value, null));
         pages.MapPost(AccountMails.ConfirmPath, (HttpRequest request, IAccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
             Submit(request, TokenPurpose.Confirm, store, hasher, options.Value));
         pages.MapPost(AccountMails.ResetPath, (HttpRequest request, IAccountStore store, PasswordHasher hasher, IOptions<AccountsOptions> options) =>
             Submit(request, TokenPurpose.Reset, store, hasher, options.Value));
     }
 
-    private static IResult Form(string? token, TokenPurpose purpose, IAccountStore store, string? error)
+    private static IResult Form(string? token, TokenPurpose purpose, IAccountStore store, AccountsOptions options, string? error)
     {
         var email = string.IsNullOrEmpty(token) ? null : store.PeekToken(token, purpose);
         if (email is null)
@@ -48,10 +52,17 @@ public static class PasswordPages
             body.Append("<p class=\"error\">").Append(WebUtility.HtmlEncode(error)).Append("</p>");
         }
 
+        // The address rides along unseen so that a password manager files the new password under the account.
+        var min = options.MinPasswordLength.ToString(CultureInfo.InvariantCulture);
         body.Append("<form method=\"post\" action=\"").Append(path).Append("\">")
             .Append("<input type=\"hidden\" name=\"token\" value=\"").Append(WebUtility.HtmlEncode(token)).Append("\">")
-            .Append("<label>新密碼<input type=\"password\" name=\"password\" autocomplete=\"new-password\" required></label>")
-            .Append("<label>再輸入一次<input type=\"password\" name=\"confirm\" autocomplete=\"new-password\" required></label>")
+            .Append("<input type=\"email\" name=\"username\" value=\"").Append(WebUtility.HtmlEncode(email))
+            .Append("\" autocomplete=\"username\" aria-label=\"帳號\" readonly hidden>")
+            .Append("<p id=\"rule\">").Append(RuleText(options)).Append("</p>")
+            .Append("<label>新密碼<input type=\"password\" name=\"password\" autocomplete=\"new-password\" minlength=\"").Append(min)
+            .Append("\" maxlength=\"").Append(MaxPasswordLength).Append("\" aria-describedby=\"rule\" required></label>")
+            .Append("<label>再輸入一次<input type=\"password\" name=\"confirm\" autocomplete=\"new-password\" minlength=\"").Append(min)
+            .Append("\" maxlength=\"").Append(MaxPasswordLength).Append("\" aria-describedby=\"rule\" required></label>")
             .Append("<button type=\"submit\">送出</button></form>");
         return Page(heading, body.ToString(), StatusCodes.Status200OK);
     }
@@ -88,7 +99,7 @@ public static class PasswordPages
             : null;
         if (error is not null)
         {
-            return Form(token, purpose, store, error);
+            return Form(token, purpose, store, options, error);
         }
 
         if (!store.RedeemToken(token, purpose, hasher.Hash(password)))
@@ -96,27 +107,32 @@ public static class PasswordPages
             return Expired();
         }
 
-        return Page("完成", "<h1>密碼已設定</h1><p>現在可以回到 AirTW App 以電子郵件與新密碼登入。</p>", StatusCodes.Status200OK);
+        return Page("完成", DoneHtml, StatusCodes.Status200OK);
     }
 
     private static bool IsUrlEncodedForm(HttpRequest request) =>
         Microsoft.Net.Http.Headers.MediaTypeHeaderValue.TryParse(request.ContentType, out var type)
         && type.MediaType.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
-    private static IResult BadForm() => Page("錯誤", "<p>表單內容無效。</p>", StatusCodes.Status400BadRequest);
+    public const string DoneHeading = "密碼已設定";
+
+    private const string DoneHtml = "<h1>" + DoneHeading + "</h1><p>請回到 AirTW App，在登入畫面以這個電子郵件地址與新密碼登入。</p>"
+        + "<p>這個網頁可以關閉了。</p>";
+
+    public static string RuleText(AccountsOptions options) =>
+        $"密碼至少需要 {options.MinPasswordLength.ToString(CultureInfo.InvariantCulture)} 個字元，最多 {MaxPasswordLength} 個字元。";
+
+    private static IResult BadForm() => Page("錯誤", "<h1>表單內容無效</h1><p>請回到信中的連結重新開啟這個網頁。</p>", StatusCodes.Status400BadRequest);
 
     private static IResult Expired() =>
         Page("連結無效", "<h1>連結無效或已過期</h1><p>請回到 AirTW App 重新寄送確認信，或使用「忘記密碼」。</p>", StatusCodes.Status400BadRequest);
 
+    private const string Style =
+        "body{font-family:sans-serif;max-width:28em;margin:2em auto;padding:0 1em;color:#263238;overflow-wrap:anywhere}label{display:block;margin:1em 0}"
+        + "input{display:block;width:100%;font-size:1.1em;box-sizing:border-box}[hidden]{display:none}button{font-size:1.1em}.error{color:#b00}";
+
     private static IResult Page(string title, string body, int status) => Results.Content(
-        $$"""
-        <!DOCTYPE html>
-        <html lang="zh-Hant"><head><meta charset="utf-8"><meta name="viewport" content="width=device-width, initial-scale=1">
-        <meta name="referrer" content="no-referrer"><title>AirTW {{WebUtility.HtmlEncode(title)}}</title>
-        <style>body{font-family:sans-serif;max-width:28em;margin:2em auto;padding:0 1em}label{display:block;margin:1em 0}
-        input{display:block;width:100%;font-size:1.1em}button{font-size:1.1em}.error{color:#b00}</style></head>
-        <body>{{body}}</body></html>
-        """,
+        HtmlPage.Document("AirTW " + title, body, Style, "<meta name=\"referrer\" content=\"no-referrer\">"),
         "text/html; charset=utf-8",
         Encoding.UTF8,
         status);

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
+using AirTW.Services.Pages;
 
 namespace AirTW.Services.Feeds;
 
@@ -10,18 +11,17 @@ public static class FeedPage
     public static string Html(JsonObject item, bool isSample)
     {
         var heading = Text(item, "Title") ?? Text(item, "Annoucement") ?? string.Empty;
-        var html = new StringBuilder()
-            .Append("<!DOCTYPE html><html lang=\"zh-Hant\"><head><meta charset=\"utf-8\">")
-            .Append("<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\"><title>")
-            .Append(WebUtility.HtmlEncode(heading))
-            .Append("</title><style>body{font-family:sans-serif;max-width:40em;margin:2em auto;padding:0 1em;line-height:1.6}")
-            .Append(".sample{background:#fff3c4;padding:.5em 1em;border-radius:.3em}img{max-width:100%}</style></head><body>");
+        if (string.IsNullOrWhiteSpace(heading))
+        {
+            heading = "AirTW";
+        }
+
+        var html = new StringBuilder().Append("<h1>").Append(WebUtility.HtmlEncode(heading)).Append("</h1>");
         if (isSample)
         {
             html.Append("<p class=\"sample\">範例內容：本頁為示範用的虛構內容。</p>");
         }
 
-        html.Append("<h1>").Append(WebUtility.HtmlEncode(heading)).Append("</h1>");
         if (Text(item, "Datetime") is { } date)
         {
             html.Append("<p>").Append(WebUtility.HtmlEncode(date)).Append("</p>");
@@ -40,7 +40,7 @@ public static class FeedPage
             }
         }
 
-        return html.Append("</body></html>").ToString();
+        return HtmlPage.Document(heading, html.ToString());
     }
 
     private static string? Text(JsonObject item, string name) =>

@@ -1,4 +1,5 @@
 using AirTW.Services.AirData;
+using AirTW.Services.Pages;
 
 namespace AirTW.Services.Hosting;
 
@@ -12,16 +13,10 @@ public static class StatusPage
             var readings = imported.IsEmpty
                 ? $"全部 {catalog.All.Count} 個測站的數值皆為<strong>模擬</strong>資料（可重現的模型，並非實際量測）。"
                 : $"{imported.Count} 個測站有匯入的實測資料；其他 {catalog.All.Count - imported.Count} 個測站為<strong>模擬</strong>資料。";
-            var html = $$"""
-                <!DOCTYPE html>
-                <html lang="zh-Hant"><head><meta charset="utf-8"><title>AirTW 服務</title>
-                <style>body{font-family:sans-serif;max-width:40em;margin:2em auto;padding:0 1em;line-height:1.6}</style></head>
-                <body><h1>AirTW 服務運作中</h1><p>{{readings}}</p>
-                <p>App 以 POST 呼叫 /api/GetLatestInfo、/api/PM25PreValue、/api/AppWeather、/api/AppNews、/api/AppAnnouncement、
-                /api/AppBusiness、/api/Accounts/…與 /api/AppLog。</p>
-                <p>AirTW services are running.</p></body></html>
-                """;
-            return Results.Content(html, "text/html; charset=utf-8");
+            var main = $"<h1>AirTW 服務運作中</h1><p>{readings}</p>"
+                + "<p>App 以 POST 呼叫 /api/GetLatestInfo、/api/PM25PreValue、/api/AppWeather、/api/AppNews、/api/AppAnnouncement、"
+                + "/api/AppBusiness、/api/Accounts/…與 /api/AppLog。</p><p lang=\"en\">AirTW services are running.</p>";
+            return Results.Content(HtmlPage.Document("AirTW 服務", main), "text/html; charset=utf-8");
         });
         return app;
     }

@@ -20,8 +20,7 @@ internal static class AirMapPage
 
     public static string Html(IReadOnlyList<(Station Station, StationReading Reading)> stations, bool simulated)
     {
-        var html = new StringBuilder(SitePages.Head("全台空氣品質地圖"));
-        html.Append("<h1>全台空氣品質地圖</h1>");
+        var html = new StringBuilder("<h1>全台空氣品質地圖</h1>");
         if (simulated)
         {
             html.Append("<p class=\"sample\">本頁數值為模擬資料（可重現的模型，並非實際量測）。</p>");
@@ -41,7 +40,7 @@ internal static class AirMapPage
                 .Append(double.IsNaN(reading.Pm25) ? "—" : reading.Pm25.ToString("0.#", CultureInfo.InvariantCulture)).Append("</td><td>")
                 .Append(reading.PublishTime.ToOffset(TimeSpan.FromHours(8)).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture)).Append("</td></tr>");
         }
-        return html.Append("</table></body></html>").ToString();
+        return HtmlPage.Document("全台空氣品質地圖", html.Append("</table>").ToString());
     }
 
     private static string Chip(int aqi, string text)

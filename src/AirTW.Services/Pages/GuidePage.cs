@@ -29,8 +29,7 @@ internal static class GuidePage
 
     public static string Html()
     {
-        var html = new StringBuilder(SitePages.Head("AirTW 使用說明"));
-        html.Append("<h1>AirTW 使用說明</h1>");
+        var html = new StringBuilder("<h1>AirTW 使用說明</h1>");
         foreach (var (heading, paragraphs) in Sections)
         {
             html.Append("<h2>").Append(heading).Append("</h2>");
@@ -39,6 +38,6 @@ internal static class GuidePage
                 html.Append("<p>").Append(System.Net.WebUtility.HtmlEncode(paragraph)).Append("</p>");
             }
         }
-        return html.Append("</body></html>").ToString();
+        return HtmlPage.Document("AirTW 使用說明", html.ToString());
     }
 }

@@ -9,12 +9,12 @@ internal static class ShopPage
 {
     public static string Html(IReadOnlyList<JsonObject> products, bool isSample)
     {
-        var html = new StringBuilder(SitePages.Head("AirTW 商城"));
+        var html = new StringBuilder("<h1>AirTW 商城</h1>");
         if (isSample)
         {
             html.Append("<p class=\"sample\">範例內容：本頁的商品為示範用的虛構內容。</p>");
         }
-        html.Append("<h1>AirTW 商城</h1><ol>");
+        html.Append("<ol>");
         for (var i = 0; i < products.Count; i++)
         {
             var title = products[i]["Title"] is JsonValue t && t.TryGetValue<string>(out var text) ? text : "";
@@ -25,6 +25,6 @@ internal static class ShopPage
             }
             html.Append("</li>");
         }
-        return html.Append("</ol></body></html>").ToString();
+        return HtmlPage.Document("AirTW 商城", html.Append("</ol>").ToString());
     }
 }

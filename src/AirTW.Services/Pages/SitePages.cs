@@ -37,13 +37,4 @@ public static class SitePages
     }
 
     private static IResult Html(string html) => Results.Content(html, "text/html; charset=utf-8");
-
-    /// <summary>The page's head and the opening of its body, with the shared style.</summary>
-    internal static string Head(string title) =>
-        "<!DOCTYPE html><html lang=\"zh-Hant\"><head><meta charset=\"utf-8\">"
-        + "<meta name=\"viewport\" content=\"width=device-width, initial-scale=1\"><title>" + System.Net.WebUtility.HtmlEncode(title) + "</title>"
-        + "<style>body{font-family:sans-serif;max-width:44em;margin:2em auto;padding:0 1em;line-height:1.6;color:#263238}"
-        + "h1{color:#1f7a6f}img{max-width:100%}table{border-collapse:collapse;width:100%}td,th{padding:.3em .5em;border-bottom:1px solid #e0e6e5;text-align:left}"
-        + ".chip{display:inline-block;min-width:3em;text-align:center;border-radius:1em;padding:0 .6em}"
-        + ".sample{background:#fff3c4;padding:.5em 1em;border-radius:.3em}a{color:#1f7a6f}</style></head><body>";
 }

@@ -55,4 +55,17 @@ public class SitePagesTests(ServiceFixture services) : IClassFixture<ServiceFixt
         var html = (await Get(SitePages.ShopPath)).Body;
         Assert.All(Enumerable.Range(1, 5), n => Assert.Contains("href=\"" + SitePages.ProductPath(n) + "\"", html));
     }
+
+    [Theory]
+    [InlineData(HtmlPage.IconPath)]
+    [InlineData(HtmlPage.LegacyIconPath)]
+    public async Task Icon_ServedAsAScalablePicture_ThatBrowsersMayKeep(string path)
+    {
+        using var answer = await services.Client.GetAsync(path.TrimStart('/'));
+        var svg = await answer.Content.ReadAsStringAsync();
+
+        Assert.Equal((HttpStatusCode.OK, "image/svg+xml"), (answer.StatusCode, answer.Content.Headers.ContentType?.MediaType));
+        Assert.StartsWith("<svg xmlns=\"http://www.w3.org/2000/svg\"", svg);
+        Assert.Contains("max-age=", answer.Headers.CacheControl?.ToString());
+    }
 }
