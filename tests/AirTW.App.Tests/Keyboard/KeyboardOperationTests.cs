@@ -10,9 +10,9 @@ public class KeyboardOperationTests
 
     [Theory]
     [InlineData("Home", "BtnMenu SearchPlace BtnSearch BtnAddPanel BtnEdit " + Nav)]
-    // With notifications off (no settings file) their seven sub-choices are disabled and skipped.
     [InlineData("Setting", "Weather_toggle Forecast_toggle Health_toggle Pollution_toggle Tem_C_toggle Tem_F_toggle Notification_toggle "
-        + "Alert_Device Alert_Quiet_From Alert_Quiet_To BtnPersonal OpenDataKey BtnSaveOpenDataKey BtnAirMap BtnPdf " + Nav)]
+        + "Min_15 Min_30 Hour_1 Usually Alert_Device Alert_Quiet_From Alert_Quiet_To Sound_G Vibrating_G LED_G "
+        + "BtnPersonal OpenDataKey BtnSaveOpenDataKey BtnAirMap BtnPdf " + Nav)]
     [InlineData("Map", "Tab0 Tab1 SearchPlace BtnSearch BtnUpdateGps BtnLiveSearch BtnOverview BtnBig BtnSmall " + Nav)]
     [InlineData("Login", "Login_email_text Login_password_text Toggle BtnLogin Register_email_text BtnCreateAccount BtnResendEmail "
         + "Forget_email_text BtnForgetPassword " + Nav)]
