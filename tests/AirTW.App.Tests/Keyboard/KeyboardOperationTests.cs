@@ -34,7 +34,7 @@ public class KeyboardOperationTests
     }
 
     [Fact]
-    public void Enter_OnFocusedMenuButton_OpensMenuLikeAClick_AndEscapeClosesItWithoutTheQuitQuestion()
+    public void Enter_OnFocusedMenuButton_OpensMenuLikeAClick_AndEscapeAsksTheQuitQuestionOverIt()
     {
         using var host = Opened("Home");
         Assert.Equal("BtnMenu", host.App.Focused?.Name);
@@ -44,12 +44,13 @@ public class KeyboardOperationTests
         Assert.Equal("BtnLoginText", host.App.Focused?.Name);
 
         host.PressKey(AppKey.Back);
-        Assert.False(host.Find<Element>("LeftPanel").Active);
-        Assert.False(host.Find<Element>("QuitPanel").Active);
-        Assert.Equal("BtnMenu", host.App.Focused?.Name);
-
-        host.PressKey(AppKey.Back);
+        Assert.True(host.Find<Element>("LeftPanel").Active);
         Assert.True(host.Find<Element>("QuitPanel").Active);
+        Assert.Equal("BtnNo", host.App.Focused?.Name);
+
+        host.PressKey(AppKey.Enter);
+        Assert.False(host.Find<Element>("QuitPanel").Active);
+        Assert.Equal("BtnLoginText", host.App.Focused?.Name);
     }
 
     [Fact]
@@ -111,7 +112,7 @@ public class KeyboardOperationTests
     }
 
     [Fact]
-    public void Dropdown_ByKeyboard_OpensOnChosenOption_ArrowsMove_EnterChooses_EscapeCloses()
+    public void Dropdown_ByKeyboard_OpensOnChosenOption_ArrowsMove_EnterChooses_EscapeGoesHome()
     {
         using var host = Opened("Personal");
         var dropdown = host.Find<Dropdown>("Health");
@@ -129,10 +130,9 @@ public class KeyboardOperationTests
         Assert.Same(dropdown, host.App.Focused);
 
         host.PressKey(AppKey.Space);
+        Assert.True(dropdown.IsExpanded);
         host.PressKey(AppKey.Back);
-        Assert.False(dropdown.IsExpanded);
-        Assert.Equal(1, dropdown.Value);
-        Assert.Equal("Personal", host.App.Current!.Name);
+        Assert.Equal("Home", host.App.Current!.Name);
     }
 
     [Theory]
