@@ -12,7 +12,7 @@ public class KeyboardOperationTests
     [InlineData("Home", "BtnMenu SearchPlace BtnSearch BtnAddPanel BtnEdit " + Nav)]
     [InlineData("Setting", "Weather_toggle Forecast_toggle Health_toggle Pollution_toggle Tem_C_toggle Tem_F_toggle Notification_toggle "
         + "Min_15 Min_30 Hour_1 Usually Alert_Device Alert_Quiet_From Alert_Quiet_To Sound_G Vibrating_G LED_G "
-        + "BtnPersonal OpenDataKey BtnSaveOpenDataKey BtnAirMap BtnPdf " + Nav)]
+        + "BtnPersonal BtnAirMap BtnPdf " + Nav)]
     [InlineData("Map", "Tab0 Tab1 SearchPlace BtnSearch BtnUpdateGps BtnLiveSearch BtnOverview BtnBig BtnSmall " + Nav)]
     [InlineData("Login", "Login_email_text Login_password_text Toggle BtnLogin Register_email_text BtnCreateAccount BtnResendEmail "
         + "Forget_email_text BtnForgetPassword " + Nav)]
