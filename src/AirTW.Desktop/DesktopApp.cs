@@ -106,6 +106,7 @@ public static class DesktopApp
                 Host = host,
                 Pictures = pictures,
                 OpenDataKeyChanged = services.RefreshOpenData,
+                AirDataEmbedded = !settings.IsSet(AppSettings.AirDataBaseAddress),
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
             instance.OnRaise(() => runtime.Scheduler.Post(() =>

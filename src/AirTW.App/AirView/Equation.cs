@@ -26,8 +26,6 @@ public sealed class Equation : Controller
     public required Label T_value;
     public required Label P_value;
     public required Label U_value;
-    /// <summary>Shows the temperature in the chosen unit beside <see cref="T_value"/>; none keeps Celsius only.</summary>
-    public TemperatureUnit? Temperature;
     public int AQI;
     public int AQI_Check;
     public AirAnswer? PM25_data;
@@ -167,6 +165,5 @@ public sealed class Equation : Controller
         T_value.Text = OneDecimal.Text(OneDecimal.Weather(values.Decimal("TEMP")));
         P_value.Text = OneDecimal.Text(OneDecimal.Weather(values.Decimal("POP")));
         U_value.Text = OneDecimal.Text(OneDecimal.Weather(values.Decimal("UVI")));
-        Temperature?.Show(OneDecimal.Weather(values.Decimal("TEMP")));
     }
 }

@@ -19,9 +19,6 @@ public static class HomeGaugePanels
     public const float WeatherPanelHeight = 440;
     private const float GaugeCentreX = 250;
 
-    /// <summary>The label that shows the temperature in a unit other than the received Celsius.</summary>
-    public const string TemperatureInUnitName = "TemperatureInUnit";
-
     /// <summary>
     /// The weather panel: the AQI gauge on the left (its ring behind a number and the level name) and temperature,
     /// chance of rain and UV index on the right. Returns the panel the gauge dots go in (its pivot is the ring's
@@ -75,9 +72,6 @@ public static class HomeGaugePanels
             value.Place(new Vector2(0, 0.5f), new Vector2(880, 0), new Vector2(160, 80));
             labels[i] = value;
         }
-        // In the temperature's row, over the Celsius value it stands in for.
-        var fahrenheit = labels[0].Parent!.Add(new Label(TemperatureInUnitName, "–") { FontSize = 56, Color = Palette.Text, Alignment = TextAnchor.MiddleRight, Wrap = false, Bold = true, Active = false });
-        fahrenheit.Place(new Vector2(0, 0.5f), new Vector2(880, 0), new Vector2(160, 80));
         return (gauge, new WeatherLabels(labels[0], labels[1], labels[2], sources[0], sources[1], sources[2]), loading, number, caption);
     }
 
@@ -118,12 +112,6 @@ public static class HomeGaugePanels
             TemperatureSource = weatherLabels.TemperatureSource,
             RainSource = weatherLabels.RainSource,
             UvSource = weatherLabels.UvSource,
-            Temperature = screen.Add(new TemperatureUnit
-            {
-                Celsius = weatherLabels.Temperature,
-                Caption = weatherLabels.Temperature.Parent!.Find<Label>("T_valueCaption")!,
-                Shown = weatherLabels.Temperature.Parent!.Find<Label>(TemperatureInUnitName)!,
-            }),
         });
 
     /// <summary>A card behind the panel's content, over the whole container.</summary>

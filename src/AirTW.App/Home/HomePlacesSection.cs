@@ -52,7 +52,7 @@ public static class HomePlacesSection
 
     public static AddParts BuildAddPanel(Element root)
     {
-        var scrim = root.Add(new Image("AddPanel") { Color = Palette.Scrim, BlocksPointer = true, ClosesOnBack = true });
+        var scrim = root.Add(new Image("AddPanel") { Color = Palette.Scrim, BlocksPointer = true });
         scrim.Stretch();
         scrim.Active = false;
         var dialog = scrim.Add(new Image("AddDialog", "ui/panel"));

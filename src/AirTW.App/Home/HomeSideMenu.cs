@@ -23,7 +23,7 @@ public static class HomeSideMenu
 
     public static Element Build(Screen screen, Element header)
     {
-        var scrim = screen.Root.Add(new Button("LeftPanel") { Color = Palette.Scrim, KeyboardFocusable = false, ClosesOnBack = true });
+        var scrim = screen.Root.Add(new Button("LeftPanel") { Color = Palette.Scrim, KeyboardFocusable = false });
         scrim.Stretch();
         scrim.Active = false;
         scrim.Clicked += () => scrim.Active = false;

@@ -49,7 +49,7 @@ public sealed class StationChooser : Controller
         hint.Stretch(0, 0, 10, 0);
         trigger.Active = false;
 
-        var scrim = screen.Root.Add(new Image("StationDialog") { Color = Palette.Scrim, BlocksPointer = true, ClosesOnBack = true });
+        var scrim = screen.Root.Add(new Image("StationDialog") { Color = Palette.Scrim, BlocksPointer = true });
         scrim.Stretch();
         scrim.Active = false;
         var dialog = scrim.Add(new Image("StationDialogPanel", "ui/panel"));

@@ -25,8 +25,6 @@ public static class SettingScreen
         form.AddSection("溫度單位");
         var celsius = form.AddToggle("Tem_C_toggle", "攝氏 °C", true);
         var fahrenheit = form.AddToggle("Tem_F_toggle", "華氏 °F");
-        // The save step lets the Celsius toggle decide; a press on Fahrenheit sets Celsius to match, so it is not undone.
-        fahrenheit.Pressed += on => celsius.IsOn = !on;
         // The checks run while Home is open (leaving Home, or opening this screen, stops them).
         form.AddSection("空氣品質通知（首頁開啟時檢查）");
         var notification = form.AddToggle("Notification_toggle", "達到警示值時通知我");

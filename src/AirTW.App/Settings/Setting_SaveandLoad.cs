@@ -1,7 +1,6 @@
 using AirTW.App.Notify;
 using AirTW.App.Platform.Screens;
 using AirTW.App.Platform.Ui;
-using AirTW.App.Shell;
 using AirTW.App.State;
 
 namespace AirTW.App.Settings;
@@ -81,23 +80,8 @@ public sealed class Setting_SaveandLoad : Controller
             ss.Min_15_set = ss.Min_30_set = ss.Hour_1_set = ss.Usually_set = false;
             ss.Sound_set = ss.Vibrating_set = ss.LED_set = false;
         }
-        ShowChoicesAvailable(ss.Notification_set);
         _saver?.Save(StateFiles.ToJson(ss));
         App.Notifications.CancelAll();
         LeftPanel_Notification.check = 1;
-    }
-
-    // With notifications off the file holds every interval and alert style as off while their toggles keep
-    // their state; showing them disabled makes the screen agree with the file.
-    private void ShowChoicesAvailable(bool notificationsOn)
-    {
-        foreach (var choice in new[] { Min_15, Min_30, Hour_1, Usually, Sound_G, Vibrating_G, LED_G })
-        {
-            choice.Interactable = notificationsOn;
-            if (choice.Parent?.Find<Label>(choice.Name + "Caption") is { } caption)
-            {
-                caption.Color = notificationsOn ? Palette.Text : Palette.Text.WithAlpha(110);
-            }
-        }
     }
 }

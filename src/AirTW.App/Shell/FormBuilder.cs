@@ -92,6 +92,9 @@ public sealed class FormBuilder
     /// <summary>A taller row with its caption on top, for controls the caller places itself.</summary>
     public Element AddTallRow(string name, string caption, float height) => AddRow(name, caption, height, captionOnTop: true);
 
+    /// <summary>A row of one line: the caption on the left, room for a control or a text on the right.</summary>
+    public Element AddLineRow(string name, string caption) => AddRow(name, caption);
+
     public Toggle AddToggle(string name, string caption, bool isOn = false) => PutToggle(AddRow(name, caption), name, isOn);
 
     public Dropdown AddDropdown(string name, string caption, IEnumerable<string> options) =>

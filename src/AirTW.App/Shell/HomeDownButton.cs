@@ -12,14 +12,21 @@ public sealed class HomeDownButton : Controller
     {
         if (App.Input.BackPressedThisFrame)
         {
-            Panel.Active = true;
+            ShowPanel();
         }
     }
 
     /// <summary>Shows the quit question as the back key does (Ctrl+Q).</summary>
-    public void AskToQuit() => Panel.Active = true;
+    public void AskToQuit() => ShowPanel();
 
     public void OnBtnYesClick() => App.Quit();
 
     public void OnBtnNoClick() => Panel.Active = false;
+
+    // Over whatever else is open (the side menu, a dialog, an open list), which stays as it was beneath the question.
+    private void ShowPanel()
+    {
+        Panel.Parent?.Add(Panel);
+        Panel.Active = true;
+    }
 }

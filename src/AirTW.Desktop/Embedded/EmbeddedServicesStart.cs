@@ -52,16 +52,11 @@ internal sealed class EmbeddedServicesStart
         }), TaskScheduler.Default);
     }
 
-    public void RefreshOpenData()
-    {
-        if (_started)
-        {
-            RefreshRunning();
-        }
-    }
+    /// <summary>Has the running services fetch the open data now; the task ends when they have (at once when none run).</summary>
+    public Task RefreshOpenData() => _started ? RefreshRunning() : Task.CompletedTask;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RefreshRunning() => _running?.RefreshOpenData();
+    private Task RefreshRunning() => _running?.RefreshOpenDataAsync() ?? Task.CompletedTask;
 
     /// <summary>Stops the services; a start still under way (the window failed first) is awaited, so that its server does not outlive the app.</summary>
     public void Stop()

@@ -1,3 +1,4 @@
+using AirTW.Services.AirData;
 using AirTW.Services.Maps.Access;
 using AirTW.Services.OpenData;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -29,6 +30,12 @@ public sealed class RunningServices : IAsyncDisposable
 
     /// <summary>Fetches the open data now instead of at the next due time, e.g. after a new key has been saved.</summary>
     public void RefreshOpenData() => _app.Services.GetRequiredService<OpenDataWake>().Wake();
+
+    /// <summary>
+    /// As <see cref="RefreshOpenData"/>; the task ends once the real-time readings have been fetched (or the fetch
+    /// has failed) with what was configured at the call, so that /api/DataSource then tells its outcome.
+    /// </summary>
+    public Task RefreshOpenDataAsync() => _app.Services.GetRequiredService<OpenDataWake>().WakeAndAwaitRound(AqiOpenDataset.DatasetName);
 
     public async ValueTask DisposeAsync()
     {

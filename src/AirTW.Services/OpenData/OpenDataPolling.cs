@@ -46,7 +46,7 @@ public sealed class OpenDataPolling(
         var log = logs.CreateLogger<OpenDataPolling>();
         while (!ct.IsCancellationRequested)
         {
-            var woken = wake.Next();
+            var (woken, round) = wake.NextRound();
             TimeSpan next;
             try
             {
@@ -70,6 +70,7 @@ public sealed class OpenDataPolling(
                 next = options.Value.MaxBackOff;
             }
 
+            wake.RoundEnded(poller.Dataset, round);
             try
             {
                 await wake.WaitAsync(woken, next, time, ct);

@@ -4,29 +4,54 @@ namespace AirTW.Services.OpenData;
 public sealed class OpenDataWake
 {
     private readonly Lock _gate = new();
+    private readonly List<(string Dataset, long Wake, TaskCompletionSource Done)> _waiting = [];
     private TaskCompletionSource _woken = NewSource();
+    private long _wakes;
 
-    public void Wake()
+    public void Wake() => WakeNow(null);
+
+    /// <summary>
+    /// Wakes the pollers; the task ends once <paramref name="dataset"/>'s poller has ended a round that began after
+    /// this wake, so that its status then reflects what was there to be fetched at the wake (a new key, say).
+    /// </summary>
+    public Task WakeAndAwaitRound(string dataset)
     {
-        TaskCompletionSource woken;
-        lock (_gate)
-        {
-            woken = _woken;
-            _woken = NewSource();
-        }
-
-        woken.TrySetResult();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        WakeNow((dataset, done));
+        return done.Task;
     }
 
     /// <summary>
     /// The wake that ends the next wait. A poller takes it before it polls, so that a wake arriving while it polls
     /// still ends the wait after the poll instead of being missed.
     /// </summary>
-    public Task Next()
+    public Task Next() => NextRound().Woken;
+
+    /// <summary>
+    /// As <see cref="Next"/>, with the number of wakes so far: the round that follows answers every wake up to it
+    /// (<see cref="RoundEnded"/>).
+    /// </summary>
+    public (Task Woken, long Round) NextRound()
     {
         lock (_gate)
         {
-            return _woken.Task;
+            return (_woken.Task, _wakes);
+        }
+    }
+
+    /// <summary>A poller of <paramref name="dataset"/> ended the round that <see cref="NextRound"/> numbered <paramref name="round"/>.</summary>
+    public void RoundEnded(string dataset, long round)
+    {
+        List<TaskCompletionSource> answered;
+        lock (_gate)
+        {
+            answered = _waiting.Where(w => w.Dataset == dataset && w.Wake <= round).Select(w => w.Done).ToList();
+            _waiting.RemoveAll(w => w.Dataset == dataset && w.Wake <= round);
+        }
+
+        foreach (var done in answered)
+        {
+            done.TrySetResult();
         }
     }
 
@@ -38,6 +63,23 @@ public sealed class OpenDataWake
         await Task.WhenAny(timer, woken);
         stop.Cancel();
         ct.ThrowIfCancellationRequested();
+    }
+
+    private void WakeNow((string Dataset, TaskCompletionSource Done)? waiter)
+    {
+        TaskCompletionSource woken;
+        lock (_gate)
+        {
+            _wakes++;
+            if (waiter is { } w)
+            {
+                _waiting.Add((w.Dataset, _wakes, w.Done));
+            }
+            woken = _woken;
+            _woken = NewSource();
+        }
+
+        woken.TrySetResult();
     }
 
     private static TaskCompletionSource NewSource() => new(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -10,12 +10,13 @@ public class DataSourceRowTests
 {
     private const string Key = "moenv-5d1c-row-test-key";
 
-    private static HeadlessHost Open(Action? keyChanged = null)
+    private static HeadlessHost Open(Func<Task>? keyChanged = null, bool embedded = true)
     {
         var host = new HeadlessHost(new HeadlessOptions
         {
             Settings = new Dictionary<string, string?> { ["AirData:BaseAddress"] = "https://air.test" },
             OpenDataKeyChanged = keyChanged,
+            AirDataEmbedded = embedded,
         });
         host.Open(SettingScreen.Name);
         host.Step();
@@ -45,23 +46,56 @@ public class DataSourceRowTests
     }
 
     [Fact]
-    public void Status_ScreenStaysOpen_AskedAgainAndTheTextFollows()
+    public void Status_ScreenStaysOpen_AskedOnlyWhenItOpensAndOnceTheServicesFetchedAfterAPaste()
     {
-        using var host = Open();
-        host.Http.Respond(DataSourceStatus.Path, """{"State":"waiting"}""");
-        host.StepSeconds(DataSourceRow.AskEverySeconds + 0.1);
+        var askedBeforeTheFetch = -1;
+        HeadlessHost? opened = null;
+        using var host = opened = Open(() =>
+        {
+            askedBeforeTheFetch = opened!.Http.Sent.Count(IsStatusRequest);
+            return Task.CompletedTask;
+        });
+        host.Http.Respond(DataSourceStatus.Path, """{"State":"not-configured"}""");
+        host.StepSeconds(30);
+        Assert.Single(host.Http.Sent, IsStatusRequest);
+        Assert.Equal(DataSourceStatus.Simulated, host.Find<Label>("DataSourceStatus").Text);
 
+        host.Find<InputField>("OpenDataKey").Text = Key;
+        host.Find<Button>("BtnSaveOpenDataKey").Click();
+        Assert.Equal(DataSourceStatus.Connecting, host.Find<Label>("DataSourceStatus").Text);
+        Assert.True(host.RunUntil(() => host.Http.Pending.Count > 0, 60));
         host.Http.Respond(DataSourceStatus.Path, """{"State":"key-rejected"}""");
         host.Step(2);
 
+        Assert.Equal(1, askedBeforeTheFetch);
         Assert.Equal("金鑰無效", host.Find<Label>("DataSourceStatus").Text);
+        host.StepSeconds(30);
+        Assert.Equal(2, host.Http.Sent.Count(IsStatusRequest));
+    }
+
+    private static bool IsStatusRequest(AppHttpRequest request) => request.Url.EndsWith(DataSourceStatus.Path, StringComparison.Ordinal);
+
+    [Fact]
+    public void Status_ConfiguredAirDataServer_NothingAskedAndNoKeyField()
+    {
+        using var host = Open(embedded: false);
+        host.StepSeconds(30);
+
+        Assert.Empty(host.Http.Sent);
+        Assert.Equal(DataSourceRow.ConfiguredServer, host.Find<Label>("DataSourceStatus").Text);
+        Assert.False(host.Find<InputField>("OpenDataKey").ActiveInHierarchy);
+        Assert.False(host.Find<Button>("BtnSaveOpenDataKey").ActiveInHierarchy);
     }
 
     [Fact]
     public void SaveKey_KeptInItsOwnUserOnlyFileNeverShownOrLoggedAndTheServicesWoken()
     {
         var woken = 0;
-        using var host = Open(() => woken++);
+        using var host = Open(() =>
+        {
+            woken++;
+            return Task.CompletedTask;
+        });
         var field = host.Find<InputField>("OpenDataKey");
         field.Text = "  " + Key + " ";
 

@@ -128,10 +128,10 @@ public class HomePresentationTests
     }
 
     [Theory]
-    [InlineData(null, true, "–", "溫度 °C")]
-    [InlineData(true, true, "–", "溫度 °C")]
-    [InlineData(false, false, "65°F", TemperatureUnit.FahrenheitCaption)]
-    public void Home_TemperatureUnitChosen_TheWeatherPanelShowsIt(bool? celsius, bool celsiusShown, string shown, string caption)
+    [InlineData(null)]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Home_EitherTemperatureUnitSaved_TheTemperatureShowsAsReceived(bool? celsius)
     {
         using var host = HomeScreenTests.NewHost();
         if (celsius is { } c)
@@ -144,18 +144,10 @@ public class HomePresentationTests
         HomeAnswers.AnswerAll(host, Answer);
         Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "35" && Drawn(host), 600));
 
-        Assert.Equal("18.5", host.Find<Label>("T_value").Text);
-        Assert.Equal(celsiusShown, host.Find<Label>("T_value").ActiveInHierarchy);
-        Assert.Equal(!celsiusShown, host.Find<Label>(HomeGaugePanels.TemperatureInUnitName).ActiveInHierarchy);
-        Assert.Equal((shown, caption), (host.Find<Label>(HomeGaugePanels.TemperatureInUnitName).Text, host.Find<Label>("T_valueCaption").Text));
+        var temperature = host.Find<Label>("T_value");
+        Assert.Equal("18.5", temperature.Text);
+        Assert.True(temperature.ActiveInHierarchy);
+        Assert.Equal("溫度 °C", host.Find<Label>("T_valueCaption").Text);
+        Assert.DoesNotContain(temperature.Parent!.Descendants().OfType<Label>(), label => label != temperature && label.ActiveInHierarchy && label.Text.Any(char.IsDigit));
     }
-
-    [Theory]
-    [InlineData(18, "64°F")]
-    [InlineData(18.5, "65°F")]
-    [InlineData(-17.8, "0°F")]
-    [InlineData(-40, "-40°F")]
-    [InlineData(37.5, "100°F")]
-    public void FahrenheitText_WholeDegreesHalvesAwayFromZero(double celsius, string expected) =>
-        Assert.Equal(expected, TemperatureUnit.FahrenheitText(celsius));
 }

@@ -10,9 +10,9 @@ public class KeyboardOperationTests
 
     [Theory]
     [InlineData("Home", "BtnMenu SearchPlace BtnSearch BtnAddPanel BtnEdit " + Nav)]
-    // With notifications off (no settings file) their seven sub-choices are disabled and skipped.
     [InlineData("Setting", "Weather_toggle Forecast_toggle Health_toggle Pollution_toggle Tem_C_toggle Tem_F_toggle Notification_toggle "
-        + "Alert_Device Alert_Quiet_From Alert_Quiet_To BtnPersonal OpenDataKey BtnSaveOpenDataKey BtnAirMap BtnPdf " + Nav)]
+        + "Min_15 Min_30 Hour_1 Usually Alert_Device Alert_Quiet_From Alert_Quiet_To Sound_G Vibrating_G LED_G "
+        + "BtnPersonal BtnAirMap BtnPdf " + Nav)]
     [InlineData("Map", "Tab0 Tab1 SearchPlace BtnSearch BtnUpdateGps BtnLiveSearch BtnOverview BtnBig BtnSmall " + Nav)]
     [InlineData("Login", "Login_email_text Login_password_text Toggle BtnLogin Register_email_text BtnCreateAccount BtnResendEmail "
         + "Forget_email_text BtnForgetPassword " + Nav)]
@@ -34,7 +34,7 @@ public class KeyboardOperationTests
     }
 
     [Fact]
-    public void Enter_OnFocusedMenuButton_OpensMenuLikeAClick_AndEscapeClosesItWithoutTheQuitQuestion()
+    public void Enter_OnFocusedMenuButton_OpensMenuLikeAClick_AndEscapeAsksTheQuitQuestionOverIt()
     {
         using var host = Opened("Home");
         Assert.Equal("BtnMenu", host.App.Focused?.Name);
@@ -44,12 +44,13 @@ public class KeyboardOperationTests
         Assert.Equal("BtnLoginText", host.App.Focused?.Name);
 
         host.PressKey(AppKey.Back);
-        Assert.False(host.Find<Element>("LeftPanel").Active);
-        Assert.False(host.Find<Element>("QuitPanel").Active);
-        Assert.Equal("BtnMenu", host.App.Focused?.Name);
-
-        host.PressKey(AppKey.Back);
+        Assert.True(host.Find<Element>("LeftPanel").Active);
         Assert.True(host.Find<Element>("QuitPanel").Active);
+        Assert.Equal("BtnNo", host.App.Focused?.Name);
+
+        host.PressKey(AppKey.Enter);
+        Assert.False(host.Find<Element>("QuitPanel").Active);
+        Assert.Equal("BtnLoginText", host.App.Focused?.Name);
     }
 
     [Fact]
@@ -111,7 +112,7 @@ public class KeyboardOperationTests
     }
 
     [Fact]
-    public void Dropdown_ByKeyboard_OpensOnChosenOption_ArrowsMove_EnterChooses_EscapeCloses()
+    public void Dropdown_ByKeyboard_OpensOnChosenOption_ArrowsMove_EnterChooses_EscapeGoesHome()
     {
         using var host = Opened("Personal");
         var dropdown = host.Find<Dropdown>("Health");
@@ -129,10 +130,9 @@ public class KeyboardOperationTests
         Assert.Same(dropdown, host.App.Focused);
 
         host.PressKey(AppKey.Space);
+        Assert.True(dropdown.IsExpanded);
         host.PressKey(AppKey.Back);
-        Assert.False(dropdown.IsExpanded);
-        Assert.Equal(1, dropdown.Value);
-        Assert.Equal("Personal", host.App.Current!.Name);
+        Assert.Equal("Home", host.App.Current!.Name);
     }
 
     [Theory]

@@ -146,6 +146,81 @@ public class ShellTests
         Assert.True(host.QuitCalled);
     }
 
+    private static void OpenOverlay(HeadlessHost host, string overlay)
+    {
+        switch (overlay)
+        {
+            case "LeftPanel":
+                host.Tap(host.Find<Button>("BtnMenu"));
+                break;
+            case "AddPanel":
+                host.Find<Button>("BtnAddPanel").Click();
+                host.Step();
+                break;
+            case "StationDialog":
+                host.Find<Element>(overlay).Active = true;
+                host.Step();
+                break;
+            default:
+                var dropdown = host.Find<Dropdown>(overlay);
+                host.App.FocusManager.Focus(dropdown);
+                host.Step();
+                host.Tap(dropdown);
+                Assert.True(dropdown.IsExpanded);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("LeftPanel")]
+    [InlineData("AddPanel")]
+    [InlineData("StationDialog")]
+    public void BackKey_OverlayOpenOnHome_QuitPanelShowsOverIt(string overlay)
+    {
+        using var host = new HeadlessHost();
+        host.Open("Home");
+        host.Step();
+        OpenOverlay(host, overlay);
+        var open = host.Find<Element>(overlay);
+        Assert.True(open.ActiveInHierarchy);
+
+        host.PressKey(AppKey.Back);
+
+        var panel = host.Find<Image>("QuitPanel");
+        Assert.True(panel.Active);
+        Assert.True(open.ActiveInHierarchy);
+        Assert.Same(panel, host.App.Current!.Root.Children.Last(e => e.Active));
+        Assert.Equal("Home", host.App.Current!.Name);
+        host.PressKey(AppKey.Back);
+        Assert.True(panel.Active);
+
+        // Only a question on top can be answered by a tap.
+        host.Tap(host.Find<Button>("BtnNo"));
+        Assert.False(panel.Active);
+        Assert.False(host.QuitCalled);
+        Assert.True(open.ActiveInHierarchy);
+        host.PressKey(AppKey.Back);
+        host.Tap(host.Find<Button>("BtnYes"));
+        Assert.True(host.QuitCalled);
+    }
+
+    [Theory]
+    [InlineData("Personal", "Health")]
+    [InlineData("Setting", "Alert_Quiet_From")]
+    public void BackKey_ListOpenOnAnotherScreen_OpensHome(string screen, string dropdown)
+    {
+        using var host = new HeadlessHost();
+        host.Open(screen);
+        host.Step();
+        OpenOverlay(host, dropdown);
+
+        host.PressKey(AppKey.Back);
+
+        Assert.Equal("Home", host.App.Current!.Name);
+        Assert.False(host.Find<Image>("QuitPanel").Active);
+        Assert.Empty(host.Faults);
+    }
+
     [Theory]
     [InlineData("Start")]
     [InlineData("Position")]

@@ -89,7 +89,8 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
             DataDirectory = _directory,
             Start = Published.AddMinutes(20),
             Settings = new Dictionary<string, string?>(settings.All),
-            OpenDataKeyChanged = services.RefreshOpenData,
+            OpenDataKeyChanged = services.RefreshOpenDataAsync,
+            AirDataEmbedded = true,
         });
         host.Open("Setting");
         var status = host.Find<Label>("DataSourceStatus");
@@ -117,7 +118,7 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
         host.Step();
     }
 
-    // The row asks every few seconds of virtual time; the services answer on their own thread, so frames run until it turns.
+    // The row asks once the services have fetched with the pasted key; they answer on their own thread, so frames run until it turns.
     private static bool RunUntilStatus(HeadlessHost host, string text)
     {
         for (var round = 0; round < 200; round++)

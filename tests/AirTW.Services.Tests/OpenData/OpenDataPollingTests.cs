@@ -151,6 +151,24 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
         Assert.Equal(Key, _ministry.Requests.Single().Key);
     }
 
+    [Fact]
+    public async Task RefreshAndAwait_KeySavedOrRefused_TheStateTellsTheFetchOfThatMomentAsSoonAsTheTaskEnds()
+    {
+        var services = await Start("key file", writeKey: false);
+
+        await File.WriteAllTextAsync(KeyFile, Key);
+        await services.Running.RefreshOpenDataAsync();
+        Assert.Equal("current", (await services.DataSource())["State"]);
+
+        _ministry.Respond = DatasetFetcherTests.Answer("401");
+        await services.Running.RefreshOpenDataAsync();
+        Assert.Equal("key-rejected", (await services.DataSource())["State"]);
+
+        File.Delete(KeyFile);
+        await services.Running.RefreshOpenDataAsync();
+        Assert.Equal("not-configured", (await services.DataSource())["State"]);
+    }
+
     private async Task<PolledServices> Start(string keyFrom, bool writeKey = true)
     {
         if (keyFrom == "key file" && writeKey)

@@ -20,10 +20,16 @@ public sealed class AppServices
     public required IPlatformHost Host { get; init; }
     public PictureLibrary Pictures { get; init; } = new();
     /// <summary>
-    /// Called on the UI thread after the open-data key file was saved or removed, so that services that read it
-    /// (the desktop's embedded ones) fetch at once; nothing when null.
+    /// Whether the air-data address is the app's own embedded services (the setting was left unset). Only then is it
+    /// asked where its readings come from; a configured air-data server gets no request beyond the readings and feeds.
     /// </summary>
-    public Action? OpenDataKeyChanged { get; init; }
+    public bool AirDataEmbedded { get; init; }
+    /// <summary>
+    /// Called on the UI thread after the open-data key file was saved or removed, so that services that read it
+    /// (the desktop's embedded ones) fetch at once; the task ends when they have fetched with the new key (or
+    /// failed to). Nothing when null.
+    /// </summary>
+    public Func<Task>? OpenDataKeyChanged { get; init; }
     /// <summary>Seed for the app's random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }
 }

@@ -47,6 +47,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
             Host = this,
             RandomSeed = 1234,
             OpenDataKeyChanged = options.OpenDataKeyChanged,
+            AirDataEmbedded = options.AirDataEmbedded,
         };
         App = (options.CreateApp ?? AirTWApp.Create)(services);
         App.Resize(options.Width, options.Height);

@@ -18,7 +18,9 @@ public sealed class HeadlessOptions
     public ILocationService? Location { get; init; }
     public Func<AppServices, AppRuntime>? CreateApp { get; init; }
     /// <summary>What the app calls after the open-data key file changed (<see cref="AppServices.OpenDataKeyChanged"/>).</summary>
-    public Action? OpenDataKeyChanged { get; init; }
+    public Func<Task>? OpenDataKeyChanged { get; init; }
+    /// <summary>Whether the air-data address stands for embedded services (<see cref="AppServices.AirDataEmbedded"/>).</summary>
+    public bool AirDataEmbedded { get; init; }
     /// <summary>
     /// Each frame draws into a kept picture when the app says the screen changed, as a window host does, so
     /// that a test can see what a window would show.

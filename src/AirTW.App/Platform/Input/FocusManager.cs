@@ -5,7 +5,7 @@ namespace AirTW.App.Platform.Input;
 /// <summary>
 /// Keyboard operation of a screen's controls: Tab and Shift+Tab walk <see cref="FocusOrder"/>, Enter or Space
 /// presses the focused button or flips the focused switch, arrows step a slider and move between other controls,
-/// PageUp, PageDown, Home and End scroll, and the back key closes the top overlay that asks for it. A layer that
+/// PageUp, PageDown, Home and End scroll. The back key is left to the screens' controllers. A layer that
 /// opens over the focused control (a dialog, an open list) takes the focus, which returns when the layer closes.
 /// Each screen name keeps its last focused control for the next opening; a screen opened for the first time
 /// focuses its first control. The focus ring shows only while the keyboard is in use.
@@ -99,10 +99,6 @@ public sealed class FocusManager
         if (!key.IsDown)
         {
             return false;
-        }
-        if (key.Key == AppKey.Back)
-        {
-            return CloseTopOverlay(root);
         }
         if (key.Key is AppKey.Tab)
         {
@@ -204,17 +200,6 @@ public sealed class FocusManager
 
     private static Element? Preferred(IReadOnlyList<Element> reachable) =>
         reachable.FirstOrDefault(e => e is DropdownItem { IsChosen: true }) ?? reachable.FirstOrDefault();
-
-    private static bool CloseTopOverlay(Canvas root)
-    {
-        var top = root.Descendants().LastOrDefault(e => e.ClosesOnBack && e.ActiveInHierarchy);
-        if (top is null)
-        {
-            return false;
-        }
-        top.CloseOnBack();
-        return true;
-    }
 
     /// <summary>Scrolls the view around the focused control, or else the largest view of the top layer.</summary>
     private bool Scroll(Canvas root, AppKey key)

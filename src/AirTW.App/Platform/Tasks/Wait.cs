@@ -24,6 +24,13 @@ public static class Wait
         return scope.Scheduler.ScaledSeconds(scope, seconds);
     }
 
+    /// <summary>Resumes, in the resumed-tasks phase of a later frame, once work done off the UI thread has ended, whatever its outcome.</summary>
+    public static ValueWait<bool> Until(Task work)
+    {
+        var scope = TaskScope.Require();
+        return scope.Scheduler.External(scope, work.ContinueWith(done => done.IsCompletedSuccessfully, TaskScheduler.Default));
+    }
+
     /// <summary>Resumes on the first frame at which the given real seconds (from the injected clock) have passed.</summary>
     public static FrameWait RealSeconds(double seconds)
     {

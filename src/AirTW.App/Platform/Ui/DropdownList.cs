@@ -20,7 +20,6 @@ internal sealed class DropdownList : Element, IPointerHandler
         _owner = owner;
         _root = root;
         Stretch();
-        ClosesOnBack = true;
         _panel = Add(new DropdownPanel(owner.Name + "Panel"));
         var rows = new VerticalStack(owner.Name + "ScrollContent") { FitsContent = true };
         var scroll = _panel.Add(new ScrollView(owner.Name + "Scroll", rows));
@@ -42,8 +41,6 @@ internal sealed class DropdownList : Element, IPointerHandler
     }
 
     public override bool IsHitTarget => true;
-
-    public override void CloseOnBack() => Close();
 
     public void OnPointerDown(Vector2 position)
     {

@@ -196,11 +196,6 @@ public class Element
     /// <summary>Whether the element is a control that takes keyboard focus right now (interactable and focusable).</summary>
     public virtual bool TakesFocus => false;
 
-    /// <summary>An overlay that the back key closes (a side menu, an open list) instead of going back a screen.</summary>
-    public bool ClosesOnBack { get; set; }
-
-    /// <summary>Closes an overlay marked <see cref="ClosesOnBack"/>; hides it unless it knows better.</summary>
-    public virtual void CloseOnBack() => Active = false;
 
     /// <summary>Whether pointer events stop at this element.</summary>
     public virtual bool IsHitTarget => false;
