@@ -7,8 +7,8 @@ using SkiaSharp;
 namespace AirTW.App.Shell;
 
 /// <summary>
-/// A short message over the bottom of the current screen, above the navigation bar, that says why a press did
-/// nothing. It stays <see cref="ShownSeconds"/> and passes taps through; a newer message replaces it.
+/// A short message over the bottom of the current screen, above the navigation bar, that says what a press did,
+/// or why it did nothing. It stays <see cref="ShownSeconds"/> and passes taps through; a newer message replaces it.
 /// </summary>
 public static class StatusToast
 {
@@ -17,15 +17,10 @@ public static class StatusToast
     public const string NoAddress = "尚未設定網址";
     public const string SignInFirst = "登入後可使用";
     public const string NoBrowser = "無法開啟網頁";
+    public const string OpeningBrowser = "開啟瀏覽器中…";
 
-    /// <summary>Opens the address in the system browser, or says that it could not.</summary>
-    public static void OpenOrSay(AppRuntime app, string? url)
-    {
-        if (!app.OpenUrl(url))
-        {
-            Show(app, NoBrowser);
-        }
-    }
+    /// <summary>Opens the address in the system browser and says so, or says that it could not.</summary>
+    public static void OpenOrSay(AppRuntime app, string? url) => Show(app, app.OpenUrl(url) ? OpeningBrowser : NoBrowser);
 
     public static Label? Show(AppRuntime app, string text)
     {

@@ -54,7 +54,7 @@ public class ShellTests
     }
 
     [Fact]
-    public void NotificationBanner_ShowsOverTheScreenAndGoesAfterSixSeconds()
+    public void NotificationBanner_ShowsOverTheScreenAndGoesAfterEightSeconds()
     {
         using var host = new HeadlessHost();
         host.Open("Setting");
@@ -63,9 +63,11 @@ public class ShellTests
         host.Step();
 
         Assert.NotNull(banner);
-        Assert.Same(banner, host.App.Current!.Root.Children[^1]);
+        Assert.Same(banner.Parent, host.App.Current!.Root.Children[^1]);
         Assert.Equal("紫外線指數到達通知", host.Find<Label>("BannerTitle").Text);
-        host.StepSeconds(6.1);
+        host.StepSeconds(7.9);
+        Assert.NotNull(host.App.Current!.Root.Find(AirTW.App.Notify.NotificationBanner.ElementName));
+        host.StepSeconds(0.2);
         Assert.Null(host.App.Current!.Root.Find(AirTW.App.Notify.NotificationBanner.ElementName));
     }
 
@@ -264,8 +266,8 @@ public class ShellTests
     [Theory]
     [InlineData(null, true, StatusToast.NoAddress)]
     [InlineData("https://airtw.example.org/map", false, StatusToast.NoBrowser)]
-    [InlineData("https://airtw.example.org/map", true, null)]
-    public void AirMapButton_SaysWhyNothingOpened(string? address, bool browserStarts, string? said)
+    [InlineData("https://airtw.example.org/map", true, StatusToast.OpeningBrowser)]
+    public void AirMapButton_SaysWhatHappened(string? address, bool browserStarts, string? said)
     {
         using var host = new HeadlessHost(new HeadlessOptions { Settings = new Dictionary<string, string?> { ["Links:AirMap"] = address } });
         host.BrowserStarts = browserStarts;
