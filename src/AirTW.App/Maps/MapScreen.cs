@@ -110,7 +110,6 @@ public static class MapScreen
             RouteNote = note,
             RouteSource = routeSource,
             RouteEnds = routeEnds,
-            AqiCaption = screen.Root.Find<Label>("AQI_valueCaption"),
         });
         mapHint.NotFound = () => controller.NotFoundPlace;
         var equation = screen.Add(new GoogleDireactionEquation());

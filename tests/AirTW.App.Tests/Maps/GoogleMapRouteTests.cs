@@ -299,6 +299,75 @@ public class GoogleMapRouteTests
         Assert.Equal(steps, Paths(map.url2).Length);
     }
 
+    private static int[] RouteMapZooms(HeadlessHost host) => MapHost.SentTo(host, "staticmap?&zoom=")
+        .Select(r => int.Parse(Regex.Match(r.Url, "staticmap\\?&zoom=(-?[0-9]+)&size=").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+        .ToArray();
+
+    // The directions answer names the route's bounds (about 1 km across); the route map's zoom takes no notice of them.
+    [Theory]
+    [InlineData(new int[0], new[] { 11, 11 })]
+    [InlineData(new[] { 1, 1 }, new[] { 11, 12, 13, 13 })]
+    [InlineData(new[] { -1, -1, -1 }, new[] { 11, 10, 9, 8, 8 })]
+    [InlineData(new[] { 1, -1, 1 }, new[] { 11, 12, 11, 12, 12 })]
+    public void RouteMap_ZoomStartsAt11AndMovesOnlyWithTheZoomButtons(int[] presses, int[] zooms)
+    {
+        using var host = Ready();
+        var map = Map(host);
+        var directions = MapHost.Directions(Fastest, Suggested).Replace("{\"legs\"",
+            "{\"bounds\":{\"northeast\":{\"lat\":25.0478,\"lng\":121.52},\"southwest\":{\"lat\":25.04,\"lng\":121.515}},\"legs\"");
+        map.FastestPath();
+        MapHost.AnswerFor(host, 90, r => Services(r, directions));
+        foreach (var press in presses)
+        {
+            host.Tap(host.Find<Button>(press > 0 ? "BtnBig" : "BtnSmall"));
+            MapHost.AnswerFor(host, 90, r => Services(r, directions));
+        }
+        // A route button asked again keeps the zoom the buttons left.
+        map.SuggestPath();
+        MapHost.AnswerFor(host, 90, r => Services(r, directions));
+
+        Assert.Equal(zooms, RouteMapZooms(host));
+        Assert.Equal(zooms[^1], map.zoom2);
+        Assert.Equal(16, map.zoom);
+        Assert.Empty(host.Faults);
+    }
+
+    // The place search showed 35 / 12 / 30 with no station named; every step of the route reads elsewhere.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void RouteDrawn_StepsReadOtherValues_ReadingLabelsAndTheirOriginKeepThePlace(int route, bool zoomAfter)
+    {
+        using var host = Ready();
+        var map = Map(host);
+        Assert.Equal(("35", "12", "30"), (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text));
+        const string stepReading = """{"Country":"臺北市","AQI":"151","PM25":"66","PM10":"99","SiteName":"中山","Distance":"0.3","PublishTime":"2026-12-23T09:00:00+08:00"}""";
+        HttpResult? Answer(AppHttpRequest r) => r.Url.Contains("GetLatestInfo") ? HttpResult.Ok(stepReading) : Services(r, MapHost.Directions(Fastest, Suggested));
+
+        if (route == 0)
+        {
+            map.FastestPath();
+        }
+        else
+        {
+            map.SuggestPath();
+        }
+        MapHost.AnswerFor(host, 90, Answer);
+        if (zoomAfter)
+        {
+            map.OnBigClick();
+            MapHost.AnswerFor(host, 90, Answer);
+        }
+
+        Assert.True(map.ShowsRoute);
+        Assert.StartsWith("沿途平均 AQI 151", map.AirSummary.Text);
+        Assert.Equal(("35", "12", "30"), (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text));
+        Assert.Equal("AQI", host.Find<Label>("AQI_valueCaption").Text);
+        Assert.False(host.Find<Element>("ReadingOriginBox").Active);
+        Assert.Empty(host.Faults);
+    }
+
     [Fact]
     public void WholeRouteDrawing_NoLogLineCarriesTheKey()
     {
