@@ -20,8 +20,10 @@ public static class MapScreen
     private const float PageHeight = 320;
     private const float DiagnosticHeight = 100;
     private const float MapTop = PagesTop + PageHeight + 15;
-    private const float MapBottom = 1290;
-    private const float ReadingsBottom = 1440;
+    private const float MapBottom = 1190;
+    private const float ValuesHeight = 135;
+    private const float OriginHeight = 100;
+    private const float ReadingsBottom = MapBottom + 15 + ValuesHeight + OriginHeight;
     private const float RouteCardBottom = 1920 - ScreenChrome.NavHeight - 15;
 
     public static void Build(Screen screen)
@@ -62,7 +64,14 @@ public static class MapScreen
         var zoomIn = MapWidgets.Round(mapCard, "BtnBig", "+", new Vector2(1, 0), new Vector2(-95, 235));
         var zoomOut = MapWidgets.Round(mapCard, "BtnSmall", "−", new Vector2(1, 0), new Vector2(-95, 95));
 
-        var (aqi, pm25, pm10) = MapWidgets.Readings(MapWidgets.Card(screen.Root, "ReadingsCard", MapBottom + 15, ReadingsBottom));
+        // Where the readings come from sits under them, clear of the map picture and its markers.
+        var readingsCard = MapWidgets.Card(screen.Root, "ReadingsCard", MapBottom + 15, ReadingsBottom);
+        var values = readingsCard.Add(new Element("ReadingsValues"));
+        values.AnchorMin = new Vector2(0, 1);
+        values.AnchorMax = new Vector2(1, 1);
+        values.Pivot = new Vector2(0.5f, 1);
+        values.SizeDelta = new Vector2(0, ValuesHeight);
+        var (aqi, pm25, pm10) = MapWidgets.Readings(values);
 
         var routeCard = MapWidgets.Card(screen.Root, "RouteCard", ReadingsBottom + 15, RouteCardBottom);
         var down = Row(routeCard, "DownPanel", 15, 80);
@@ -100,7 +109,7 @@ public static class MapScreen
             AQI_value = aqi,
             PM25_value = pm25,
             PM10_value = pm10,
-            ReadingOrigin = MapReadingOrigin.Build(screen, mapCard, aqi, pm25, pm10),
+            ReadingOrigin = MapReadingOrigin.BuildStrip(screen, readingsCard, OriginHeight, aqi, pm25, pm10),
             Here_text = here,
             Destination = destination,
             Loading_Panel = loading,

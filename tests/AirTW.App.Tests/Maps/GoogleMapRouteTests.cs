@@ -90,7 +90,7 @@ public class GoogleMapRouteTests
             "&path=weight:5%7Ccolor:0xE6211Aff%7Cenc:cc|C",
         };
         Assert.Equal(expected.Order(StringComparer.Ordinal), Paths(map.url2).Order(StringComparer.Ordinal));
-        Assert.StartsWith(MapHost.Maps + "/maps/api/staticmap?&zoom=11&size=1000x635&markers=color:red%7Clabel:A%7C%E5%8F%B0%E5%8C%97%E8%BB%8A%E7%AB%99"
+        Assert.StartsWith(MapHost.Maps + "/maps/api/staticmap?&zoom=11&size=1000x535&markers=color:red%7Clabel:A%7C%E5%8F%B0%E5%8C%97%E8%BB%8A%E7%AB%99"
             + "&markers=color:red%7Clabel:B%7C%E4%B8%AD%E6%AD%A3%E7%B4%80%E5%BF%B5%E5%A0%82&path=", map.url2);
         Assert.EndsWith("&key=" + MapHost.Key, map.url2);
         Assert.Equal("1000 公尺", map.distance_text.Text);

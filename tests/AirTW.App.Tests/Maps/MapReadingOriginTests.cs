@@ -63,4 +63,56 @@ public class MapReadingOriginTests
         Assert.Equal("61", host.Find<Label>("AQI_value").Text);
         Assert.Equal(AirTW.App.Shell.Palette.Text, host.Find<Label>("AQI_value").Color);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    [InlineData(600, 1200)]
+    [InlineData(540, 900)]
+    public void MapScreen_OriginBesideTheLastRouteOfferAndTheRoute_CoversNeitherNorThePicture(int width, int height)
+    {
+        MapSession.Forget();
+        using var host = MapHost.New(width: width, height: height);
+        host.Open(MapScreen.Name);
+        HttpResult? Answer(AppHttpRequest r) => r.Url.Contains("staticmap") ? MapHost.Picture()
+            : r.Url.Contains("geocode") ? MapHost.Geocoded(25.0478, 121.517)
+            : r.Url.Contains("directions") ? HttpResult.Ok(MapHost.Directions(new[] { (25.0478, 121.517, "aaaA", 300), (25.046, 121.518, "bbbB", 300) }))
+            : HttpResult.Ok(MapHost.Reading("61").TrimEnd('}') + Simulated + "}");
+        MapHost.AnswerFor(host, 20, Answer);
+        var map = host.App.Current!.Get<GoogleMap>();
+        map.Destination.Text = "中正紀念堂";
+        map.FastestPath();
+        MapHost.AnswerFor(host, 90, Answer);
+        host.App.OpenScreen(LiveSearchScreen.Name);
+        host.Step(3);
+        host.App.OpenScreen(MapScreen.Name);
+        MapHost.AnswerFor(host, 20, Answer);
+
+        var box = host.Find<Element>("ReadingOriginBox");
+        var offer = host.Find<Element>("BtnLastMap");
+        Assert.True(box.ActiveInHierarchy && offer.ActiveInHierarchy);
+        AssertClear(host, box, offer, host.Find<Element>("ScrollContect"), host.Find<Element>("AQI_value"), host.Find<Element>("PM10_value"));
+
+        host.Tap(offer);
+        MapHost.AnswerFor(host, 90, Answer);
+        Assert.True(host.App.Current!.Get<GoogleMap>().ShowsRoute);
+        Assert.True(box.ActiveInHierarchy);
+        // Every marker and path of the route lies inside the picture's clipped area.
+        AssertClear(host, box, host.Find<Element>("ScrollContect"), host.Find<Element>("RouteCard"));
+        Assert.Empty(host.Faults);
+    }
+
+    private static void AssertClear(HeadlessHost host, Element element, params Element[] others)
+    {
+        var bounds = UiLayout.DeviceBounds(element);
+        var card = UiLayout.DeviceBounds(element.Parent!);
+        Assert.True(card.Contains(bounds), $"{element.Name} {bounds} outside its card {card}");
+        Assert.True(bounds.Width > 0 && bounds.Bottom <= host.App.WindowHeight, bounds.ToString());
+        foreach (var other in others)
+        {
+            var rect = UiLayout.DeviceBounds(other);
+            Assert.False(bounds.IntersectsWith(rect), $"{element.Name} {bounds} over {other.Name} {rect}");
+        }
+    }
 }
