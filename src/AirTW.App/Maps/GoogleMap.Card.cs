@@ -1,6 +1,3 @@
-using AirTW.App.AirData;
-using AirTW.App.Platform.Ui;
-
 namespace AirTW.App.Maps;
 
 public sealed partial class GoogleMap
@@ -8,21 +5,10 @@ public sealed partial class GoogleMap
     /// <summary>"找不到「zzqxw」".</summary>
     public static string NotFoundText(string place) => "找不到「" + place + "」";
 
-    public const string DevicePositionName = "目前位置";
-
-    // An end left empty in the fields is the device position, sent as coordinates; the card names it in words.
-    private string EndName(string end) => end == PositionCoordinates() ? DevicePositionName : end;
-
-    /// <summary>"台北車站 → 中正紀念堂".</summary>
-    public static string RouteEndsText(string here, string there) => here + " → " + there;
-
-    /// <summary>Shown over <see cref="SearchPlace_name"/> while a drawn route is what the card is about.</summary>
-    public Label? RouteEnds;
-
     /// <summary>The searched text the geocoder found nothing for, or null once a search found its place.</summary>
     public string? NotFoundPlace { get; private set; }
 
-    /// <summary>True once a drawn route replaced the searched place as the card's subject.</summary>
+    /// <summary>True once a route has been drawn since the last place search.</summary>
     public bool ShowsRoute { get; private set; }
 
     /// <summary>The text of the last search button press (empty: the device position), or null before any.</summary>
@@ -37,11 +23,6 @@ public sealed partial class GoogleMap
     {
         _searchesStarted++;
         ShowsRoute = false;
-        if (RouteEnds is not null)
-        {
-            RouteEnds.Active = false;
-        }
-        SearchPlace_name.Active = true;
     }
 
     // The geocoder's answer of a search says whether the place exists; only the newest search decides.
@@ -58,15 +39,9 @@ public sealed partial class GoogleMap
         };
     }
 
-    private void ShowRouteCard(string here, string there)
+    private void ShowRouteCard()
     {
         ShowsRoute = true;
         NotFoundPlace = null;
-        if (RouteEnds is not null)
-        {
-            RouteEnds.Text = RouteEndsText(EndName(here), EndName(there));
-            RouteEnds.Active = true;
-            SearchPlace_name.Active = false;
-        }
     }
 }

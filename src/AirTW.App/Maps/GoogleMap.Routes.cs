@@ -99,7 +99,7 @@ public sealed partial class GoogleMap
         txt_text.Active = true;
         distance_text.Text = leg["distance"]["text"].Text;
         ShowAir(here, there, value, air);
-        ShowRouteCard(here, there);
+        ShowRouteCard();
         RouteNote.Text = route.IsNull ? (value == 0 ? NoRouteText : NoSecondRouteText) : missing > 0 ? MissingStepsText(missing) : "";
 
         url2 = MapRequest.RouteMap(baseAddress, zoom2, mapWidth, mapHeight, here, there, paths, key);

@@ -66,8 +66,7 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.Equal("", map.RouteNote.Text);
         Assert.Equal("模擬路線（非實際道路）", map.RouteSource!.Text);
         Assert.NotNull(map.Rawimage.Texture);
-        Assert.Equal(("台北車站 → 中正紀念堂", true, false), (host.Find<Label>("RouteEnds").Text, host.Find<Label>("RouteEnds").ActiveInHierarchy,
-            map.SearchPlace_name.ActiveInHierarchy));
+        Assert.Equal(("台北車站", true, "中正紀念堂"), (map.SearchPlace_name.Text, map.SearchPlace_name.ActiveInHierarchy, map.Destination_name.Text));
         Assert.Equal(searched, (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text));
         Assert.Equal("AQI", host.Find<Label>("AQI_valueCaption").Text);
         Assert.Equal(11, map.zoom2);
@@ -149,7 +148,7 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Save(host, "back");
         Assert.Equal((2, 1), (back.count, host.App.Current!.Get<App.Input.VeskarInputController>().Page));
         Assert.Equal("台北車站", back.Searchname);
-        Assert.Equal("目前位置 → 中正紀念堂", host.Find<Label>("RouteEnds").Text);
+        Assert.Equal(("台北車站", "中正紀念堂"), (back.SearchPlace_name.Text, back.Destination_name.Text));
 
         // Left again without doing anything: the same offer waits.
         host.App.OpenScreen(LiveSearchScreen.Name);
