@@ -205,6 +205,24 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.True(int.TryParse(live.AQI_value.Text, out _), live.AQI_value.Text);
     }
 
+    // Left alone for ten seconds after opening, each screen has sent exactly its own chain, in its order.
+    [Theory]
+    [InlineData(MapScreen.Name, "GET /maps/api/staticmap?center=25.03301,121.5654&zoom=16&|GET /maps/api/geocode/json?address=25.03301,121.5654&|POST /api/GetLatestInfo")]
+    [InlineData(LiveSearchScreen.Name, "GET /maps/api/staticmap?center=25.03301,121.5654&zoom=15&|GET /maps/api/geocode/json?address=25.03301,121.5654&|POST /api/GetLatestInfo")]
+    [InlineData(OverviewMapScreen.Name, "GET /maps/api/staticmap?center=23.75391,121.0711&zoom=7&")]
+    public void Opened_AndLeftAlone_SendsOnlyItsOwnRequestsInOrder(string screen, string chain)
+    {
+        using var host = Open(screen);
+        var opened = host.Clock.GetUtcNow();
+        Assert.True(RunUntil(host, () => host.Http.Pending.Count == 0 && host.Clock.GetUtcNow() - opened > TimeSpan.FromSeconds(10)));
+
+        var sent = host.Http.Sent.Select(r => r.Method + " " + r.Url[_services.BaseAddress.Length..]).ToArray();
+        var expected = chain.Split('|');
+        Assert.True(expected.Length == sent.Length, string.Join("\n", sent));
+        Assert.All(expected.Zip(sent), pair => Assert.StartsWith(pair.First, pair.Second, StringComparison.Ordinal));
+        Assert.Empty(host.Faults);
+    }
+
     [Fact]
     public void Overview_ShowsTheIslandThenThePosition()
     {
