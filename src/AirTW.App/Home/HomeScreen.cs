@@ -93,7 +93,7 @@ public static class HomeScreen
             NoPositionComing = () => home.PositionReadingsEnded && screen.App.AirReadings.LatestPosition.Value is null,
             Forecast = () => screen.App.AirReadings.Forecast.Value,
         });
-        HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value, () => home.PositionReadingsEnded);
+        HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value);
         origin.ReadingsEnded = () => home.PositionReadingsEnded;
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new PlacesEmptyNote { List = places.List, Note = places.EmptyNote });
