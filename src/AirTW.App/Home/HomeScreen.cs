@@ -76,13 +76,13 @@ public static class HomeScreen
             Rawimage = rawImage,
             SearchPlace = searchField,
             ReadingPanel = readingPanel,
-            Stations = stations,
             LoadingPanel = spinner,
             Panel_Fortransform = places.List,
             Place_text = addPanel.Name,
             Input_Searchname = addPanel.Searchname,
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
+        home.PositionChainEnded += stations.OnPositionChainEnded;
         screen.Add(new HourTimelineView
         {
             Chart = timeline.Chart,
