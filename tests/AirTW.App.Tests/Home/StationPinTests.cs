@@ -107,6 +107,13 @@ public class StationPinTests
         Assert.Equal(("27", "40", "6"), (host.Find<Label>("T_value").Text, host.Find<Label>("P_value").Text, host.Find<Label>("U_value").Text));
         Assert.Equal((PresentationArtwork.HealthIndoors, HomeHealthPanel.Unhealthy), (host.Find<Image>("HealthImage").Picture, host.Find<Label>("HealthText").Text));
         Assert.Empty(host.Faults);
+
+        var directory = Path.Combine(AppContext.BaseDirectory, "artifacts");
+        Directory.CreateDirectory(directory);
+        host.SavePng(Path.Combine(directory, "home-pinned-station.png"));
+        host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 0.35f;
+        host.Step();
+        host.SavePng(Path.Combine(directory, "home-pinned-station-panels.png"));
     }
 
     // Home closes with 1 or 2 answers in: the position's chain is cut short and the pin is never asked. With 3, 4 or
