@@ -128,8 +128,10 @@ public sealed class HomeReadingOrigin : Controller
     private void Show(AirAnswer? answer)
     {
         Origin = ReadingOrigin.Of(answer);
-        // The server answers a position with no station in reach with an object that has no reading at all.
-        var noStation = answer is { HasTree: true } && answer.IsMissing("AQI") && Origin.Station.Length == 0;
+        // The server answers a position with no station in reach with an object that names no area and holds no
+        // reading; an area with empty readings is a station under maintenance, which the rows already say.
+        var noStation = answer is { HasTree: true } && Origin.Station.Length == 0
+            && answer.IsMissing("Country") && PollutantBounds.Rows.All(row => answer.IsMissing(row.Key));
         StationLine.Text = noStation ? ReadingOriginText.NoStation : ReadingOriginText.StationLine(Origin);
         Chip.Active = Origin.Simulated == true;
         Attribution.Text = Origin.Simulated == false ? ReadingOriginText.Attribution : "";
