@@ -88,8 +88,9 @@ public static class HomeScreen
             Chart = timeline.Chart,
             Readout = timeline.Readout,
             Note = timeline.Note,
-            // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between.
-            Position = () => home.PositionReadingsEnded ? screen.App.AirReadings.LatestPosition.Value : null,
+            // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between,
+            // and after a pinned station has taken its place.
+            Position = () => stations.IsSettled ? screen.App.AirReadings.LatestPosition.Value : null,
             NoPositionComing = () => home.PositionReadingsEnded && screen.App.AirReadings.LatestPosition.Value is null,
             Forecast = () => screen.App.AirReadings.Forecast.Value,
         });

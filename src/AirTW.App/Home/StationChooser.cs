@@ -109,6 +109,7 @@ public sealed class StationChooser : Controller
     {
         _pinnedAnswer = null;
         _chainEnded = false;
+        IsSettled = false;
         Dialog.Active = false;
         // After the origin line has been written for the new answer, so the pinned line replaces it.
         Watch(App.AirReadings.Latest, answer =>
@@ -142,8 +143,21 @@ public sealed class StationChooser : Controller
     {
         _chainEnded = true;
         var positionShown = App.AirReadings.Latest.Value;
-        StartTask(() => ShowPinned(() => ReferenceEquals(App.AirReadings.Latest.Value, positionShown)));
+        StartTask(async () =>
+        {
+            try
+            {
+                await ShowPinned(() => ReferenceEquals(App.AirReadings.Latest.Value, positionShown));
+            }
+            finally
+            {
+                IsSettled = true;
+            }
+        });
     }
+
+    /// <summary>True once the position's chain has ended and the pin, if there is one, has been shown or given up.</summary>
+    public bool IsSettled { get; private set; }
 
     /// <summary>
     /// Asks the pinned station's reading, forecast and weather and shows the three together, so that the panel, the

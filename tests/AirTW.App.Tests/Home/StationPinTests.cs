@@ -97,6 +97,7 @@ public class StationPinTests
             "/GetLatestInfo " + PositionBody, "/PM25PreValue " + PositionBody, "/AppWeather " + PositionBody,
             "/GetLatestInfo " + PinBody, "/PM25PreValue " + PinBody, "/AppWeather " + PinBody,
         }, AirRequests(host));
+        Assert.Equal(new[] { PinBody }, host.Http.Sent.Where(r => r.Url.EndsWith(HourlyHistory.Endpoint)).Select(r => r.BodyText));
         Assert.Equal(("臺北市中山區", "160"), (host.Find<Label>("Country").Text, host.Find<Label>("PanelAQI").Text));
         Assert.StartsWith(StationChooser.PinnedMark + " · 中山測站", host.Find<Label>("ReadingStation").Text);
         var dots = host.Find<Element>("Parent_image").Children.OfType<Image>().ToArray();
