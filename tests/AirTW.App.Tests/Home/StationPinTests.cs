@@ -117,6 +117,29 @@ public class StationPinTests
         host.SavePng(Path.Combine(directory, "home-pinned-station-panels.png"));
     }
 
+    [Fact]
+    public void Unpin_ThePositionsReadingForecastAndWeatherComeBackTogether()
+    {
+        using var host = OpenWithPin();
+        HomeAnswers.AnswerAll(host, Answer);
+        Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "160", 900));
+
+        host.Tap(host.Find<Button>("BtnStation"));
+        HomeAnswers.AnswerAll(host, Answer);
+        host.Tap(host.Find<Button>("BtnUnpinStation"));
+        HomeAnswers.AnswerAll(host, Answer);
+        Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "35"
+            && host.App.Current!.Get<Equation>().Tasks.PendingWaitCount == 0, 900));
+
+        Assert.False(File.Exists(Path.Combine(host.DataDirectory, StationPin.FileName)));
+        Assert.Equal(new[] { "/GetLatestInfo " + PositionBody, "/PM25PreValue " + PositionBody, "/AppWeather " + PositionBody }, AirRequests(host)[^3..]);
+        Assert.Equal(("臺北市信義區", "35"), (host.Find<Label>("Country").Text, host.Find<Label>("PanelAQI").Text));
+        Assert.DoesNotContain(StationChooser.PinnedMark, host.Find<Label>("ReadingStation").Text);
+        Assert.Equal(35, host.Find<Element>("Parent_image").Children.Count);
+        Assert.Equal(("18", "10", "2"), (host.Find<Label>("T_value").Text, host.Find<Label>("P_value").Text, host.Find<Label>("U_value").Text));
+        Assert.Equal(HomeHealthPanel.Good, host.Find<Label>("HealthText").Text);
+    }
+
     // Home closes with 1 or 2 answers in: the position's chain is cut short and the pin is never asked. With 3, 4 or
     // 5 the pin's own chain is under way: what it has not sent by then is never sent.
     [Theory]
