@@ -45,7 +45,7 @@ public sealed class HomeOnTheWireTests : IDisposable
         $"{method} {path} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\nContent-Type: application/json\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\n\r\n{body}";
 
     [XvfbFact]
-    public void Home_AgainstConfiguredServers_ThePartsRequestsComeFirstAndAloneThenTheAdditions()
+    public void Home_AgainstConfiguredServers_StartUpAsksNothing_HomesOwnRequestsComeFirstByteForByte_ThenThePinnedStation()
     {
         using var server = new WireRecordingServer(Answer);
         Directory.CreateDirectory(_directory);
@@ -66,29 +66,29 @@ public sealed class HomeOnTheWireTests : IDisposable
 
         // Start-up asks nothing: the first five requests are the home chain's, the map and the usage log (these two
         // go out beside the chain's first request, so they may come in either order with it), and nothing else.
-        var part = wire.Take(5).ToList();
+        var home = wire.Take(5).ToList();
         Assert.Equal(
             new[] { "GET /maps/api/staticmap", "POST /api/AppLog", "POST /api/AppWeather", "POST /api/GetLatestInfo", "POST /api/PM25PreValue" },
-            part.Select(r => r.Method + " " + r.Path).Order(StringComparer.Ordinal));
+            home.Select(r => r.Method + " " + r.Path).Order(StringComparer.Ordinal));
         Assert.Equal(
             new[] { "/api/GetLatestInfo", "/api/PM25PreValue", "/api/AppWeather" }.Select(path => Exact("POST", path, port, PositionBody)),
-            part.Where(r => r.Path.StartsWith("/api/", StringComparison.Ordinal) && r.Path != "/api/AppLog").Select(r => Encoding.UTF8.GetString(r.Bytes)));
-        var log = Encoding.UTF8.GetString(part.Single(r => r.Path == "/api/AppLog").Bytes);
+            home.Where(r => r.Path.StartsWith("/api/", StringComparison.Ordinal) && r.Path != "/api/AppLog").Select(r => Encoding.UTF8.GetString(r.Bytes)));
+        var log = Encoding.UTF8.GetString(home.Single(r => r.Path == "/api/AppLog").Bytes);
         var time = Regex.Match(log, "\"time\": \"([^\"]*)\"").Groups[1].Value;
         Assert.Matches(@"^\d{2}/\d{2}/\d{4} \d{2}:\d{2}:\d{2}$", time);
         Assert.Equal(Exact("POST", "/api/AppLog", port, $$"""{"account":"walker@example.org", "time": "{{time}}", "actionlog": "25.03301,121.5654"}"""), log);
-        var map = Encoding.UTF8.GetString(part.Single(r => r.Method == "GET").Bytes);
+        var map = Encoding.UTF8.GetString(home.Single(r => r.Method == "GET").Bytes);
         var size = Regex.Match(map, "&size=(\\d+x\\d+)&").Groups[1].Value;
         Assert.NotEmpty(size);
         Assert.Equal($"GET /maps/api/staticmap?center=25.03301,121.5654&zoom=16&size={size}&scale=10&maptype=roadmap"
             + $"&markers=color:red%7Clabel:.%7C25.03301,121.5654&key={Key} HTTP/1.1\r\nHost: 127.0.0.1:{port}\r\n\r\n", map);
 
-        // Then the additions alone: the pinned station asked the same way, and the station's hourly history.
-        var additions = wire.Skip(5).ToList();
+        // Then only what follows the chain: the pinned station asked the same way, and the hourly history.
+        var after = wire.Skip(5).ToList();
         Assert.Equal(
             new[] { "/api/GetLatestInfo", "/api/PM25PreValue", "/api/AppWeather" }.Select(path => Exact("POST", path, port, PinBody)),
-            additions.Where(r => r.BodyText == PinBody && r.Path != "/api/History").Select(r => Encoding.UTF8.GetString(r.Bytes)));
-        Assert.All(additions, r => Assert.True(r.BodyText == PinBody || r.Path == "/api/History", r.RequestLine + " " + r.BodyText));
+            after.Where(r => r.BodyText == PinBody && r.Path != "/api/History").Select(r => Encoding.UTF8.GetString(r.Bytes)));
+        Assert.All(after, r => Assert.True(r.BodyText == PinBody || r.Path == "/api/History", r.RequestLine + " " + r.BodyText));
         Assert.DoesNotContain(wire, r => r.Method == "HEAD");
     }
 
