@@ -11,7 +11,7 @@ namespace AirTW.App.AirView;
 /// Where the home panel's reading comes from: under the heading the station with its distance and the publish time
 /// with an age that keeps counting; near the AQI the "模擬資料" chip (a tap explains it) or the ministry's
 /// attribution. A reading older than two hours is greyed with "資料過時". The panel grows by the two lines only when
-/// the answer names a station or a time, or has no reading at all ("附近沒有測站"), so an answer with a reading but
+/// the answer names a station or a time, or names no area and holds no reading ("附近沒有測站"), so an answer with a reading but
 /// without these members looks as it always did.
 /// </summary>
 public sealed class HomeReadingOrigin : Controller
