@@ -120,12 +120,12 @@ public static class DesktopApp
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
-                // The embedded services start (and are asked once for each air answer), or the way to a configured
-                // air-data server is prepared, once the first picture is on screen, so that they do not compete with
-                // it; the start screen shows for 2 s in any case.
+                // The embedded services start (and are asked once for each air answer), or the reading path for a
+                // configured air-data server is compiled without asking it, once the first picture is on screen, so
+                // that they do not compete with it; the start screen shows for 2 s in any case.
                 if (settings.IsSet(AppSettings.AirDataBaseAddress))
                 {
-                    _ = Task.Run(() => ConfiguredServerWarmUp.RunAsync(http, settings.BaseAddress(AppSettings.AirDataBaseAddress)));
+                    _ = Task.Run(ConfiguredServerWarmUp.Run);
                 }
                 services.Begin(settings, dataDirectory, http, runtime, log);
                 _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));

@@ -89,8 +89,6 @@ public static class HomeGaugePanels
         basis.Place(new Vector2(1, 1), new Vector2(-40 - 240 - 10 - 150, -62), new Vector2(300, 60));
         var strip = container.Add(new Element("Predict_image"));
         strip.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, StripHeight));
-        var note = container.Add(new Label("StripNote", "") { FontSize = 36, Color = Palette.MutedText, Active = false });
-        note.Place(new Vector2(0.5f, 0), new Vector2(0, 20 + StripHeight / 2), new Vector2(StripWidth, 120));
         return (strip, basis);
     }
 

@@ -14,28 +14,13 @@ public static class HomePresentation
     public const float ForecastPanelHeight = HomeGaugePanels.ForecastPanelHeight;
     public const float HealthPanelHeight = HomeHealthPanel.PanelHeight;
 
-    /// <param name="readingsEnded">True once the position's readings have all come back; without it no empty state shows.</param>
-    public static Equation Build(Screen screen, Element weatherPanel, Element forecastPanel, Element healthPanel, Label aqiLabel,
-        Func<bool>? readingsEnded = null)
+    public static Equation Build(Screen screen, Element weatherPanel, Element forecastPanel, Element healthPanel, Label aqiLabel)
     {
         var (gauge, labels, loading, number, caption) = HomeGaugePanels.BuildWeather(screen, weatherPanel);
         var strip = HomeGaugePanels.BuildForecastStrip(forecastPanel);
         var equation = HomeGaugePanels.AddEquation(screen, aqiLabel, gauge, strip, labels, loading);
         screen.Add(new GaugeCenter { Gauge = equation, Number = number, Caption = caption });
-        var health = HomeHealthPanel.Build(screen, healthPanel, aqiLabel);
-        if (readingsEnded is not null)
-        {
-            screen.Add(new HomeEmptyState
-            {
-                Gauge = equation,
-                GaugeNumber = number,
-                GaugeCaption = caption,
-                StripNote = forecastPanel.Find<Label>("StripNote")!,
-                HealthText = health.text,
-                HealthWaitingText = HomeHealthPanel.WaitingText,
-                ReadingsEnded = readingsEnded,
-            });
-        }
+        HomeHealthPanel.Build(screen, healthPanel, aqiLabel);
         return equation;
     }
 }

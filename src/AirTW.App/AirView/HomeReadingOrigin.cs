@@ -11,7 +11,7 @@ namespace AirTW.App.AirView;
 /// Where the home panel's reading comes from: under the heading the station with its distance and the publish time
 /// with an age that keeps counting; near the AQI the "模擬資料" chip (a tap explains it) or the ministry's
 /// attribution. A reading older than two hours is greyed with "資料過時". The panel grows by the two lines only when
-/// the answer names a station or a time, or has no reading at all ("附近沒有測站"), so an answer with a reading but
+/// the answer names a station or a time, or names no area and holds no reading ("附近沒有測站"), so an answer with a reading but
 /// without these members looks as it always did.
 /// </summary>
 public sealed class HomeReadingOrigin : Controller
@@ -128,8 +128,10 @@ public sealed class HomeReadingOrigin : Controller
     private void Show(AirAnswer? answer)
     {
         Origin = ReadingOrigin.Of(answer);
-        // The server answers a position with no station in reach with an object that has no reading at all.
-        var noStation = answer is { HasTree: true } && answer.IsMissing("AQI") && Origin.Station.Length == 0;
+        // The server answers a position with no station in reach with an object that names no area and holds no
+        // reading; an area with empty readings is a station under maintenance, which the rows already say.
+        var noStation = answer is { HasTree: true } && Origin.Station.Length == 0
+            && answer.IsMissing("Country") && PollutantBounds.Rows.All(row => answer.IsMissing(row.Key));
         StationLine.Text = noStation ? ReadingOriginText.NoStation : ReadingOriginText.StationLine(Origin);
         Chip.Active = Origin.Simulated == true;
         Attribution.Text = Origin.Simulated == false ? ReadingOriginText.Attribution : "";

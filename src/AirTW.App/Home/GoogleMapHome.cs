@@ -48,9 +48,6 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>Goes inactive when the first reading of the position has arrived.</summary>
     public Element? LoadingPanel;
 
-    /// <summary>The chosen station, whose reading replaces the position's once the position's requests are done.</summary>
-    public StationChooser? Stations;
-
     private bool _positionShown;
 
     private StateFiles StateFiles => new(App.Files);
@@ -94,6 +91,12 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>True once the position's chain has ended, whether it brought data, an empty answer or none.</summary>
     public bool PositionReadingsEnded { get; private set; }
 
+    /// <summary>
+    /// Raised once per opening when the position's chain has ended (with data, an empty answer or none), never
+    /// when the screen closed first: what asks more of the server for this screen starts from here.
+    /// </summary>
+    public event Action? PositionChainEnded;
+
     public async Task Post(string lat, string lon)
     {
         try
@@ -102,16 +105,10 @@ public sealed partial class GoogleMapHome : Controller
         }
         finally
         {
-            try
-            {
-                if (Stations is not null)
-                {
-                    await Stations.ShowPinned();
-                }
-            }
-            finally
+            if (!Tasks.IsCancelled)
             {
                 PositionReadingsEnded = true;
+                PositionChainEnded?.Invoke();
             }
         }
     }

@@ -76,24 +76,25 @@ public static class HomeScreen
             Rawimage = rawImage,
             SearchPlace = searchField,
             ReadingPanel = readingPanel,
-            Stations = stations,
             LoadingPanel = spinner,
             Panel_Fortransform = places.List,
             Place_text = addPanel.Name,
             Input_Searchname = addPanel.Searchname,
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
+        home.PositionChainEnded += stations.OnPositionChainEnded;
         screen.Add(new HourTimelineView
         {
             Chart = timeline.Chart,
             Readout = timeline.Readout,
             Note = timeline.Note,
-            // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between.
-            Position = () => home.PositionReadingsEnded ? screen.App.AirReadings.LatestPosition.Value : null,
+            // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between,
+            // and after a pinned station has taken its place.
+            Position = () => stations.IsSettled ? screen.App.AirReadings.LatestPosition.Value : null,
             NoPositionComing = () => home.PositionReadingsEnded && screen.App.AirReadings.LatestPosition.Value is null,
             Forecast = () => screen.App.AirReadings.Forecast.Value,
         });
-        HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value, () => home.PositionReadingsEnded);
+        HomePresentation.Build(screen, weatherBody, forecastBody, healthBody, rows["AQI"].Value);
         origin.ReadingsEnded = () => home.PositionReadingsEnded;
         screen.Add(new EditButtonCaption { Home = home, Caption = places.EditCaption });
         screen.Add(new PlacesEmptyNote { List = places.List, Note = places.EmptyNote });

@@ -12,8 +12,9 @@ namespace AirTW.App.Home;
 
 /// <summary>
 /// "That's the wrong station": a press on the reading panel's station line lists the stations nearest the device,
-/// and the one chosen is pinned, so the panel shows its reading (asked with the station's coordinates, after the
-/// position's own requests) and says "已指定測站". The pin ends when the user removes it or the device is more than
+/// and the one chosen is pinned, so the panel, the gauges, the weather and the advice show that station (its reading,
+/// forecast and weather, asked with the station's coordinates after the position's own requests) and the station line
+/// says "已指定測站". The pin ends when the user removes it or the device is more than
 /// 20 km from where it was chosen.
 /// </summary>
 public sealed class StationChooser : Controller
@@ -37,6 +38,7 @@ public sealed class StationChooser : Controller
     private IReadOnlyList<NearbyStation> _listed = [];
     private AirAnswer? _pinnedAnswer;
     private string _pinnedLine = "";
+    private bool _chainEnded;
 
     private StateFiles Files => new(App.Files);
 
@@ -106,6 +108,8 @@ public sealed class StationChooser : Controller
     protected internal override void OnOpen()
     {
         _pinnedAnswer = null;
+        _chainEnded = false;
+        IsSettled = false;
         Dialog.Active = false;
         // After the origin line has been written for the new answer, so the pinned line replaces it.
         Watch(App.AirReadings.Latest, answer =>
@@ -132,10 +136,35 @@ public sealed class StationChooser : Controller
     }
 
     /// <summary>
-    /// Shows the pinned station's reading in the panel, once the position's own reading is in; drops a pin the
-    /// device has moved more than 20 km away from.
+    /// Starts the pinned station's requests, a task of this screen, once the position's own chain has ended; the
+    /// pinned reading then replaces the position's unless another place was shown meanwhile.
     /// </summary>
-    public async Task ShowPinned()
+    public void OnPositionChainEnded()
+    {
+        _chainEnded = true;
+        var positionShown = App.AirReadings.Latest.Value;
+        StartTask(async () =>
+        {
+            try
+            {
+                await ShowPinned(() => ReferenceEquals(App.AirReadings.Latest.Value, positionShown));
+            }
+            finally
+            {
+                IsSettled = true;
+            }
+        });
+    }
+
+    /// <summary>True once the position's chain has ended and the pin, if there is one, has been shown or given up.</summary>
+    public bool IsSettled { get; private set; }
+
+    /// <summary>
+    /// Asks the pinned station's reading, forecast and weather and shows the three together, so that the panel, the
+    /// gauge, the strip, the weather and the advice all follow the station; drops a pin the device has moved more
+    /// than 20 km away from.
+    /// </summary>
+    private async Task ShowPinned(Func<bool> stillWanted)
     {
         if (ReadPin() is not { } pin)
         {
@@ -150,8 +179,7 @@ public sealed class StationChooser : Controller
             return;
         }
 
-        var answer = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, pin.Lat, pin.Lon);
-        if (!answer.HasTree || answer.IsMissing("AQI"))
+        if (await AskThree(pin.Lat, pin.Lon) is not { } answers || !stillWanted())
         {
             App.Log.Write($"Station pin: no reading for {pin.SiteName}");
             return;
@@ -159,8 +187,33 @@ public sealed class StationChooser : Controller
 
         var km = GeoKilometres.Between(device.Latitude, device.Longitude, pin.StationLatitude, pin.StationLongitude);
         _pinnedLine = $"{PinnedMark} · {pin.SiteName}測站 · {km.ToString("0.0", CultureInfo.InvariantCulture)} 公里";
-        _pinnedAnswer = answer;
-        Panel.PlacetoHome(answer, answer.Text("Country"), new ReadingPosition(pin.Lat, pin.Lon));
+        _pinnedAnswer = answers.Reading;
+        Show(answers, new ReadingPosition(pin.Lat, pin.Lon));
+    }
+
+    private sealed record PlaceAnswers(AirAnswer Reading, AirAnswer Forecast, AirAnswer Weather);
+
+    /// <summary>The reading, forecast and weather of a position, asked in turn with one body; null unless all three came with a reading.</summary>
+    private async Task<PlaceAnswers?> AskThree(string lat, string lon)
+    {
+        var body = AirDataClient.BuildBodyBytes(lat, lon);
+        var reading = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, body);
+        if (!reading.HasTree || reading.IsMissing("AQI"))
+        {
+            return null;
+        }
+
+        var forecast = await App.AirReadings.Fetch(AirDataClient.PM25PreValue, body);
+        var weather = await App.AirReadings.Fetch(AirDataClient.AppWeather, body);
+        return forecast.HasTree && weather.HasTree ? new PlaceAnswers(reading, forecast, weather) : null;
+    }
+
+    /// <summary>Shows the three answers in one go: the gauges redraw once, for the same place as the panel.</summary>
+    private void Show(PlaceAnswers answers, ReadingPosition at)
+    {
+        Panel.PlacetoHome(answers.Reading, answers.Reading.Text("Country"), at);
+        App.AirReadings.Forecast.Value = answers.Forecast;
+        App.AirReadings.Weather.Value = answers.Weather;
     }
 
     private async Task OpenList()
@@ -202,21 +255,30 @@ public sealed class StationChooser : Controller
         var device = App.Location.LastData;
         Files.Write(StationPin.FileName, StationPin.For(_listed[index], device.Latitude, device.Longitude));
         Dialog.Active = false;
-        await ShowPinned();
+        // Before the position's chain has ended, its end shows the pin.
+        if (_chainEnded)
+        {
+            await ShowPinned(() => true);
+        }
     }
 
     private async Task RemovePin()
     {
         App.Files.Delete(StationPin.FileName);
         Dialog.Active = false;
+        var pinned = _pinnedAnswer;
         _pinnedAnswer = null;
+        if (pinned is null || !ReferenceEquals(App.AirReadings.Latest.Value, pinned))
+        {
+            return;
+        }
+
         var device = App.Location.LastData;
         var lat = CoordinateText.FromDevice(device.Latitude);
         var lon = CoordinateText.FromDevice(device.Longitude);
-        var answer = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, lat, lon);
-        if (answer.HasTree)
+        if (await AskThree(lat, lon) is { } answers && ReferenceEquals(App.AirReadings.Latest.Value, pinned))
         {
-            Panel.PlacetoHome(answer, answer.Text("Country"), new ReadingPosition(lat, lon));
+            Show(answers, new ReadingPosition(lat, lon));
         }
     }
 }

@@ -38,8 +38,6 @@ public sealed partial class GoogleMap
     public Label? RouteSource;
 
     private readonly RouteAir?[] _routeAir = new RouteAir?[2];
-    // A route asked for with a route button is first shown whole; the zoom buttons then step from there.
-    private bool _fitNextRoute;
     private (string Here, string There) _routeAirEnds;
 
     public static string MissingStepsText(int missing) => "有 " + missing.ToString(CultureInfo.InvariantCulture) + " 段路沒有空氣資料，以灰色顯示";
@@ -69,13 +67,7 @@ public sealed partial class GoogleMap
         RouteSource?.Text = !route.IsNull && directions["simulated"].Text == "true" ? SourceNotes.SimulatedRoute : "";
         var leg = route["legs"][0];
         var steps = leg["steps"].Items.ToList();
-        if (_fitNextRoute && !route.IsNull)
-        {
-            _fitNextRoute = false;
-            zoom2 = FittingZoom(route, mapWidth, mapHeight) ?? zoom2;
-        }
         var reported = new bool[steps.Count];
-        AirAnswer? origin = null;
         for (var i = 0; i < steps.Count; i++)
         {
             var (index, step) = (i, steps[i]);
@@ -85,7 +77,6 @@ public sealed partial class GoogleMap
             _ = StartTask(() => FindAQIFunction(stepLat, stepLng, step, report =>
             {
                 reported[index] = true;
-                origin = index == 0 ? report.Reading : origin;
                 collector.Report(report);
             }));
         }
@@ -108,11 +99,7 @@ public sealed partial class GoogleMap
         txt_text.Active = true;
         distance_text.Text = leg["distance"]["text"].Text;
         ShowAir(here, there, value, air);
-        ShowRouteCard(here, there);
-        if (origin is not null)
-        {
-            ShowOriginReadings(origin);
-        }
+        ShowRouteCard();
         RouteNote.Text = route.IsNull ? (value == 0 ? NoRouteText : NoSecondRouteText) : missing > 0 ? MissingStepsText(missing) : "";
 
         url2 = MapRequest.RouteMap(baseAddress, zoom2, mapWidth, mapHeight, here, there, paths, key);
@@ -127,7 +114,7 @@ public sealed partial class GoogleMap
         var reading = await App.AirReadings.Fetch(AirDataClient.GetLatestInfo, CoordinateText.FromDevice(lat), CoordinateText.FromDevice(lng));
         var aqi = reading.Integer("AQI");
         var segment = MapRequest.PathSegment(RouteColour.Of(aqi), steps_value["polyline"]["points"].Text);
-        action(new StepReport(segment, aqi, Number(steps_value["distance"]["value"]), reading));
+        action(new StepReport(segment, aqi, Number(steps_value["distance"]["value"])));
     }
 
     private void RouteRequest(int value)
@@ -147,7 +134,6 @@ public sealed partial class GoogleMap
         There = destination;
         App.Log.Write(There);
         var (here, there) = (Here, There);
-        _fitNextRoute = true;
         StartTask(() => Destination_json(here, there, value));
         count = value + 1;
     }

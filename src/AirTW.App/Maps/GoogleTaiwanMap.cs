@@ -28,9 +28,6 @@ public sealed class GoogleTaiwanMap : Controller
     public string GetGps = "";
     public required RawImage Rawimage;
 
-    /// <summary>The centre text and zoom of the picture on screen, once one has arrived.</summary>
-    public (string Center, int Zoom)? Shown { get; private set; }
-
     protected internal override void OnOpen()
     {
         var gps = new GpsStarter(App.Location, text => GetGps = text);
@@ -66,7 +63,6 @@ public sealed class GoogleTaiwanMap : Controller
         // The field as it stands on arrival: a later press may have replaced it meanwhile.
         App.Log.Write(LogSafeUrl.Redact(url));
         Rawimage.SetPicture(result.Body);
-        Shown = (center, int.Parse(picture.Zoom, System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private string CenterText() => CoordinateText.Pair(CoordinateText.FromDevice(lat), CoordinateText.FromDevice(lon));

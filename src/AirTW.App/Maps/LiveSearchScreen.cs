@@ -10,7 +10,9 @@ namespace AirTW.App.Maps;
 public static class LiveSearchScreen
 {
     public const string Name = "MapSearch";
-    private const float ReadingsHeight = 185;
+    private const float OriginHeight = 90;
+    private const float DotsHeight = 40;
+    private const float ReadingsHeight = 185 + OriginHeight;
 
     public static void Build(Screen screen)
     {
@@ -36,7 +38,8 @@ public static class LiveSearchScreen
         content.Stretch(20, 20, 20, 20);
         var map = content.Add(new RawImage("Rawimage") { Color = MapWidgets.MapPlaceholder });
         map.Stretch();
-        var (aqi, pm25, pm10) = ReadingPages(screen, MapWidgets.Card(screen.Root, "ReadingsCard", mapBottom + 15, 1920 - ScreenChrome.NavHeight - 15));
+        var readingsCard = MapWidgets.Card(screen.Root, "ReadingsCard", mapBottom + 15, 1920 - ScreenChrome.NavHeight - 15);
+        var (aqi, pm25, pm10) = ReadingPages(screen, readingsCard);
 
         screen.Add(new GoogleMapFinal
         {
@@ -46,7 +49,8 @@ public static class LiveSearchScreen
             AQI_value = aqi,
             PM25_value = pm25,
             PM10_value = pm10,
-            ReadingOrigin = MapReadingOrigin.Build(screen, mapCard, aqi, pm25, pm10),
+            // Where the readings come from sits between them and the page dots, clear of the map picture.
+            ReadingOrigin = MapReadingOrigin.Build(screen, readingsCard, DotsHeight, OriginHeight - 10, aqi, pm25, pm10),
         });
     }
 
@@ -54,8 +58,8 @@ public static class LiveSearchScreen
     private static (Label Aqi, Label Pm25, Label Pm10) ReadingPages(Screen screen, Element card)
     {
         var pages = card.Add(new ScrollView("ReadingPages") { Vertical = false, Horizontal = true, Inertia = false });
-        pages.Stretch(0, 30, 0, 0);
-        pages.Content.SizeDelta = new Vector2(1040, ReadingsHeight - 30);
+        pages.Stretch(0, DotsHeight + OriginHeight, 0, 0);
+        pages.Content.SizeDelta = new Vector2(1040, ReadingsHeight - DotsHeight - OriginHeight);
         var readings = pages.Content.Add(new Element("ReadingsPage"));
         readings.AnchorMin = Vector2.Zero;
         readings.AnchorMax = new Vector2(0.5f, 1);

@@ -19,6 +19,8 @@ public sealed class MapHint : Controller
     public required Element Place;
     public required Element Route;
     public required Element Loading;
+    /// <summary>The last-route button, which takes the card's top row while it is offered.</summary>
+    public Element? Offer;
     public required Label[] Notes;
     /// <summary>The searched text that was not found, or null.</summary>
     public Func<string?>? NotFound;
@@ -31,6 +33,6 @@ public sealed class MapHint : Controller
             : Place.Active ? RouteNext : SearchFirst;
         Hint.Color = notFound is not null && !Loading.Active ? MapWidgets.Warning : Palette.MutedText;
         Hint.AnchorMin = new System.Numerics.Vector2(0, 0);
-        Hint.AnchorMax = new System.Numerics.Vector2(1, Place.Active ? 0.62f : 1);
+        Hint.AnchorMax = new System.Numerics.Vector2(1, Place.Active || Offer?.Active == true ? 0.62f : 1);
     }
 }

@@ -9,7 +9,7 @@ using SkiaSharp;
 namespace AirTW.App.Maps;
 
 /// <summary>
-/// Where the map screens' readings come from, in a box over the map's top corner: the station and its distance,
+/// Where the map screens' readings come from, in a strip under them: the station and its distance,
 /// the publish time with a counting age, and "模擬資料" (a tap explains it) or the ministry's attribution. A stale
 /// reading greys the numbers. Hidden while the shown answer says nothing about its origin.
 /// </summary>
@@ -23,27 +23,37 @@ public sealed class MapReadingOrigin : Controller
 
     public ReadingOrigin Origin { get; private set; } = ReadingOrigin.Of(null);
 
-    public static MapReadingOrigin Build(Screen screen, Element mapCard, params Label[] values)
+    /// <summary>
+    /// A strip of two rows across <paramref name="card"/>, <paramref name="height"/> units high with its lower edge
+    /// <paramref name="bottom"/> units above the card's: the station and the source on the first row, the time on
+    /// the second.
+    /// </summary>
+    public static MapReadingOrigin Build(Screen screen, Element card, float bottom, float height, params Label[] values)
     {
-        var panel = mapCard.Add(new Button("ReadingOriginBox") { Color = new SKColor(0xFF, 0xFF, 0xFF, 0xE8), CornerRadius = 16 });
-        panel.Place(new Vector2(1, 1), new Vector2(-300, -110), new Vector2(520, 150));
+        var panel = card.Add(new Button("ReadingOriginBox") { Color = SKColors.Transparent });
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(1, 0);
+        panel.Pivot = new Vector2(0.5f, 0);
+        panel.AnchoredPosition = new Vector2(0, bottom);
+        panel.SizeDelta = new Vector2(-60, height);
+        var station = Line(panel, "MapReadingStation", new Vector2(0, 1), new Vector2(310, -22), 620, 30, TextAnchor.MiddleLeft);
+        var source = Line(panel, "MapReadingSource", new Vector2(1, 1), new Vector2(-170, -22), 340, 28, TextAnchor.MiddleRight);
+        var time = Line(panel, "MapReadingTime", new Vector2(0, 1), new Vector2(490, -66), 980, 30, TextAnchor.MiddleLeft);
         panel.Active = false;
-        Label Line(string name, float y, float size) 
-        {
-            var line = panel.Add(new Label(name, "") { FontSize = size, Color = Palette.MutedText, Alignment = TextAnchor.MiddleLeft, Wrap = false });
-            line.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(480, 42));
-            return line;
-        }
-        var station = Line("MapReadingStation", -30, 30);
-        var time = Line("MapReadingTime", -75, 30);
-        var source = Line("MapReadingSource", -120, 28);
         var note = SimulatedDataNote.Build(screen.Root);
         var origin = screen.Add(new MapReadingOrigin { Panel = panel, StationLine = station, TimeLine = time, SourceLine = source, Values = values });
         panel.Clicked += () => note.Active = origin.Origin.Simulated == true;
         return origin;
     }
 
-    /// <summary>Shows where <paramref name="answer"/>'s reading comes from; null or an answer without these members hides the box.</summary>
+    private static Label Line(Element panel, string name, Vector2 anchor, Vector2 offset, float width, float size, TextAnchor alignment)
+    {
+        var line = panel.Add(new Label(name, "") { FontSize = size, Color = Palette.MutedText, Alignment = alignment, Wrap = false });
+        line.Place(anchor, offset, new Vector2(width, 42));
+        return line;
+    }
+
+    /// <summary>Shows where <paramref name="answer"/>'s reading comes from; null or an answer without these members hides the strip.</summary>
     public void Show(AirAnswer? answer)
     {
         Origin = ReadingOrigin.Of(answer);

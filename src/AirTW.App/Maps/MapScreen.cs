@@ -20,8 +20,10 @@ public static class MapScreen
     private const float PageHeight = 320;
     private const float DiagnosticHeight = 100;
     private const float MapTop = PagesTop + PageHeight + 15;
-    private const float MapBottom = 1290;
-    private const float ReadingsBottom = 1440;
+    private const float MapBottom = 1190;
+    private const float ValuesHeight = 135;
+    private const float OriginHeight = 100;
+    private const float ReadingsBottom = MapBottom + 15 + ValuesHeight + OriginHeight;
     private const float RouteCardBottom = 1920 - ScreenChrome.NavHeight - 15;
 
     public static void Build(Screen screen)
@@ -62,15 +64,19 @@ public static class MapScreen
         var zoomIn = MapWidgets.Round(mapCard, "BtnBig", "+", new Vector2(1, 0), new Vector2(-95, 235));
         var zoomOut = MapWidgets.Round(mapCard, "BtnSmall", "−", new Vector2(1, 0), new Vector2(-95, 95));
 
-        var (aqi, pm25, pm10) = MapWidgets.Readings(MapWidgets.Card(screen.Root, "ReadingsCard", MapBottom + 15, ReadingsBottom));
+        // Where the readings come from sits under them, clear of the map picture and its markers.
+        var readingsCard = MapWidgets.Card(screen.Root, "ReadingsCard", MapBottom + 15, ReadingsBottom);
+        var values = readingsCard.Add(new Element("ReadingsValues"));
+        values.AnchorMin = new Vector2(0, 1);
+        values.AnchorMax = new Vector2(1, 1);
+        values.Pivot = new Vector2(0.5f, 1);
+        values.SizeDelta = new Vector2(0, ValuesHeight);
+        var (aqi, pm25, pm10) = MapWidgets.Readings(values);
 
         var routeCard = MapWidgets.Card(screen.Root, "RouteCard", ReadingsBottom + 15, RouteCardBottom);
         var down = Row(routeCard, "DownPanel", 15, 80);
         var placeName = MapWidgets.Text(down, "SearchPlace_name", "", 42, Palette.Text);
         placeName.Stretch(40, 0, 330, 0);
-        var routeEnds = MapWidgets.Text(down, "RouteEnds", "", 42, Palette.Text);
-        routeEnds.Stretch(40, 0, 330, 0);
-        routeEnds.Active = false;
         var toRoute = MapWidgets.Pill(down, "BtnToRoute", "規劃路線 ›", new Vector2(1, 0.5f), new Vector2(-170, 0), new Vector2(270, 76), primary: false);
 
         var distanceRow = Row(routeCard, "txt_text", 95, 60);
@@ -84,9 +90,15 @@ public static class MapScreen
         note.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
         var routeSource = MapWidgets.Text(routeCard, "RouteSource", "", 28, Palette.MutedText, TextAnchor.MiddleRight);
         routeSource.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(960, 44));
+        // Offered on a fresh card, in the row a searched place takes: the map picture stays uncovered.
+        var offer = MapWidgets.Pill(routeCard, "BtnLastMap", "", new Vector2(0.5f, 1), new Vector2(0, -55), new Vector2(960, 80), primary: false);
+        var offerCaption = offer.Find<Label>("BtnLastMapText")!;
+        offerCaption.Ellipsis = true;
+        offerCaption.Wrap = false;
+        offer.Active = false;
         var hint = routeCard.Add(new Label("MapHint", MapHint.SearchFirst) { FontSize = 36, Color = Palette.MutedText });
         hint.Stretch(60, 20, 60, 20);
-        var mapHint = screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Notes = new[] { air, note, routeSource } });
+        var mapHint = screen.Add(new MapHint { Hint = hint, Place = down, Route = distanceRow, Loading = loading, Offer = offer, Notes = new[] { air, note, routeSource } });
 
         var controller = screen.Add(new GoogleMap
         {
@@ -100,7 +112,7 @@ public static class MapScreen
             AQI_value = aqi,
             PM25_value = pm25,
             PM10_value = pm10,
-            ReadingOrigin = MapReadingOrigin.Build(screen, mapCard, aqi, pm25, pm10),
+            ReadingOrigin = MapReadingOrigin.Build(screen, readingsCard, 10, OriginHeight - 10, aqi, pm25, pm10),
             Here_text = here,
             Destination = destination,
             Loading_Panel = loading,
@@ -109,8 +121,6 @@ public static class MapScreen
             AirSummary = air,
             RouteNote = note,
             RouteSource = routeSource,
-            RouteEnds = routeEnds,
-            AqiCaption = screen.Root.Find<Label>("AQI_valueCaption"),
         });
         mapHint.NotFound = () => controller.NotFoundPlace;
         var equation = screen.Add(new GoogleDireactionEquation());
@@ -126,11 +136,6 @@ public static class MapScreen
         overview.Clicked += () => nav.OnBtnClick(OverviewMapScreen.Name);
         toRoute.Clicked += () => pages.ShowPage(1);
         screen.Get<MapPageTabs>().ToSecondPage = toRoute;
-        var offer = MapWidgets.Pill(mapCard, "BtnLastMap", "", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 80), primary: false);
-        var offerCaption = offer.Find<Label>("BtnLastMapText")!;
-        offerCaption.Ellipsis = true;
-        offerCaption.Wrap = false;
-        offer.Active = false;
         screen.Add(new MapSession { Map = controller, Pages = pages, Offer = offer, OfferCaption = offerCaption });
         screen.Get<MapPageTabs>().OffersSecondPage = () => controller.NotFoundPlace is null;
     }

@@ -21,8 +21,6 @@ public static class OverviewMapScreen
         // The picture starts below the area search card, which would hide the top of the picture and its legend.
         var map = screen.World.Add(new RawImage("Rawimage") { Color = MapWidgets.MapPlaceholder });
         map.Stretch(0, ScreenChrome.NavHeight, 0, PictureTop);
-        var tap = map.Add(new MapTapSurface("MapTapSurface"));
-        tap.Stretch();
         ScreenChrome.AddHeader(screen, "全台地圖");
         screen.Add(new PhoneDownButton());
         var nav = ScreenChrome.AddNavBar(screen, MapScreen.Name);
@@ -35,22 +33,6 @@ public static class OverviewMapScreen
 
         var locate = MapWidgets.Round(screen.Root, "BtnLocation", "◎", new Vector2(1, 0), new Vector2(-100, ScreenChrome.NavHeight + 330), 130);
 
-        var legend = MapWidgets.Card(screen.Root, "FixedLegend", PictureTop + 10, PictureTop + 190);
-        LevelLegend.Build(legend);
-        legend.Active = false;
-
-        var stationCard = MapWidgets.Card(screen.Root, "StationCard", 1920 - ScreenChrome.NavHeight - 230, 1920 - ScreenChrome.NavHeight - 20);
-        stationCard.BlocksPointer = true;
-        stationCard.Active = false;
-        var chip = stationCard.Add(new Image("StationChip", "ui/round"));
-        chip.Place(new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(70, 70));
-        var stationName = MapWidgets.Text(stationCard, "StationName", "", 44, Palette.Text);
-        stationName.Place(new Vector2(0, 1), new Vector2(460, -70), new Vector2(680, 80));
-        var stationLine = MapWidgets.Text(stationCard, "StationReading", "", 36, Palette.MutedText);
-        stationLine.Place(new Vector2(0, 1), new Vector2(460, -150), new Vector2(680, 70));
-        var closeStation = MapWidgets.Pill(stationCard, "BtnCloseStation", "關閉", new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(180, 90), primary: false);
-        closeStation.Clicked += () => stationCard.Active = false;
-
         var down = MapWidgets.Card(screen.Root, "DownPanel", 1920 - ScreenChrome.NavHeight - 250, 1920 - ScreenChrome.NavHeight - 20);
         down.BlocksPointer = true;
         down.Active = false;
@@ -62,9 +44,6 @@ public static class OverviewMapScreen
         close.Clicked += () => down.Active = false;
 
         var overview = screen.Add(new GoogleTaiwanMap { Rawimage = map });
-        screen.Add(new OverviewView { Legend = legend, BottomInset = ScreenChrome.NavHeight, TopInset = PictureTop });
-        var station = screen.Add(new OverviewStation { Map = overview, Card = stationCard, Title = stationName, Line = stationLine, Chip = chip });
-        tap.Tapped += station.OnTap;
         var area = screen.Add(new ButtonAreaMap { SearchPlace = field, DownPanel = down });
         locate.Clicked += overview.OnBtnLocationClick;
         search.Clicked += area.OnBtnSearchClick;

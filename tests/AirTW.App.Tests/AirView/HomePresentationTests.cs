@@ -74,12 +74,15 @@ public class HomePresentationTests
         host.SavePng(Path.Combine(directory, "home-presentation.png"));
     }
 
+    // Nothing to draw: the loading overlay and the advice panel's own text stay, the gauge, strip and weather stay
+    // empty; only the station line (of its own) says what the answer's members say.
     [Theory]
-    [InlineData("{}", "{}", "{}", "—", HomeEmptyState.NoReadingText, HomeEmptyState.NoAdviceText)]
-    [InlineData("", "", "", "—", HomeEmptyState.NoReadingText, HomeEmptyState.NoAdviceText)]
-    [InlineData("{}", "", "", "—", HomeEmptyState.NoReadingText, HomeEmptyState.NoAdviceText)]
-    [InlineData("""{"AQI":"35"}""", "", "{}", "35", "良好", HomeHealthPanel.Good)]
-    public void Home_NoStationInReach_EveryLoadingStateEnds(string reading, string forecast, string weather, string number, string caption, string advice)
+    [InlineData("{}", "{}", "{}", "", ReadingOriginText.NoStation)]
+    [InlineData("{}", "", "", "", ReadingOriginText.NoStation)]
+    [InlineData("", "", "", "", HomeReadingOrigin.UnreachableLine)]
+    [InlineData("""{"AQI":"0","SiteName":"站"}""", FullForecast, """{"TEMP":"21","POP":"10","UVI":"3"}""", "0", "站測站")]
+    [InlineData("""{"AQI":"35"}""", "", "{}", "35", "")]
+    public void Home_NothingToDraw_TheLoadingOverlayAndTheAdviceTextStay(string reading, string forecast, string weather, string aqi, string stationLine)
     {
         using var host = HomeScreenTests.NewHost();
         host.Open(HomeScreen.Name);
@@ -93,12 +96,15 @@ public class HomePresentationTests
         });
         host.Step(5);
 
-        Assert.False(host.Find<Element>("GaugeLoadingPanel").Active);
-        Assert.False(host.Find<Element>("LoadingPanel").Active);
-        Assert.Equal((number, caption), (host.Find<Label>("GaugeValue").Text, host.Find<Label>("GaugeCaption").Text));
-        Assert.Equal((true, HomeEmptyState.NoForecastText), (host.Find<Label>("StripNote").Active, host.Find<Label>("StripNote").Text));
-        Assert.Equal(advice, host.Find<Label>("HealthText").Text);
-        if (reading == "{}")
+        Assert.True(host.Find<Element>("GaugeLoadingPanel").Active);
+        Assert.Equal(aqi, host.Find<Label>("PanelAQI").Text);
+        Assert.Equal(aqi == "35" ? HomeHealthPanel.Good : HomeHealthPanel.WaitingText, host.Find<Label>("HealthText").Text);
+        Assert.Empty(host.Find<Element>("Parent_image").Children);
+        Assert.Empty(host.Find<Element>("Predict_image").Children);
+        Assert.Equal(("", ""), (host.Find<Label>("GaugeValue").Text, host.Find<Label>("GaugeCaption").Text));
+        Assert.Equal(("–", "–", "–"), WeatherTexts(host));
+        Assert.Equal(stationLine, host.Find<Label>("ReadingStation").Text.Split(" · ")[0]);
+        if (reading == "{}" && forecast == "{}")
         {
             var directory = Path.Combine(AppContext.BaseDirectory, "artifacts");
             Directory.CreateDirectory(directory);
@@ -108,8 +114,10 @@ public class HomePresentationTests
         }
     }
 
+    private const string FullForecast = """{"pre_0":"12","pre_1":"13","pre_2":"14","pre_3":"15","pre_4":"16","pre_5":"17"}""";
+
     [Fact]
-    public void Home_NoStationThenASavedPlaceIsTapped_ThePlaceReplacesTheEmptyState()
+    public void Home_NoStationThenASavedPlaceIsTapped_TheGaugeStripAndAdviceDrawThePlace()
     {
         using var host = HomeScreenTests.NewHost();
         File.WriteAllText(Path.Combine(host.DataDirectory, Home_Location_State.FileName), OnePlace);
@@ -117,14 +125,17 @@ public class HomePresentationTests
         HomeAnswers.AnswerAll(host, request => HomeAnswers.LatOf(request) == "22.6273" ? Answer(request)
             : request.Url.Contains("/api/") && !request.Url.Contains("AppLog") ? HttpResult.Ok("{}") : HomeAnswers.Answer(request));
         host.Step(5);
-        Assert.True(host.Find<Label>("StripNote").Active);
+        Assert.True(host.Find<Element>("GaugeLoadingPanel").Active);
+        Assert.Equal(HomeHealthPanel.WaitingText, host.Find<Label>("HealthText").Text);
 
         HomeAnswers.TapInView(host, host.App.Current!.Get<GoogleMapHome>().Cards[0].Panel);
         Assert.True(host.RunUntil(() => host.Find<Label>("GaugeValue").Text == "128" && Drawn(host), 600));
 
-        Assert.False(host.Find<Label>("StripNote").Active);
+        Assert.False(host.Find<Element>("GaugeLoadingPanel").Active);
+        Assert.Equal(128, host.Find<Element>("Parent_image").Children.Count);
+        Assert.Equal(new[] { "48.2", "50.1", "55", "57.3", "52", "47" }, StripValues(host));
         Assert.Equal(HomeHealthPanel.UnhealthyForSensitive, host.Find<Label>("HealthText").Text);
-        Assert.NotEqual(HomeEmptyState.NoReadingText, host.Find<Label>("GaugeCaption").Text);
+        Assert.Equal("對敏感族群不良", host.Find<Label>("GaugeCaption").Text);
     }
 
     [Theory]

@@ -47,7 +47,9 @@ public class HomeReadingOriginTests
     [InlineData("{\"AQI\":\"\",\"Simulated\":\"true\"}", ReadingOriginText.NoStation, true)]
     [InlineData("", HomeReadingOrigin.UnreachableLine, true)]
     [InlineData("not json", HomeReadingOrigin.UnreachableLine, true)]
-    public void Panel_AnswerWithoutAnyReading_SaysThereIsNoStationNearby(string body, string station, bool grown)
+    [InlineData("{\"Country\":\"臺北市\",\"AQI\":\"\",\"PM25\":\"\"}", "", false)]
+    [InlineData("{\"AQI\":\"\",\"PM10\":\"30\"}", "", false)]
+    public void Panel_AnswerWithoutAnAqi_SaysNoStationIsNearbyOnlyWhenItNamesNoAreaAndHoldsNoReading(string body, string station, bool grown)
     {
         using var host = HomeScreenTests.NewHost();
         host.Open("Home");

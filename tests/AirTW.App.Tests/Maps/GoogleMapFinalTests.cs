@@ -17,7 +17,7 @@ public class GoogleMapFinalTests
         host.Step(30);
 
         var picture = Assert.Single(MapHost.SentTo(host, "staticmap"));
-        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=15&size=1000x1055&scale=10&maptype=roadmap"
+        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=15&size=1000x965&scale=10&maptype=roadmap"
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=" + MapHost.Key, picture.Url);
         Assert.Null(Live(host).SearchPlaceCheck);
     }

@@ -90,7 +90,7 @@ public class GoogleMapRouteTests
             "&path=weight:5%7Ccolor:0xE6211Aff%7Cenc:cc|C",
         };
         Assert.Equal(expected.Order(StringComparer.Ordinal), Paths(map.url2).Order(StringComparer.Ordinal));
-        Assert.StartsWith(MapHost.Maps + "/maps/api/staticmap?&zoom=11&size=1000x635&markers=color:red%7Clabel:A%7C%E5%8F%B0%E5%8C%97%E8%BB%8A%E7%AB%99"
+        Assert.StartsWith(MapHost.Maps + "/maps/api/staticmap?&zoom=11&size=1000x535&markers=color:red%7Clabel:A%7C%E5%8F%B0%E5%8C%97%E8%BB%8A%E7%AB%99"
             + "&markers=color:red%7Clabel:B%7C%E4%B8%AD%E6%AD%A3%E7%B4%80%E5%BF%B5%E5%A0%82&path=", map.url2);
         Assert.EndsWith("&key=" + MapHost.Key, map.url2);
         Assert.Equal("1000 公尺", map.distance_text.Text);
@@ -297,6 +297,75 @@ public class GoogleMapRouteTests
         var steps = routeIndex == 0 ? Fastest.Length : Suggested.Length;
         Assert.Equal(lookupsBefore + 1 + steps, MapHost.SentTo(host, "GetLatestInfo").Count());
         Assert.Equal(steps, Paths(map.url2).Length);
+    }
+
+    private static int[] RouteMapZooms(HeadlessHost host) => MapHost.SentTo(host, "staticmap?&zoom=")
+        .Select(r => int.Parse(Regex.Match(r.Url, "staticmap\\?&zoom=(-?[0-9]+)&size=").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture))
+        .ToArray();
+
+    // The directions answer names the route's bounds (about 1 km across); the route map's zoom takes no notice of them.
+    [Theory]
+    [InlineData(new int[0], new[] { 11, 11 })]
+    [InlineData(new[] { 1, 1 }, new[] { 11, 12, 13, 13 })]
+    [InlineData(new[] { -1, -1, -1 }, new[] { 11, 10, 9, 8, 8 })]
+    [InlineData(new[] { 1, -1, 1 }, new[] { 11, 12, 11, 12, 12 })]
+    public void RouteMap_ZoomStartsAt11AndMovesOnlyWithTheZoomButtons(int[] presses, int[] zooms)
+    {
+        using var host = Ready();
+        var map = Map(host);
+        var directions = MapHost.Directions(Fastest, Suggested).Replace("{\"legs\"",
+            "{\"bounds\":{\"northeast\":{\"lat\":25.0478,\"lng\":121.52},\"southwest\":{\"lat\":25.04,\"lng\":121.515}},\"legs\"");
+        map.FastestPath();
+        MapHost.AnswerFor(host, 90, r => Services(r, directions));
+        foreach (var press in presses)
+        {
+            host.Tap(host.Find<Button>(press > 0 ? "BtnBig" : "BtnSmall"));
+            MapHost.AnswerFor(host, 90, r => Services(r, directions));
+        }
+        // A route button asked again keeps the zoom the buttons left.
+        map.SuggestPath();
+        MapHost.AnswerFor(host, 90, r => Services(r, directions));
+
+        Assert.Equal(zooms, RouteMapZooms(host));
+        Assert.Equal(zooms[^1], map.zoom2);
+        Assert.Equal(16, map.zoom);
+        Assert.Empty(host.Faults);
+    }
+
+    // The place search showed 35 / 12 / 30 with no station named; every step of the route reads elsewhere.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void RouteDrawn_StepsReadOtherValues_ReadingLabelsAndTheirOriginKeepThePlace(int route, bool zoomAfter)
+    {
+        using var host = Ready();
+        var map = Map(host);
+        Assert.Equal(("35", "12", "30"), (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text));
+        const string stepReading = """{"Country":"臺北市","AQI":"151","PM25":"66","PM10":"99","SiteName":"中山","Distance":"0.3","PublishTime":"2026-12-23T09:00:00+08:00"}""";
+        HttpResult? Answer(AppHttpRequest r) => r.Url.Contains("GetLatestInfo") ? HttpResult.Ok(stepReading) : Services(r, MapHost.Directions(Fastest, Suggested));
+
+        if (route == 0)
+        {
+            map.FastestPath();
+        }
+        else
+        {
+            map.SuggestPath();
+        }
+        MapHost.AnswerFor(host, 90, Answer);
+        if (zoomAfter)
+        {
+            map.OnBigClick();
+            MapHost.AnswerFor(host, 90, Answer);
+        }
+
+        Assert.True(map.ShowsRoute);
+        Assert.StartsWith("沿途平均 AQI 151", map.AirSummary.Text);
+        Assert.Equal(("35", "12", "30"), (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text));
+        Assert.Equal("AQI", host.Find<Label>("AQI_valueCaption").Text);
+        Assert.False(host.Find<Element>("ReadingOriginBox").Active);
+        Assert.Empty(host.Faults);
     }
 
     [Fact]

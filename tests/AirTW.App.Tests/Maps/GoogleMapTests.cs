@@ -28,11 +28,11 @@ public class GoogleMapTests
         AnswerSearch(host, MapHost.Geocoded(25.0329694, 121.5654177), HttpResult.Ok(MapHost.Reading("35")));
 
         var map = Map(host);
-        Assert.Equal((1000, 635), (map.mapWidth, map.mapHeight));
-        Assert.Equal(new System.Numerics.Vector2(1000, 635), map.Rawimage.Size);
+        Assert.Equal((1000, 535), (map.mapWidth, map.mapHeight));
+        Assert.Equal(new System.Numerics.Vector2(1000, 535), map.Rawimage.Size);
         Assert.Equal(0, map.count);
         Assert.Equal(MapHost.Position, map.Searchname);
-        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=16&size=1000x635&scale=2&maptype=roadmap"
+        Assert.Equal(MapHost.Maps + "/maps/api/staticmap?center=25.03301,121.5654&zoom=16&size=1000x535&scale=2&maptype=roadmap"
             + "&markers=color:red%7Clabel:.%7C25.03301,121.5654&key=" + MapHost.Key, map.url);
         Assert.Equal(MapHost.Maps + "/maps/api/geocode/json?address=25.03301,121.5654&key=" + MapHost.Key, MapHost.SentTo(host, "geocode").Single().Url);
         Assert.Equal("{\"lat\":\"25.0329694\", \"lon\": \"121.5654177\"}", MapHost.SentTo(host, "GetLatestInfo").Single().BodyText);

@@ -3,6 +3,7 @@ using AirTW.App.Maps;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Ui;
+using SkiaSharp;
 
 namespace AirTW.App.Tests.Maps;
 
@@ -62,5 +63,75 @@ public class MapReadingOriginTests
         Assert.False(host.Find<Element>("ReadingOriginBox").Active);
         Assert.Equal("61", host.Find<Label>("AQI_value").Text);
         Assert.Equal(AirTW.App.Shell.Palette.Text, host.Find<Label>("AQI_value").Color);
+    }
+
+    /// <summary>The window sizes the screens are laid out for, from a small phone to a landscape desktop window.</summary>
+    public static TheoryData<int, int> WindowSizes() => new() { { 360, 640 }, { 540, 760 }, { 540, 960 }, { 700, 1000 }, { 360, 1080 }, { 900, 600 }, { 1920, 1080 } };
+
+    private static HttpResult? Answer(AppHttpRequest r) => r.Url.Contains("staticmap") ? MapHost.Picture()
+        : r.Url.Contains("geocode") ? MapHost.Geocoded(25.0478, 121.517)
+        : r.Url.Contains("directions") ? HttpResult.Ok(MapHost.Directions(new[] { (25.0478, 121.517, "aaaA", 300), (25.046, 121.518, "bbbB", 300) }))
+        : HttpResult.Ok(MapHost.Reading("61").TrimEnd('}') + Simulated + "}");
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void MapScreen_OriginBesideTheLastRouteOfferAndTheRoute_NoneCoversAnotherOrThePicture(int width, int height)
+    {
+        MapSession.Forget();
+        using var host = MapHost.New(width: width, height: height);
+        host.Open(MapScreen.Name);
+        MapHost.AnswerFor(host, 20, Answer);
+        var map = host.App.Current!.Get<GoogleMap>();
+        map.Destination.Text = "中正紀念堂";
+        map.FastestPath();
+        MapHost.AnswerFor(host, 90, Answer);
+        host.App.OpenScreen(LiveSearchScreen.Name);
+        host.Step(3);
+        host.App.OpenScreen(MapScreen.Name);
+        MapHost.AnswerFor(host, 20, Answer);
+
+        var box = host.Find<Element>("ReadingOriginBox");
+        var offer = host.Find<Element>("BtnLastMap");
+        var picture = host.Find<Element>("ScrollContect");
+        Assert.True(box.ActiveInHierarchy && offer.ActiveInHierarchy && host.Find<Element>("MapHint").ActiveInHierarchy);
+        AssertClear(host, box, offer, picture, host.Find<Element>("AQI_value"), host.Find<Element>("PM10_value"));
+        AssertClear(host, offer, picture, host.Find<Element>("MapHint"), host.Find<Element>("ReadingsCard"));
+
+        host.Tap(offer);
+        MapHost.AnswerFor(host, 90, Answer);
+        Assert.True(host.App.Current!.Get<GoogleMap>().ShowsRoute);
+        Assert.True(box.ActiveInHierarchy);
+        // Every marker and path of the route is drawn inside the picture's clipped area.
+        AssertClear(host, box, picture, host.Find<Element>("RouteCard"));
+        Assert.True(map.SearchPlace_name.ActiveInHierarchy || !map.DownPanel.Active);
+        Assert.Empty(host.Faults);
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void LiveSearch_Origin_ClearOfThePictureTheReadingsAndTheirPageDots(int width, int height)
+    {
+        using var host = MapHost.New(width: width, height: height);
+        host.Open(LiveSearchScreen.Name);
+        MapHost.AnswerFor(host, 20, Answer);
+
+        var box = host.Find<Element>("ReadingOriginBox");
+        Assert.True(box.ActiveInHierarchy);
+        AssertClear(host, box, host.Find<Element>("ScrollContect"), host.Find<Element>("ReadingPages"), host.Find<Element>("PageDot0"), host.Find<Element>("PageDot1"));
+        Assert.Empty(host.Faults);
+    }
+
+    private static void AssertClear(HeadlessHost host, Element element, params Element[] others)
+    {
+        var bounds = UiLayout.DeviceBounds(element);
+        var card = UiLayout.DeviceBounds(element.Parent!);
+        Assert.True(card.Contains(bounds), $"{element.Name} {bounds} outside its card {card}");
+        Assert.True(bounds.Width > 0 && bounds.Bottom <= host.App.WindowHeight, bounds.ToString());
+        foreach (var other in others)
+        {
+            var rect = UiLayout.DeviceBounds(other);
+            // Edges that meet are not a cover; anything wider than half a pixel is.
+            Assert.False(SKRect.Intersect(bounds, rect) is { Width: > 0.5f, Height: > 0.5f }, $"{element.Name} {bounds} over {other.Name} {rect}");
+        }
     }
 }

@@ -47,6 +47,7 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.True(RunUntil(host, () => host.Log.Lines.Count(l => l.Contains("\"AQI\"")) >= 2));
         host.Step(5);
         Save(host, "search");
+        var searched = (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text);
 
         host.Tap(host.Find<Button>("Tab1"));
         host.StepSeconds(0.3);
@@ -65,13 +66,11 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Assert.Equal("", map.RouteNote.Text);
         Assert.Equal("模擬路線（非實際道路）", map.RouteSource!.Text);
         Assert.NotNull(map.Rawimage.Texture);
-        Assert.Equal(("台北車站 → 中正紀念堂", true, false), (host.Find<Label>("RouteEnds").Text, host.Find<Label>("RouteEnds").ActiveInHierarchy,
-            map.SearchPlace_name.ActiveInHierarchy));
-        Assert.Equal(GoogleMap.OriginAqiCaption, host.Find<Label>("AQI_valueCaption").Text);
-        // The two ends are about 1.5 km apart: the first view fits them, far closer than the opening zoom of 11.
-        var fitted = map.zoom2;
-        Assert.InRange(fitted, 13, 17);
-        Assert.Contains("&zoom=" + fitted + "&", map.url2);
+        Assert.Equal(("台北車站", true, "中正紀念堂"), (map.SearchPlace_name.Text, map.SearchPlace_name.ActiveInHierarchy, map.Destination_name.Text));
+        Assert.Equal(searched, (map.AQI_value.Text, map.PM25_value.Text, map.PM10_value.Text));
+        Assert.Equal("AQI", host.Find<Label>("AQI_valueCaption").Text);
+        Assert.Equal(11, map.zoom2);
+        Assert.Contains("staticmap?&zoom=11&", map.url2);
         Save(host, "fastest");
 
         host.Tap(host.Find<Button>("BtnSuggestPath"));
@@ -80,7 +79,9 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Save(host, "suggested");
 
         host.Tap(host.Find<Button>("BtnBig"));
-        Assert.True(RunUntil(host, () => map.url2.Contains("&zoom=" + (fitted + 1) + "&") && !map.Loading_Panel.Active));
+        host.Tap(host.Find<Button>("BtnBig"));
+        host.Tap(host.Find<Button>("BtnBig"));
+        Assert.True(RunUntil(host, () => map.url2.Contains("staticmap?&zoom=14&") && !map.Loading_Panel.Active));
         host.Step(2);
         Save(host, "zoomed");
 
@@ -147,7 +148,7 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         Save(host, "back");
         Assert.Equal((2, 1), (back.count, host.App.Current!.Get<App.Input.VeskarInputController>().Page));
         Assert.Equal("台北車站", back.Searchname);
-        Assert.Equal("目前位置 → 中正紀念堂", host.Find<Label>("RouteEnds").Text);
+        Assert.Equal(("台北車站", "中正紀念堂"), (back.SearchPlace_name.Text, back.Destination_name.Text));
 
         // Left again without doing anything: the same offer waits.
         host.App.OpenScreen(LiveSearchScreen.Name);
@@ -158,52 +159,33 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     }
 
     [Fact]
-    public void Overview_TapOnAStationDot_ShowsThatStationsReading()
+    public void Overview_TappedDraggedAndZoomed_SendsOnlyItsPictureRequest()
     {
         using var host = Open(OverviewMapScreen.Name);
         var overview = host.App.Current!.Get<GoogleTaiwanMap>();
-        var station = host.App.Current!.Get<OverviewStation>();
-        Assert.True(RunUntil(host, () => overview.Shown is not null));
+        Assert.True(RunUntil(host, () => overview.Rawimage.Texture is not null));
         host.Step();
 
-        // The picture's centre is the requested centre; 中山 station lies up and to the right of it.
-        var image = overview.Rawimage;
-        var centre = image.WorldToDevice.MapPoint(image.Rect.Center.X, image.Rect.Center.Y);
-        var (lat, lng) = station.PointAt(new System.Numerics.Vector2(centre.X, centre.Y))!.Value;
-        Assert.Equal((23.7539, 121.0711), (Math.Round(lat, 4), Math.Round(lng, 4)));
-        var shrink = MapProjection.Shrink(overview.mapWidth, overview.mapHeight);
-        var world = 256 * Math.Pow(2, 7);
-        var right = (121.526528 - 121.0711) / 360 * world / shrink;
-        var up = (MapProjection.MercatorY(23.75391) - MapProjection.MercatorY(25.062361)) * world / shrink;
-        var dot = image.WorldToDevice.MapPoint(image.Rect.Center.X + (float)right, image.Rect.Center.Y + (float)up);
-
-        host.Tap(new System.Numerics.Vector2(dot.X, dot.Y));
-        Assert.True(RunUntil(host, () => host.Find<Label>("StationName").Text.Contains("中山")), host.Find<Label>("StationName").Text);
-        host.Step(2);
-        Save(host, "overview-station");
-
-        Assert.True(host.Find<Element>("StationCard").ActiveInHierarchy);
-        Assert.Matches("^AQI [0-9]+ · ", host.Find<Label>("StationReading").Text);
-        Assert.False(host.Find<Element>("FixedLegend").ActiveInHierarchy);
-    }
-
-    [Fact]
-    public void Overview_DraggedOrZoomedOut_ThePictureStillCoversItsArea()
-    {
-        using var host = Open(OverviewMapScreen.Name);
-        var camera = host.App.Current!.Camera;
-
-        camera.Move(new System.Numerics.Vector3(5, -7, -3));
+        foreach (var point in new[] { new System.Numerics.Vector2(270, 480), new System.Numerics.Vector2(300, 260), new System.Numerics.Vector2(150, 600) })
+        {
+            host.Tap(point);
+            RunUntil(host, () => false, 30);
+        }
+        host.Drag(new System.Numerics.Vector2(270, 500), new System.Numerics.Vector2(120, 380));
+        host.Send(new App.Platform.Input.WheelEvent(new System.Numerics.Vector2(270, 500), new System.Numerics.Vector2(0, -240)));
         host.Step();
-        Assert.Equal(System.Numerics.Vector3.Zero, camera.Position);
+        host.Tap(new System.Numerics.Vector2(270, 480));
+        RunUntil(host, () => false, 30);
+        Save(host, "overview-zoomed");
 
-        camera.Move(new System.Numerics.Vector3(50, 50, 5));
-        host.Step();
-        var scale = camera.Magnification;
-        // At twice the size the view may move half the picture's half-width (540 units) to a side, no more.
-        Assert.Equal(2f, scale, 3);
-        Assert.Equal(2.7f, camera.Position.X, 3);
-        Assert.True(host.Find<Element>("FixedLegend").ActiveInHierarchy);
+        Assert.Equal(new[] { overview.url }, host.Http.Sent.Select(r => r.Url));
+        Assert.Contains("staticmap?center=23.75391,121.0711&zoom=7&", overview.url);
+        // Dragged 150 pixels left and 120 up, then one wheel notch forward: the camera went exactly that far.
+        var camera = host.App.Current.Camera.Position;
+        Assert.Equal(150f / 60, camera.X, 3);
+        Assert.Equal(-120f / 60, camera.Y, 3);
+        Assert.Equal(2f, camera.Z, 3);
+        Assert.Empty(host.Faults);
     }
 
     [Fact]
@@ -221,6 +203,24 @@ public class MapScreensEndToEndTests : IClassFixture<EmbeddedServicesFixture>
         host.Step(2);
         Save(host, "live-legend");
         Assert.True(int.TryParse(live.AQI_value.Text, out _), live.AQI_value.Text);
+    }
+
+    // Left alone for ten seconds after opening, each screen has sent exactly its own chain, in its order.
+    [Theory]
+    [InlineData(MapScreen.Name, "GET /maps/api/staticmap?center=25.03301,121.5654&zoom=16&|GET /maps/api/geocode/json?address=25.03301,121.5654&|POST /api/GetLatestInfo")]
+    [InlineData(LiveSearchScreen.Name, "GET /maps/api/staticmap?center=25.03301,121.5654&zoom=15&|GET /maps/api/geocode/json?address=25.03301,121.5654&|POST /api/GetLatestInfo")]
+    [InlineData(OverviewMapScreen.Name, "GET /maps/api/staticmap?center=23.75391,121.0711&zoom=7&")]
+    public void Opened_AndLeftAlone_SendsOnlyItsOwnRequestsInOrder(string screen, string chain)
+    {
+        using var host = Open(screen);
+        var opened = host.Clock.GetUtcNow();
+        Assert.True(RunUntil(host, () => host.Http.Pending.Count == 0 && host.Clock.GetUtcNow() - opened > TimeSpan.FromSeconds(10)));
+
+        var sent = host.Http.Sent.Select(r => r.Method + " " + r.Url[_services.BaseAddress.Length..]).ToArray();
+        var expected = chain.Split('|');
+        Assert.True(expected.Length == sent.Length, string.Join("\n", sent));
+        Assert.All(expected.Zip(sent), pair => Assert.StartsWith(pair.First, pair.Second, StringComparison.Ordinal));
+        Assert.Empty(host.Faults);
     }
 
     [Fact]

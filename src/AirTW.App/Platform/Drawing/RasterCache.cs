@@ -4,13 +4,21 @@ namespace AirTW.App.Platform.Drawing;
 
 /// <summary>
 /// Keeps pictures that are costly to draw (soft shadows) as bitmaps of the pixel size they are drawn at, so a
-/// frame only copies them. Used on the UI thread only.
+/// frame only copies them. One cache per UI thread: apps on other threads (tests run several) neither share nor
+/// dispose each other's bitmaps.
 /// </summary>
 public static class RasterCache
 {
     private const int MaxEntries = 128;
-    private static readonly Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage> Images = new();
-    private static readonly Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage> Slices = new();
+
+    [ThreadStatic]
+    private static Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage>? _images;
+
+    [ThreadStatic]
+    private static Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage>? _slices;
+
+    private static Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage> Images => _images ??= new();
+    private static Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage> Slices => _slices ??= new();
 
     /// <summary>Draws through the cache: <paramref name="draw"/> paints the picture into a rect of the given pixel size.</summary>
     public static void Draw(SKCanvas canvas, SKRect rect, string kind, SKColor tint, Action<SKCanvas, SKRect> draw)

@@ -27,10 +27,14 @@ public sealed class AppHttp
 
     public ValueWait<HttpResult> PostText(string url, string body) => Post(url, Encoding.UTF8.GetBytes(body));
 
+    /// <summary>
+    /// Sends at once, unless the task's scope has been cancelled (its screen closed, a finally block still
+    /// running): then nothing goes out and the wait ends the task.
+    /// </summary>
     public ValueWait<HttpResult> Send(AppHttpRequest request)
     {
         var scope = TaskScope.Require();
-        return scope.Scheduler.External(scope, SafeSend(request));
+        return scope.Scheduler.External(scope, scope.IsCancelled ? Task.FromResult(HttpResult.Failed("Cancelled")) : SafeSend(request));
     }
 
     private async Task<HttpResult> SafeSend(AppHttpRequest request)

@@ -13,22 +13,26 @@ public sealed class MainCamera
 {
     public const float DesignUnitsPerWorldUnit = 100;
     public const float Distance = 10;
-    private const float NearestZ = Distance - 1;
 
     public Vector3 Position { get; private set; }
 
-    /// <summary>Moves the camera by a vector in its own axes; it never passes the world plane.</summary>
-    public void Move(Vector3 delta)
-    {
-        var next = Position + delta;
-        Position = next with { Z = Math.Min(next.Z, NearestZ) };
-    }
+    /// <summary>Moves the camera by exactly a vector in its own axes.</summary>
+    public void Move(Vector3 delta) => Position += delta;
 
-    public float Magnification => Distance / (Distance - Position.Z);
+    /// <summary>False once the camera has reached or passed the world plane, which is then behind it.</summary>
+    public bool SeesWorld => Position.Z < Distance;
 
-    /// <summary>Places the world layer so that it shows what the camera sees.</summary>
+    /// <summary>How much larger the world plane looks than from the starting distance; 0 while it is not seen.</summary>
+    public float Magnification => SeesWorld ? Distance / (Distance - Position.Z) : 0;
+
+    /// <summary>Places the world layer so that it shows what the camera sees; a plane behind the camera is not drawn.</summary>
     public void Apply(Element world)
     {
+        world.Active = SeesWorld;
+        if (!SeesWorld)
+        {
+            return;
+        }
         var scale = Magnification;
         world.Scale = new Vector2(scale, scale);
         world.AnchoredPosition = new Vector2(-Position.X, -Position.Y) * DesignUnitsPerWorldUnit * scale;

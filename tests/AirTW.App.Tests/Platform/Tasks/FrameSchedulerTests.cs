@@ -114,6 +114,34 @@ public class FrameSchedulerTests
     }
 
     [Fact]
+    public void OpenScreen_FinallyOfOldScreenSendsARequest_NothingGoesOutAndTheTaskEnds()
+    {
+        var steps = new List<string>();
+        var (host, _) = Open(async recorder =>
+        {
+            try
+            {
+                await Wait.Seconds(1);
+            }
+            finally
+            {
+                var answer = await recorder.App.Http.Get("https://air.test/late");
+                steps.Add("answered " + answer.Error);
+            }
+        });
+        using (host)
+        {
+            host.Step(10);
+            host.Open("B");
+            host.Step(10);
+
+            Assert.Empty(host.Http.Sent);
+            Assert.Empty(steps);
+            Assert.Empty(host.Faults);
+        }
+    }
+
+    [Fact]
     public void Task_ThrowingException_EndsOnlyThatTaskAndIsLogged()
     {
         var (host, r) = Open(async _ =>
