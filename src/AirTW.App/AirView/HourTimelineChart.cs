@@ -10,9 +10,10 @@ namespace AirTW.App.AirView;
 
 /// <summary>
 /// Bars of the hour timeline in the level colours: past hours solid, forecast hours pale, an hour without a value
-/// left empty. The current hour has a dark outline and a "現在" mark; a press or a hover selects an hour.
+/// left empty. The current hour has a dark outline and a "現在" mark; a press, a hover or, with the focus on the
+/// chart, the arrow keys select an hour.
 /// </summary>
-public sealed class HourTimelineChart : Element, IPointerHandler
+public sealed class HourTimelineChart : Element, IPointerHandler, ISteppable
 {
     public const float LabelHeight = 44;
     public const float MarkHeight = 40;
@@ -36,6 +37,12 @@ public sealed class HourTimelineChart : Element, IPointerHandler
     public event Action<int>? SelectionChanged;
 
     public override bool IsHitTarget => true;
+
+    public override bool TakesFocus => KeyboardFocusable && Slots.Count > 0;
+
+    public void StepBy(int steps) => Select(Selected < 0 ? HourTimeline.NowIndex : Selected + steps);
+
+    public void StepToEnd(bool last) => Select(last ? Slots.Count - 1 : 0);
 
     public void Show(IReadOnlyList<TimelineSlot> slots, int selected)
     {

@@ -1,6 +1,7 @@
 using AirTW.App.AirData;
 using AirTW.App.AirView;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Input;
 using AirTW.App.Platform.Ui;
 using AirTW.App.Tests.Home;
 using SkiaSharp;
@@ -87,6 +88,33 @@ public class HourTimelineTests
         chart.OnPointerDown(new(SlotX(0), bounds.MidY));
         Assert.Equal("10:00 AQI 40 良好 · PM2.5 13 · 實測", host.Find<Label>("HistoryPanelReadout").Text);
         Assert.StartsWith("前鎮測站過去 24 小時：資料來源：環境部", host.Find<Label>("HistoryPanelNote").Text);
+    }
+
+    [Fact]
+    public void Keyboard_TabReachesTheChart_ArrowsAndHomeEndMoveTheHourAndShowItsValues()
+    {
+        using var host = OpenHome(History(i => i == 5 ? null : 40 + i, simulated: false));
+        var chart = host.Find<HourTimelineChart>("HistoryPanelChart");
+        var readout = host.Find<Label>("HistoryPanelReadout");
+        for (var i = 0; i < 80 && !ReferenceEquals(host.App.Focused, chart); i++)
+        {
+            host.PressKey(AppKey.Tab);
+        }
+        Assert.Same(chart, host.App.Focused);
+        Assert.Equal("09:00 AQI 63 普通 · PM2.5 21 · 實測", readout.Text);
+
+        host.PressKey(AppKey.Right);
+        Assert.Equal("預報 10:00 PM2.5 40 μg/m³", readout.Text);
+        host.PressKey(AppKey.Left);
+        host.PressKey(AppKey.Left);
+        Assert.Equal("08:00 AQI 62 普通 · PM2.5 20 · 實測", readout.Text);
+        host.PressKey(AppKey.Home);
+        Assert.Equal("10:00 AQI 40 良好 · PM2.5 13 · 實測", readout.Text);
+        host.PressKey(AppKey.Left);
+        Assert.Equal(0, chart.Selected);
+        host.PressKey(AppKey.End);
+        Assert.Equal(chart.Slots.Count - 1, chart.Selected);
+        Assert.Same(chart, host.App.Focused);
     }
 
     [Fact]

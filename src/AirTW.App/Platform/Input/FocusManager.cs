@@ -134,6 +134,12 @@ public sealed class FocusManager
             case (Slider slider, AppKey.End):
                 slider.Value = slider.MaxValue;
                 return true;
+            case (ISteppable steppable, AppKey.Left or AppKey.Right):
+                steppable.StepBy(key.Key == AppKey.Left ? -1 : 1);
+                return true;
+            case (ISteppable steppable, AppKey.Home or AppKey.End):
+                steppable.StepToEnd(key.Key == AppKey.End);
+                return true;
             case (Button button, AppKey.Enter or AppKey.Space):
                 button.Click();
                 return true;
