@@ -2,14 +2,30 @@ using AirTW.Services.Storage;
 
 namespace AirTW.Services.Hosting;
 
-/// <summary>The app's socket file: in a private directory, readable and writable by its owner alone.</summary>
-internal static class AppSocketFile
+/// <summary>
+/// The app's socket file: in a private directory, readable and writable by its owner alone, and gone when the services
+/// stop, with its directory when the services made it.
+/// </summary>
+internal sealed class AppSocketFile
 {
-    /// <summary>Creates the directory (0700) when missing, and removes a socket left by a process that did not end cleanly.</summary>
-    public static void Prepare(string path)
+    private readonly string _directory;
+    private readonly bool _madeDirectory;
+
+    private AppSocketFile(string path, string directory, bool madeDirectory)
     {
-        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!Directory.Exists(directory))
+        Path = path;
+        _directory = directory;
+        _madeDirectory = madeDirectory;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Creates the directory (0700) when missing, and removes a socket left by a process that did not end cleanly.</summary>
+    public static AppSocketFile Prepare(string path)
+    {
+        var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
+        var missing = !Directory.Exists(directory);
+        if (missing)
         {
             if (OperatingSystem.IsWindows())
             {
@@ -20,24 +36,35 @@ internal static class AppSocketFile
                 Directory.CreateDirectory(directory, OwnerOnly.DirectoryMode);
             }
         }
-        Remove(path);
+        var file = new AppSocketFile(path, directory, missing);
+        file.RemoveSocket();
+        return file;
     }
 
     // The directory already keeps others out where it is private; the socket's own mode holds where it is not.
-    public static void MakePrivate(string path)
+    public void MakePrivate()
     {
         if (!OperatingSystem.IsWindows())
         {
-            File.SetUnixFileMode(path, OwnerOnly.FileMode);
+            File.SetUnixFileMode(Path, OwnerOnly.FileMode);
+        }
+    }
+
+    public void Remove()
+    {
+        RemoveSocket();
+        if (_madeDirectory && Directory.Exists(_directory) && !Directory.EnumerateFileSystemEntries(_directory).Any())
+        {
+            Directory.Delete(_directory);
         }
     }
 
     // The path is the socket's own, in a directory of the app's: whatever stands there is a socket of an earlier run.
-    public static void Remove(string path)
+    private void RemoveSocket()
     {
-        if (File.Exists(path))
+        if (File.Exists(Path))
         {
-            File.Delete(path);
+            File.Delete(Path);
         }
     }
 }

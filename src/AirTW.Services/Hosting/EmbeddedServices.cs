@@ -53,22 +53,18 @@ public static class EmbeddedServices
             }
         }, slim: true);
 
+        AppSocketFile? socketFile = null;
         try
         {
-            if (options.AppSocket is { } socket)
-            {
-                AppSocketFile.Prepare(socket);
-            }
+            socketFile = options.AppSocket is { } socket ? AppSocketFile.Prepare(socket) : null;
             await app.StartAsync(ct);
-            if (options.AppSocket is { } started)
-            {
-                AppSocketFile.MakePrivate(started);
-            }
-            return new RunningServices(app, options.AppSocket);
+            socketFile?.MakePrivate();
+            return new RunningServices(app, socketFile);
         }
         catch
         {
             await app.DisposeAsync();
+            socketFile?.Remove();
             throw;
         }
     }

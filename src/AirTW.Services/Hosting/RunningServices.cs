@@ -9,11 +9,12 @@ namespace AirTW.Services.Hosting;
 public sealed class RunningServices : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly AppSocketFile? _socket;
 
-    internal RunningServices(WebApplication app, string? appSocket)
+    internal RunningServices(WebApplication app, AppSocketFile? socket)
     {
         _app = app;
-        AppSocket = appSocket;
+        _socket = socket;
         var address = ListeningAddress.Loopback(app.Services.GetRequiredService<IServer>())
             ?? throw new InvalidOperationException("The embedded services did not report a listening address.");
         BaseAddress = new Uri(address.TrimEnd('/') + "/");
@@ -27,7 +28,7 @@ public sealed class RunningServices : IAsyncDisposable
     public Uri BaseAddress { get; }
 
     /// <summary>The Unix socket that serves every endpoint to the app alone; null when the loopback port serves them.</summary>
-    public string? AppSocket { get; }
+    public string? AppSocket => _socket?.Path;
 
     /// <summary>The key the map service expects; the app sends it with every map request.</summary>
     public string MapsApiKey { get; }
@@ -41,9 +42,6 @@ public sealed class RunningServices : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
-        if (AppSocket is not null)
-        {
-            AppSocketFile.Remove(AppSocket);
-        }
+        _socket?.Remove();
     }
 }

@@ -101,7 +101,7 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
     }
 
     [Fact]
-    public async Task Socket_DirectoryMissing_CreatedOwnerOnlyAndTheSocketGoneAfterStop()
+    public async Task Socket_DirectoryMissing_CreatedOwnerOnlyAndBothGoneAfterStop()
     {
         var directory = Path.Combine(Path.GetTempPath(), "airtw-sock-" + Guid.NewGuid().ToString("N"), "run");
         var socket = Path.Combine(directory, "services.sock");
@@ -118,6 +118,7 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
             await running.DisposeAsync();
 
             Assert.False(File.Exists(socket));
+            Assert.False(Directory.Exists(directory));
         }
         finally
         {
