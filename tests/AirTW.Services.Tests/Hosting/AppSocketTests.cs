@@ -127,17 +127,12 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
     }
 
     // Another local account tries what the app does: the socket refuses it, and the loopback port has no API.
-    [Theory]
+    [AsRootTheory]
     [InlineData("/api/AppLog", "{\"account\":\"{0}\", \"time\": \"t\", \"actionlog\": \"x\"}")]
     [InlineData("/api/Accounts/SignUp", "{\"email\":\"{0}\"}")]
     [InlineData("/api/Accounts/Login", "{\"email\":\"{0}\",\"password\":\"guess\"}")]
     public async Task AnotherUser_SocketRefusedAndNoApiOnTheLoopbackPort_NothingStoredOrMailed(string path, string bodyPattern)
     {
-        if (!Environment.IsPrivilegedProcess)
-        {
-            // Only root can act as another user here; CI runs as root.
-            return;
-        }
         var account = "neighbour-" + Guid.NewGuid().ToString("N")[..8] + "@example.tw";
         var body = bodyPattern.Replace("{0}", account);
         var url = new Uri(services.BaseAddress, path.TrimStart('/')).AbsoluteUri;
