@@ -20,7 +20,7 @@ public sealed class PublicAddress(IOptions<ServiceOptions> options, IServer serv
             return configured.TrimEnd('/') + "/";
         }
 
-        var listening = ListeningAddress.Loopback(server) ?? "http://localhost";
+        var listening = ListeningAddress.Network(server) ?? "http://localhost";
         var uri = new UriBuilder(listening.Replace("://+", "://localhost").Replace("://*", "://localhost"));
         if (uri.Host is "0.0.0.0" or "[::]" or "::")
         {

@@ -15,7 +15,7 @@ public sealed class RunningServices : IAsyncDisposable
     {
         _app = app;
         _socket = socket;
-        var address = ListeningAddress.Loopback(app.Services.GetRequiredService<IServer>())
+        var address = ListeningAddress.Network(app.Services.GetRequiredService<IServer>())
             ?? throw new InvalidOperationException("The embedded services did not report a listening address.");
         BaseAddress = new Uri(address.TrimEnd('/') + "/");
         MapsApiKey = app.Services.GetRequiredService<MapsApiKey>().Value;
