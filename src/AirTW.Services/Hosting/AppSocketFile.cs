@@ -20,22 +20,15 @@ internal sealed class AppSocketFile
 
     public string Path { get; }
 
-    /// <summary>Creates the directory (0700) when missing, and removes a socket left by a process that did not end cleanly.</summary>
+    /// <summary>
+    /// Creates the directory (0700) when missing or tightens it to 0700, and removes a socket left by a process that
+    /// did not end cleanly.
+    /// </summary>
     public static AppSocketFile Prepare(string path)
     {
         var directory = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!;
         var missing = !Directory.Exists(directory);
-        if (missing)
-        {
-            if (OperatingSystem.IsWindows())
-            {
-                Directory.CreateDirectory(directory);
-            }
-            else
-            {
-                Directory.CreateDirectory(directory, OwnerOnly.DirectoryMode);
-            }
-        }
+        OwnerOnly.PrepareDirectory(directory);
         var file = new AppSocketFile(path, directory, missing);
         file.RemoveSocket();
         return file;

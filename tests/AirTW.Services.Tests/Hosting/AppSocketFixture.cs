@@ -2,8 +2,7 @@ namespace AirTW.Services.Tests.Hosting;
 
 /// <summary>
 /// The services as the desktop app starts them: every endpoint on a Unix socket, only the browser's pages on the
-/// loopback port. The socket's directory is left open to everyone, so that the socket's own mode is what keeps
-/// other users out.
+/// loopback port. The socket's directory is made open to everyone before the start, as a shared place would be.
 /// </summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public sealed class AppSocketFixture : ServiceFixture

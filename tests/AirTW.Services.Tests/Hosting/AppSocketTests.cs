@@ -94,11 +94,14 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
     }
 
     [Fact]
-    public void Socket_OwnerOnly()
+    public void Socket_OwnerOnlyInADirectoryTightenedToItsOwner()
     {
         Assert.Equal(services.Socket, services.Services.AppSocket);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(services.Socket));
+        Assert.Equal(OwnerOnlyDirectory, File.GetUnixFileMode(services.SocketDirectory));
     }
+
+    private const UnixFileMode OwnerOnlyDirectory = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     [Fact]
     public async Task Socket_DirectoryMissing_CreatedOwnerOnlyAndBothGoneAfterStop()
@@ -112,7 +115,7 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
                 DataDirectory = Path.Combine(services.DataDirectory, "second"),
                 AppSocket = socket,
             });
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(directory));
+            Assert.Equal(OwnerOnlyDirectory, File.GetUnixFileMode(directory));
             Assert.True(File.Exists(socket));
 
             await running.DisposeAsync();
@@ -138,8 +141,18 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
         var url = new Uri(services.BaseAddress, path.TrimStart('/')).AbsoluteUri;
         var mailsBefore = new Outbox(services.DataDirectory).Count;
 
-        var viaSocket = await AsNobody("curl", "-v", "-sS", "-o", "/dev/null", "--unix-socket", services.Socket,
-            "-H", "Content-Type: " + Json, "--data-binary", body, url);
+        // With the directory opened up, the socket's own mode is what refuses.
+        File.SetUnixFileMode(services.SocketDirectory, OwnerOnlyDirectory | UnixFileMode.GroupRead | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherExecute);
+        (int Code, string Output, string Error) viaSocket;
+        try
+        {
+            viaSocket = await AsNobody("curl", "-v", "-sS", "-o", "/dev/null", "--unix-socket", services.Socket,
+                "-H", "Content-Type: " + Json, "--data-binary", body, url);
+        }
+        finally
+        {
+            File.SetUnixFileMode(services.SocketDirectory, OwnerOnlyDirectory);
+        }
         var viaLoopback = await AsNobody("curl", "-sS", "-o", "/dev/null", "-w", "%{http_code}",
             "-H", "Content-Type: " + Json, "--data-binary", body, url);
         await services.MailsSentAsync();
