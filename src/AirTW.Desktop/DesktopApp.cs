@@ -68,7 +68,9 @@ public static class DesktopApp
             }
         }
         OpenDataKeyFile.KeepOutOfLog(files, log);
-        using var http = new SystemHttpTransport();
+        // The embedded services, when they start, are reached through their socket: their port keeps only the pages.
+        var socketRoutes = new UnixSocketRoutes();
+        using var http = new SystemHttpTransport(socketRoutes);
         var warmUp = StartupWarmUp.Icon(drawingWarmUp, dataDirectory);
         var services = new EmbeddedServicesStart();
         try
@@ -127,7 +129,7 @@ public static class DesktopApp
                 {
                     _ = Task.Run(ConfiguredServerWarmUp.Run);
                 }
-                services.Begin(settings, dataDirectory, http, runtime, log);
+                services.Begin(settings, dataDirectory, http, socketRoutes, runtime, log);
                 _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
             };
             loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);

@@ -37,6 +37,12 @@ public class ServiceFixture : IAsyncLifetime
     protected virtual IDictionary<string, string?> Settings => new Dictionary<string, string?>();
 
     /// <summary>
+    /// A Unix socket for the app's requests, as the desktop app starts them; <see cref="Client"/> then connects to it,
+    /// and only the browser's pages answer on the loopback port. Null serves everything on the loopback port.
+    /// </summary>
+    protected virtual string? AppSocket => null;
+
+    /// <summary>
     /// PBKDF2 iterations for new password hashes: cheap, as the tests sign up hundreds of accounts; null for the
     /// shipped cost.
     /// </summary>
@@ -60,8 +66,9 @@ public class ServiceFixture : IAsyncLifetime
             Time = Clock,
             LogSink = Log,
             PasswordIterations = PasswordIterations,
+            AppSocket = AppSocket,
         });
-        _client = new HttpClient { BaseAddress = _services.BaseAddress };
+        _client = AppSocket is { } socket ? UnixSocketClient.To(socket, _services.BaseAddress) : new HttpClient { BaseAddress = _services.BaseAddress };
     }
 
     public async Task DisposeAsync()

@@ -11,7 +11,9 @@ namespace AirTW.Desktop.Embedded;
 /// <summary>
 /// Starts the in-process services when any remote base address is not configured, with the settings meant for them
 /// (<see cref="EmbeddedServiceSettings"/>), and points the unset addresses at them, and, with the air data embedded,
-/// the unset link pages at the services' own pages. Configured addresses are left alone.
+/// the unset link pages at the services' own pages. Configured addresses are left alone. The app's requests reach the
+/// services through a Unix socket only this user can open (<see cref="AppSocketPlace"/>); their loopback port,
+/// which any local user can reach, serves only the pages a browser opens.
 /// </summary>
 public static class EmbeddedServiceLink
 {
@@ -27,11 +29,13 @@ public static class EmbeddedServiceLink
 
     /// <summary>
     /// Starts the services when an address is not configured; null when every address is. The settings are not
-    /// touched (this may run off the UI thread): <see cref="Apply"/> points them at the started services. With a
-    /// <paramref name="warmUpTransport"/>, the started services answer one request of each air answer through it
-    /// before the task ends.
+    /// touched (this may run off the UI thread): <see cref="Apply"/> points them at the started services. From the start
+    /// on, <paramref name="routes"/> sends the connections to the services' address to their socket. With a
+    /// <paramref name="warmUpTransport"/> (one that follows those routes), the started services answer one request of
+    /// each air answer through it before the task ends.
     /// </summary>
-    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, IHttpTransport? warmUpTransport = null, CancellationToken ct = default)
+    public static async Task<RunningServices?> StartIfNeededAsync(AppSettings settings, string dataDirectory, UnixSocketRoutes routes,
+        IHttpTransport? warmUpTransport = null, CancellationToken ct = default)
     {
         if (!IsNeeded(settings))
         {
@@ -43,8 +47,10 @@ public static class EmbeddedServiceLink
                 DataDirectory = Path.Combine(dataDirectory, "services"),
                 MapTypeface = AppFont.Typeface,
                 Settings = EmbeddedServiceSettings.From(settings, Path.Combine(dataDirectory, OpenDataKeyFile.FileName)),
+                AppSocket = AppSocketPlace.For(dataDirectory),
             },
             ct);
+        routes.Add(services.BaseAddress, services.AppSocket!);
         if (warmUpTransport is not null && !settings.IsSet(AppSettings.AirDataBaseAddress))
         {
             try

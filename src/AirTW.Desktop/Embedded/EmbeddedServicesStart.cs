@@ -20,22 +20,22 @@ internal sealed class EmbeddedServicesStart
     private bool _started;
 
     /// <summary>Starts the services if any address is unset; the start screen may hand over once this is done.</summary>
-    public void Begin(AppSettings settings, string dataDirectory, IHttpTransport http, AppRuntime runtime, DebugLog log)
+    public void Begin(AppSettings settings, string dataDirectory, IHttpTransport http, UnixSocketRoutes routes, AppRuntime runtime, DebugLog log)
     {
         if (!EmbeddedServiceLink.IsNeeded(settings))
         {
             runtime.Scheduler.Post(() => runtime.IsStartupComplete = true);
             return;
         }
-        StartNow(settings, dataDirectory, http, runtime, log);
+        StartNow(settings, dataDirectory, http, routes, runtime, log);
     }
 
     // A method of its own: the code that names the services' types is prepared only when it runs.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void StartNow(AppSettings settings, string dataDirectory, IHttpTransport http, AppRuntime runtime, DebugLog log)
+    private void StartNow(AppSettings settings, string dataDirectory, IHttpTransport http, UnixSocketRoutes routes, AppRuntime runtime, DebugLog log)
     {
         _started = true;
-        _start = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, http));
+        _start = Task.Run(() => EmbeddedServiceLink.StartIfNeededAsync(settings, dataDirectory, routes, http));
         _start.ContinueWith(start => runtime.Scheduler.Post(() =>
         {
             if (start.IsCompletedSuccessfully && start.Result is { } services)

@@ -3,7 +3,10 @@ using System.Net;
 
 namespace AirTW.Services.Hosting;
 
-/// <summary>Starts all the services in the calling process on 127.0.0.1 with a port the system picks.</summary>
+/// <summary>
+/// Starts all the services in the calling process on 127.0.0.1 with a port the system picks, and with
+/// <see cref="EmbeddedServicesOptions.AppSocket"/> on a Unix socket for the app alone.
+/// </summary>
 public static class EmbeddedServices
 {
     public static async Task<RunningServices> StartAsync(EmbeddedServicesOptions options, CancellationToken ct = default)
@@ -22,7 +25,18 @@ public static class EmbeddedServices
         var app = ServiceApp.Build(["--hostBuilder:reloadConfigOnChange=false"], builder =>
         {
             builder.Configuration.AddInMemoryCollection(settings);
-            builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Loopback, 0);
+                if (options.AppSocket is { } socket)
+                {
+                    kestrel.ListenUnixSocket(socket);
+                }
+            });
+            if (options.AppSocket is not null)
+            {
+                builder.Services.AddSingleton<IStartupFilter, LoopbackPagesOnly>();
+            }
             if (options.LogSink is not null)
             {
                 builder.Logging.AddProvider(options.LogSink);
@@ -39,14 +53,18 @@ public static class EmbeddedServices
             }
         }, slim: true);
 
+        AppSocketFile? socketFile = null;
         try
         {
+            socketFile = options.AppSocket is { } socket ? AppSocketFile.Prepare(socket) : null;
             await app.StartAsync(ct);
-            return new RunningServices(app);
+            socketFile?.MakePrivate();
+            return new RunningServices(app, socketFile);
         }
         catch
         {
             await app.DisposeAsync();
+            socketFile?.Remove();
             throw;
         }
     }

@@ -5,6 +5,14 @@ public sealed class EmbeddedServicesOptions
     /// <summary>The services' data directory (SQLite file, mail outbox); created when missing.</summary>
     public required string DataDirectory { get; init; }
 
+    /// <summary>
+    /// A Unix socket path for the app's own requests. When set, every endpoint is served on this socket (mode 0600,
+    /// in a directory made 0700 when it has to be created), and the loopback port answers only the pages a browser
+    /// opens (<see cref="BrowserPages"/>); any other local user then reaches neither the API nor the data behind it.
+    /// When null, the loopback port serves everything.
+    /// </summary>
+    public string? AppSocket { get; init; }
+
     /// <summary>Extra configuration keys, e.g. "Services:UsageLog:OperatorToken".</summary>
     public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
 

@@ -1,5 +1,4 @@
 using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Hosting;
@@ -21,7 +20,7 @@ public sealed class PublicAddress(IOptions<ServiceOptions> options, IServer serv
             return configured.TrimEnd('/') + "/";
         }
 
-        var listening = server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault() ?? "http://localhost";
+        var listening = ListeningAddress.Network(server) ?? "http://localhost";
         var uri = new UriBuilder(listening.Replace("://+", "://localhost").Replace("://*", "://localhost"));
         if (uri.Host is "0.0.0.0" or "[::]" or "::")
         {

@@ -10,18 +10,26 @@ namespace AirTW.Services.Hosting;
 public sealed class RunningServices : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly AppSocketFile? _socket;
 
-    internal RunningServices(WebApplication app)
+    internal RunningServices(WebApplication app, AppSocketFile? socket)
     {
         _app = app;
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+        _socket = socket;
+        var address = ListeningAddress.Network(app.Services.GetRequiredService<IServer>())
             ?? throw new InvalidOperationException("The embedded services did not report a listening address.");
         BaseAddress = new Uri(address.TrimEnd('/') + "/");
         MapsApiKey = app.Services.GetRequiredService<MapsApiKey>().Value;
     }
 
-    /// <summary>The loopback address every endpoint is served at, ending in a slash.</summary>
+    /// <summary>
+    /// The loopback address, ending in a slash: the address of every endpoint. With <see cref="AppSocket"/>, only the
+    /// browser's pages answer on it, and the other endpoints are reached by connecting to the socket instead.
+    /// </summary>
     public Uri BaseAddress { get; }
+
+    /// <summary>The Unix socket that serves every endpoint to the app alone; null when the loopback port serves them.</summary>
+    public string? AppSocket => _socket?.Path;
 
     /// <summary>The key the map service expects; the app sends it with every map request.</summary>
     public string MapsApiKey { get; }
@@ -41,5 +49,6 @@ public sealed class RunningServices : IAsyncDisposable
     {
         await _app.StopAsync();
         await _app.DisposeAsync();
+        _socket?.Remove();
     }
 }

@@ -42,6 +42,17 @@ public class AirDataClientTests
     [InlineData("\uFEFF{\"AQI\":\"35\"}", "35", 35, 35.0, false)]
     [InlineData("""{"AQI":"7","AQI":"35"}""", "35", 35, 35.0, false)]
     [InlineData("""{"AQI":"35","AQI":null}""", "", 0, 0.0, true)]
+    [InlineData("""{"AQI":"\uD800"}""", "\uFFFD", 0, 0.0, false)]
+    [InlineData("""{"AQI":"35","Country":"\uD800"}""", "35", 35, 35.0, false)]
+    [InlineData("""{"AQI":1e999}""", "1e999", 0, 0.0, false)]
+    [InlineData("""{"AQI":"1e999"}""", "1e999", 0, 0.0, false)]
+    [InlineData("""{"AQI":-123123e100000}""", "-123123e100000", 0, 0.0, false)]
+    [InlineData("""{"AQI":"-123123e100000"}""", "-123123e100000", 0, 0.0, false)]
+    [InlineData("""{"AQI":1e300}""", "1e300", int.MaxValue, 1e300, false)]
+    [InlineData("""{"AQI":"1e300"}""", "1e300", int.MaxValue, 1e300, false)]
+    [InlineData("""{"AQI":"Infinity"}""", "Infinity", 0, 0.0, false)]
+    [InlineData("""{"AQI":"NaN"}""", "NaN", 0, 0.0, false)]
+    [InlineData("""{"AQI":1e-400}""", "1e-400", 0, 0.0, false)]
     public void Readers_FollowTheReadingRules(string body, string text, int integer, double number, bool missing)
     {
         var answer = AirDataClient.Parse(body);

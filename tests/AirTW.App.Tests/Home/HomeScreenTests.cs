@@ -101,6 +101,29 @@ public class HomeScreenTests
         Assert.Empty(host.Faults);
     }
 
+    [Theory]
+    [InlineData("""{"AQI":"35","Country":"\uD800"}""", "\uFFFD")]
+    [InlineData("""{"\uDFAA":0,"AQI":"35","Country":"臺北\uDC00"}""", "臺北\uFFFD")]
+    public void Home_ReadingWithLoneSurrogate_ReadsAsReplacementAndTheChainGoesOn(string latest, string country)
+    {
+        using var host = NewHost();
+        host.Open("Home");
+        host.RunUntil(() => host.Http.Pending.Count == 2, 30);
+        host.Http.Respond("/api/GetLatestInfo", latest);
+        host.Step(2);
+        host.Http.Respond("/api/PM25PreValue", """{"pre_0":"\uD800"}""");
+        host.Step(2);
+        host.Http.Respond("/api/AppWeather", """{"TEMP":"21"}""");
+        host.Step(2);
+
+        Assert.Equal(country, host.Find<Label>("Country").Text);
+        Assert.Equal("35", host.Find<Label>("PanelAQI").Text);
+        Assert.False(host.Find<Element>("LoadingPanel").Active);
+        Assert.Equal("\uFFFD", GoogleMapHome.data!.Text("pre_0"));
+        Assert.Equal("21", GoogleMapHome.data2!.Text("TEMP"));
+        Assert.Empty(host.Faults);
+    }
+
     [Fact]
     public void Home_ForecastGivesNoTree_NoneIsPublishedAndWeatherNotAsked()
     {

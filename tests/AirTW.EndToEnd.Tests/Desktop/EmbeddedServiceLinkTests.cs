@@ -11,6 +11,10 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
     private const string Remote = "https://air.example.org/";
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "airtw-link-" + Guid.NewGuid().ToString("N"));
     private readonly DebugLog _log = new(new ManualClock(new DateTimeOffset(2026, 3, 1, 8, 0, 0, TimeSpan.Zero)));
+    private readonly UnixSocketRoutes _routes = new();
+
+    // What the app's own requests go through: the services' address, connected to their socket.
+    private HttpClient AppClient() => new(new SocketsHttpHandler { ConnectCallback = _routes.ConnectAsync });
 
     public void Dispose()
     {
@@ -28,7 +32,7 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
     {
         var settings = Settings([.. EmbeddedServiceLink.AddressKeys]);
 
-        Assert.Null(await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory));
+        Assert.Null(await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes));
         Assert.False(Directory.Exists(_directory));
     }
 
@@ -37,7 +41,7 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
     {
         var settings = Settings();
 
-        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes);
         EmbeddedServiceLink.Apply(settings, services!, _log);
 
         foreach (var key in EmbeddedServiceLink.AddressKeys)
@@ -52,9 +56,12 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         _log.Write($"tile request with {mapsKey} inside");
         Assert.DoesNotContain(mapsKey, _log.Lines[^1]);
 
+        using var app = AppClient();
         using var http = new HttpClient();
-        using var answer = await http.PostAsync(new Uri(services.BaseAddress, "api/GetLatestInfo"), new StringContent(""));
-        Assert.NotEqual(System.Net.HttpStatusCode.NotFound, answer.StatusCode);
+        using var fromApp = await app.PostAsync(new Uri(services.BaseAddress, "api/GetLatestInfo"), new StringContent(""));
+        using var fromNeighbour = await http.PostAsync(new Uri(services.BaseAddress, "api/GetLatestInfo"), new StringContent(""));
+        Assert.NotEqual(System.Net.HttpStatusCode.NotFound, fromApp.StatusCode);
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, fromNeighbour.StatusCode);
 
         foreach (var (key, _) in EmbeddedServiceLink.LinkPages)
         {
@@ -65,16 +72,52 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task App_ServicesStartedAsTheDesktopStartsThem_HomeFillsThroughTheSocketAndTheSameRequestsOnThePortFindNoApi()
+    {
+        var settings = Settings();
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes);
+        EmbeddedServiceLink.Apply(settings, services!, _log);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            RealNetwork = true,
+            SocketRoutes = _routes,
+            Settings = new Dictionary<string, string?>(settings.All),
+            DataDirectory = Path.Combine(_directory, "app"),
+        });
+
+        host.Open("Home");
+
+        Assert.True(host.RunUntil(() => host.Find<AirTW.App.Platform.Ui.Label>("PanelAQI").Text.Length > 0, 600), string.Join("\n", host.Log.Lines));
+        host.RunUntil(() => host.App.Scheduler.ExternalInFlight == 0, 600);
+        Assert.DoesNotContain(host.Log.Lines, line => line.StartsWith("HTTP/1.1 ", StringComparison.Ordinal) || line == "Cannot connect to destination host");
+        Assert.Empty(host.Faults);
+        var toServices = host.Http.Sent.Where(sent => sent.Url.StartsWith(services!.BaseAddress.AbsoluteUri, StringComparison.Ordinal)).ToList();
+        Assert.Contains(toServices, sent => sent.Url.EndsWith("/api/GetLatestInfo", StringComparison.Ordinal));
+        using var neighbour = new HttpClient();
+        foreach (var sent in toServices)
+        {
+            using var again = new HttpRequestMessage(new HttpMethod(sent.Method), sent.Url);
+            if (sent.Body is not null)
+            {
+                again.Content = new ByteArrayContent(sent.Body);
+                again.Content.Headers.TryAddWithoutValidation("Content-Type", "application/json");
+            }
+            using var answer = await neighbour.SendAsync(again);
+            Assert.Equal((sent.Url, System.Net.HttpStatusCode.NotFound), (sent.Url, answer.StatusCode));
+        }
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 0)]
     public async Task StartIfNeeded_WarmUp_AsksEachAirAnswerOfTheEmbeddedServicesOnlyAndTheyAnswer(bool airDataConfigured, int expected)
     {
         var settings = airDataConfigured ? Settings(AppSettings.AirDataBaseAddress) : Settings();
-        using var transport = new SystemHttpTransport();
+        using var transport = new SystemHttpTransport(_routes);
         var recorder = new RecordingTransport(transport);
 
-        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, recorder);
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes, recorder);
 
         Assert.Equal(expected, recorder.Sent.Count);
         Assert.All(recorder.Sent, sent =>
@@ -109,7 +152,7 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
     {
         var settings = Settings(AppSettings.LinksPdf);
 
-        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes);
         EmbeddedServiceLink.Apply(settings, services!, _log);
 
         Assert.Equal(Remote, settings[AppSettings.LinksPdf]);
@@ -130,9 +173,9 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
             ["Services:AirData:FetchTimeout"] = "00:00:00.5",
         });
 
-        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes);
 
-        using var http = new HttpClient();
+        using var http = AppClient();
         var source = System.Text.Json.JsonDocument.Parse(await http.GetStringAsync(new Uri(services!.BaseAddress, "api/DataSource"))).RootElement;
         Assert.Contains(source.GetProperty("State").GetString(), new[] { "waiting", "failing" });
         Assert.Contains(source.GetProperty("ForecastState").GetString(), new[] { "waiting", "failing" });
@@ -169,7 +212,7 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         var settings = Settings(AppSettings.AirDataBaseAddress, AppSettings.MapsBaseAddress);
         settings[AppSettings.MapsApiKey] = "own-key";
 
-        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+        await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes);
         EmbeddedServiceLink.Apply(settings, services!, _log);
 
         Assert.Equal(Remote, settings[AppSettings.AirDataBaseAddress]);
@@ -200,9 +243,9 @@ public sealed class EmbeddedServiceLinkTests : IDisposable
         try
         {
             var settings = new AppSettings(new Dictionary<string, string?> { ["Services:AirData:ImportFile"] = file });
-            await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory);
+            await using var services = await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes);
 
-            using var http = new HttpClient();
+            using var http = AppClient();
             using var body = new StringContent("{\"lat\":\"25.05\", \"lon\": \"121.578611\"}", System.Text.Encoding.UTF8, "application/json");
             using var answer = await http.PostAsync(new Uri(services!.BaseAddress, "api/GetLatestInfo"), body);
             var latest = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement;

@@ -2,6 +2,7 @@ using System.Text.Json;
 using AirTW.App.AirData;
 using AirTW.App.AirView;
 using AirTW.App.Platform.Hosting;
+using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.App.Platform.Ui;
@@ -16,6 +17,7 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
     private const string Key = "moenv-e2e-9b7d-key";
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "airtw-realdata-" + Guid.NewGuid().ToString("N"));
     private readonly List<IAsyncDisposable> _started = [];
+    private readonly UnixSocketRoutes _routes = new();
     private MinistryStandIn _ministry = null!;
 
     // The readings of the last full hour (real time: the services judge freshness by their own clock).
@@ -86,6 +88,7 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
         using var host = new HeadlessHost(new HeadlessOptions
         {
             RealNetwork = true,
+            SocketRoutes = _routes,
             DataDirectory = _directory,
             Start = Published.AddMinutes(20),
             Settings = new Dictionary<string, string?>(settings.All),
@@ -150,7 +153,7 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
 
     private async Task<RunningServices> Start(AppSettings settings)
     {
-        var services = (await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory))!;
+        var services = (await EmbeddedServiceLink.StartIfNeededAsync(settings, _directory, _routes))!;
         _started.Add(services);
         EmbeddedServiceLink.Apply(settings, services, new DebugLog(TimeProvider.System));
         return services;
@@ -161,6 +164,7 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
         var host = new HeadlessHost(new HeadlessOptions
         {
             RealNetwork = true,
+            SocketRoutes = _routes,
             DataDirectory = _directory,
             Start = now,
             Settings = new Dictionary<string, string?>(settings.All),
@@ -172,9 +176,9 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
         return host;
     }
 
-    private static async Task WaitForState(RunningServices services, string state)
+    private async Task WaitForState(RunningServices services, string state)
     {
-        using var http = new HttpClient { BaseAddress = services.BaseAddress };
+        using var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = _routes.ConnectAsync }) { BaseAddress = services.BaseAddress };
         var seen = "";
         for (var round = 0; round < 400 && seen != state; round++)
         {
@@ -187,9 +191,9 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
         Assert.Equal(state, seen);
     }
 
-    private static async Task<Dictionary<string, string>> Latest(RunningServices services)
+    private async Task<Dictionary<string, string>> Latest(RunningServices services)
     {
-        using var http = new HttpClient { BaseAddress = services.BaseAddress };
+        using var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = _routes.ConnectAsync }) { BaseAddress = services.BaseAddress };
         using var body = new StringContent("{\"lat\":\"25.055\", \"lon\": \"121.585\"}", System.Text.Encoding.UTF8, "application/json");
         using var answer = await http.PostAsync("api/GetLatestInfo", body);
         return JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);
@@ -199,7 +203,9 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
     {
         Assert.DoesNotContain(log.Lines, line => line.Contains(Key, StringComparison.Ordinal));
         var key = System.Text.Encoding.UTF8.GetBytes(Key);
-        foreach (var file in Directory.EnumerateFiles(_directory, "*", SearchOption.AllDirectories).Where(f => f != except))
+        // The services' socket (there when no runtime directory is set) holds nothing to read.
+        var sockets = Path.Combine(_directory, AppSocketPlace.DataSubdirectory);
+        foreach (var file in Directory.EnumerateFiles(_directory, "*", SearchOption.AllDirectories).Where(f => f != except && !f.StartsWith(sockets, StringComparison.Ordinal)))
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var copy = new MemoryStream();

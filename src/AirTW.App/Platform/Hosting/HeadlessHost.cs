@@ -29,7 +29,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
         Http = new FakeHttpTransport();
         if (options.RealNetwork)
         {
-            Http.PassThrough = new SystemHttpTransport();
+            Http.PassThrough = new SystemHttpTransport(options.SocketRoutes);
         }
         var settings = new AppSettings(options.Settings);
         Location = options.Location ?? new FixedLocationService(Clock,

@@ -15,6 +15,8 @@ public sealed class HeadlessOptions
     public IDictionary<string, string?> Settings { get; init; } = new Dictionary<string, string?>();
     /// <summary>Requests go to the real network (loopback servers) instead of waiting for the test.</summary>
     public bool RealNetwork { get; init; }
+    /// <summary>With <see cref="RealNetwork"/>: addresses whose connections go to a Unix socket, as the desktop app's do.</summary>
+    public Http.UnixSocketRoutes? SocketRoutes { get; init; }
     public ILocationService? Location { get; init; }
     public Func<AppServices, AppRuntime>? CreateApp { get; init; }
     /// <summary>What the app calls after the open-data key file changed (<see cref="AppServices.OpenDataKeyChanged"/>).</summary>

@@ -6,14 +6,15 @@ namespace AirTW.App.Platform.Http;
 /// <summary>
 /// The real network through <see cref="HttpClient"/>. Only the headers a request names go out (beside the transport's
 /// own Host and Content-Length): no user agent, no encoding negotiation, no cookies. Bodies larger than
-/// <see cref="MaxBodyBytes"/> are refused.
+/// <see cref="MaxBodyBytes"/> are refused. Connections to the addresses of <see cref="UnixSocketRoutes"/> go to their
+/// socket; the request itself stays the same.
 /// </summary>
 public sealed class SystemHttpTransport : IHttpTransport, IDisposable
 {
     public const int MaxBodyBytes = 32 * 1024 * 1024;
     private readonly HttpClient _client;
 
-    public SystemHttpTransport()
+    public SystemHttpTransport(UnixSocketRoutes? routes = null)
     {
         var handler = new SocketsHttpHandler
         {
@@ -21,6 +22,10 @@ public sealed class SystemHttpTransport : IHttpTransport, IDisposable
             UseCookies = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         };
+        if (routes is not null)
+        {
+            handler.ConnectCallback = routes.ConnectAsync;
+        }
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 

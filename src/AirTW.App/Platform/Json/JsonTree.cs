@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -27,7 +29,8 @@ public sealed class JsonTree
         }
         try
         {
-            using var document = JsonDocument.Parse(json);
+            // Through UTF-8 so that a lone surrogate in the text itself reads as U+FFFD, as one escaped in it does.
+            using var document = JsonDocument.Parse(Encoding.UTF8.GetBytes(json));
             var root = document.RootElement;
             return root.ValueKind is JsonValueKind.Object or JsonValueKind.Array ? new JsonTree(Copy(root)) : null;
         }
@@ -37,7 +40,8 @@ public sealed class JsonTree
         }
     }
 
-    // Built member by member so that a key given twice keeps its last value instead of faulting the reader.
+    // Built member by member so that a key given twice keeps its last value instead of faulting the reader, and
+    // strings and keys from their raw bytes, since the document's own reading throws on an unpaired surrogate.
     private static JsonNode? Copy(JsonElement element)
     {
         switch (element.ValueKind)
@@ -46,7 +50,7 @@ public sealed class JsonTree
                 var obj = new JsonObject();
                 foreach (var member in element.EnumerateObject())
                 {
-                    obj[member.Name] = Copy(member.Value);
+                    obj[JsonStringText.From(JsonMarshal.GetRawUtf8PropertyName(member))] = Copy(member.Value);
                 }
                 return obj;
             case JsonValueKind.Array:
@@ -58,6 +62,9 @@ public sealed class JsonTree
                 return array;
             case JsonValueKind.Null:
                 return null;
+            case JsonValueKind.String:
+                var quoted = JsonMarshal.GetRawUtf8Value(element);
+                return JsonValue.Create(JsonStringText.From(quoted[1..^1]));
             default:
                 return JsonValue.Create(element.Clone());
         }
@@ -107,21 +114,24 @@ public sealed class JsonTree
     /// <summary>The JSON text of this value.</summary>
     public string JsonText => _node?.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) ?? "null";
 
-    /// <summary>The value as a number; false for anything that is not a number or numeric text.</summary>
+    /// <summary>
+    /// The value as a number; false for anything that is not a number or numeric text. A number too large for a
+    /// double is not a number, whether it comes as a JSON number or as text.
+    /// </summary>
     public bool TryNumber(out double value)
     {
-        value = 0;
-        if (_node is not JsonValue v)
+        var text = _node is JsonValue v ? v.GetValueKind() switch
         {
-            return false;
+            JsonValueKind.Number => v.ToJsonString(),
+            JsonValueKind.String => v.GetValue<string>(),
+            _ => null,
+        } : null;
+        if (text is not null && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value))
+        {
+            return true;
         }
-        return v.GetValueKind() switch
-        {
-            JsonValueKind.Number => double.TryParse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value),
-            JsonValueKind.String => double.TryParse(v.GetValue<string>().Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value)
-                && double.IsFinite(value),
-            _ => false,
-        };
+        value = 0;
+        return false;
     }
 
     public override string ToString() => JsonText;
