@@ -6,7 +6,7 @@ namespace AirTW.Services.Hosting;
 
 /// <summary>
 /// What a browser must open on the services' loopback port when the app has a socket of its own: the pages the app's
-/// link buttons open, the feed pages and their pictures, and the token pages of the account mails. Each is read-only
+/// link buttons open, the feed pages and their pictures, the token pages of the account mails, and the icon they show. Each is read-only
 /// or guarded by its token.
 /// </summary>
 public static class BrowserPages
@@ -21,6 +21,8 @@ public static class BrowserPages
         FeedsApi.PicturesPath,
         AccountMails.ConfirmPath,
         AccountMails.ResetPath,
+        HtmlPage.IconPath,
+        HtmlPage.LegacyIconPath,
     ];
 
     // Without regard to case, as routing matches: a path let through here can reach only one of these pages.

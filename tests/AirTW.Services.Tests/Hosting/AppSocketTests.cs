@@ -44,6 +44,8 @@ public partial class AppSocketTests(AppSocketFixture services) : IClassFixture<A
     [InlineData("/pages/shop", "text/html")]
     [InlineData("/pages/shop/1", "text/html")]
     [InlineData("/PAGES/Guide", "text/html")]
+    [InlineData("/favicon.svg", "image/svg+xml")]
+    [InlineData("/favicon.ico", "image/svg+xml")]
     public async Task BrowserPage_OnTheLoopbackPort_Served(string path, string type)
     {
         using var page = await services.Loopback.GetAsync(path.TrimStart('/'));
