@@ -1,3 +1,4 @@
+using AirTW.Services.Mail;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
@@ -5,17 +6,19 @@ namespace AirTW.Services.Accounts;
 /// <summary>
 /// Sends the queued account mails one at a time, off the request path. A mail that can't be handed over (SMTP
 /// down, disk full) is tried again later, with a doubling wait, and given up after a few tries with one error line.
+/// Its first try composes it and keeps it with its queue entry before handing it over, so a later try (also after a
+/// sender died between handing it over and ending the entry) sends the same mail, with the same link and name.
 /// </summary>
 public sealed class AccountMailSender(
     IMailQueueStore queue,
     AccountService accounts,
+    IMailSender sender,
     IOptions<AccountsOptions> options,
     TimeProvider time,
     ILogger<AccountMailSender> log) : BackgroundService
 {
     // Other instances queue too, and postponed mails come due without a signal.
     private static readonly TimeSpan Look = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan Lease = TimeSpan.FromMinutes(5);
 
     private readonly SemaphoreSlim _wake = new(0);
     private int _busy;
@@ -76,14 +79,18 @@ public sealed class AccountMailSender(
         try
         {
             var now = time.GetUtcNow();
-            if (queue.Claim(now, now + Lease) is not { } mail)
+            if (queue.Claim(now, now + options.Value.MailLease) is not { } mail)
             {
                 return false;
             }
 
             try
             {
-                await accounts.SendAsync(mail, ct);
+                if ((mail.Message is { } kept ? ComposedMail.Read(kept) : Compose(mail)) is { } message)
+                {
+                    await sender.SendAsync(message, ct);
+                }
+
                 queue.Complete(mail.Id);
             }
             catch (OperationCanceledException) when (ct.IsCancellationRequested)
@@ -103,6 +110,18 @@ public sealed class AccountMailSender(
         {
             Interlocked.Decrement(ref _busy);
         }
+    }
+
+    private MimeKit.MimeMessage? Compose(QueuedMail mail)
+    {
+        if (accounts.Compose(mail) is not { } composed)
+        {
+            return null;
+        }
+
+        var bytes = ComposedMail.Seal(composed, mail.Id);
+        queue.Keep(mail.Id, bytes);
+        return ComposedMail.Read(bytes);
     }
 
     private void Retry(QueuedMail mail, Exception e)
