@@ -21,6 +21,9 @@ public sealed class AccountMailSender(
     private static readonly TimeSpan Look = TimeSpan.FromSeconds(1);
 
     private readonly SemaphoreSlim _wake = new(0);
+
+    // Entries of mails already handed over whose end the database did not take; only the sending loop touches it.
+    private readonly HashSet<long> _handedOver = [];
     private int _busy;
 
     /// <summary>Completes when no mail that is due waits or is being sent, e.g. before reading the outbox.</summary>
@@ -78,12 +81,18 @@ public sealed class AccountMailSender(
         Interlocked.Increment(ref _busy);
         try
         {
+            if (!EndHandedOver())
+            {
+                return false;
+            }
+
             var now = time.GetUtcNow();
             if (queue.Claim(now, now + options.Value.MailLease) is not { } mail)
             {
                 return false;
             }
 
+            var handedOver = false;
             try
             {
                 if ((mail.Message is { } kept ? ComposedMail.Read(kept) : Compose(mail)) is { } message)
@@ -91,11 +100,19 @@ public sealed class AccountMailSender(
                     await sender.SendAsync(message, ct);
                 }
 
+                handedOver = true;
                 queue.Complete(mail.Id);
             }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            catch (OperationCanceledException) when (ct.IsCancellationRequested && !handedOver)
             {
                 queue.Postpone(mail.Id, time.GetUtcNow(), mail.Attempts);
+                return false;
+            }
+            catch (Exception e) when (handedOver)
+            {
+                // Delivered: trying the mail again would send it twice, so only its entry is left to end.
+                _handedOver.Add(mail.Id);
+                log.LogWarning("Account mail delivered; its queue entry is ended once the database takes it: {Reason}", e.Message);
                 return false;
             }
             catch (Exception e)
@@ -110,6 +127,26 @@ public sealed class AccountMailSender(
         {
             Interlocked.Decrement(ref _busy);
         }
+    }
+
+    /// <summary>Ends the entries of mails handed over earlier; false while the database still refuses.</summary>
+    private bool EndHandedOver()
+    {
+        foreach (var id in _handedOver.ToList())
+        {
+            try
+            {
+                queue.Complete(id);
+                _handedOver.Remove(id);
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+            {
+                log.LogWarning("Queue entry of a delivered account mail not ended yet: {Reason}", e.Message);
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private MimeKit.MimeMessage? Compose(QueuedMail mail)
