@@ -163,9 +163,9 @@ public sealed class DatasetPoller(
         try
         {
             var result = dataset.Import(stored.Body);
-            // Read again under today's rules: a time they now refuse is no longer the newest.
+            // The newest of the records the import takes, not the stored stamp: a refused record's time does not count.
             _last = stored with { Newest = result.Newest };
-            log.LogInformation("Open data {Dataset}: {Imported} readings {How} (newest {Newest})", dataset.Name, result.Imported, how, Stamp(stored.Newest));
+            log.LogInformation("Open data {Dataset}: {Imported} readings {How} (newest {Newest})", dataset.Name, result.Imported, how, Stamp(result.Newest));
             return true;
         }
         catch (FormatException e)

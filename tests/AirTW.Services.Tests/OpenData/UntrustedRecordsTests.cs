@@ -115,6 +115,46 @@ public sealed class UntrustedRecordsTests : IAsyncLifetime
         Assert.Equal("62", (await services.Latest(SongshanLat, SongshanLon))["AQI"]);
     }
 
+    [Fact]
+    public async Task Restart_KeptImportHoldsARecordStampedFarAhead_RecordRefusedAndThePollingKeepsItsHourlyRhythm()
+    {
+        var body = Body(Songshan("150", "2099/12/31 23:00:00"), Zhongshan("57", Ten));
+        const string etag = "\"aqx-far\"";
+        _ministry.Respond = context => context.Request.Headers.IfNoneMatch == etag ? Answer304(context) : AnswerWithETag(context, body, etag);
+        await (await Start()).WaitForState("current");
+        await _services!.DisposeAsync();
+        _services = null;
+
+        // As a build that took the stamp would have kept it.
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(_dataDirectory, "airtw-services.db") + ";Pooling=False"))
+        {
+            db.Open();
+            using var command = db.CreateCommand();
+            command.CommandText = "UPDATE open_data_imports SET newest_unix = " + new DateTimeOffset(2099, 12, 31, 15, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds();
+            Assert.Equal(1, command.ExecuteNonQuery());
+        }
+
+        var services = await Start();
+        var line = await WaitForLogLine(services, "not modified", 1);
+
+        // 10:30 with the 10:00 data held: the 11:00 data are due at 11:15.
+        Assert.Contains("next fetch in 00:45:00", line, StringComparison.Ordinal);
+        var songshan = await services.Latest(SongshanLat, SongshanLon);
+        Assert.Equal(("中山", "57", "false"), (songshan["SiteName"], songshan["AQI"], songshan["Simulated"]));
+    }
+
+    private static Task Answer304(Microsoft.AspNetCore.Http.HttpContext context)
+    {
+        context.Response.StatusCode = Microsoft.AspNetCore.Http.StatusCodes.Status304NotModified;
+        return Task.CompletedTask;
+    }
+
+    private static Task AnswerWithETag(Microsoft.AspNetCore.Http.HttpContext context, string body, string etag)
+    {
+        context.Response.Headers.ETag = etag;
+        return Answer(body)(context);
+    }
+
     private static IEnumerable<string> HostileSongshan(Hostile mode) => mode switch
     {
         Hostile.FarFuture => [Songshan("150", "2099/12/31 23:00:00")],
