@@ -60,26 +60,54 @@ public sealed class PlaceAlertChoices : IStateRecord
         writer.WriteEndObject();
     }
 
+    /// <summary>
+    /// Reads the choices; a member of the wrong shape fails the read, so that the file is kept aside before the next
+    /// save replaces it rather than losing what could not be read.
+    /// </summary>
     public void ReadJson(JsonElement root)
     {
-        if (root.TryGetProperty("Places", out var places) && places.ValueKind == JsonValueKind.Array)
+        if (root.TryGetProperty("Places", out var places) && places.ValueKind != JsonValueKind.Null)
         {
-            foreach (var place in places.EnumerateArray().Where(p => p.ValueKind == JsonValueKind.String))
+            if (places.ValueKind != JsonValueKind.Array)
             {
-                Places.Add(place.GetString()!);
+                throw new FormatException("\"Places\" is not an array.");
+            }
+
+            foreach (var place in places.EnumerateArray())
+            {
+                Places.Add(place.ValueKind == JsonValueKind.String ? place.GetString()! : throw new FormatException("\"Places\" holds a value that is not a string."));
             }
         }
 
         Device = FlatForm.Flag(root, "Device", Device);
-        var from = QuietHours.TryParseTime(FlatForm.Text(root, "QuietFrom", null), out var f) ? f : Quiet.From;
-        var to = QuietHours.TryParseTime(FlatForm.Text(root, "QuietTo", null), out var t) ? t : Quiet.To;
-        Quiet = new QuietHours(from, to);
-        if (root.TryGetProperty("LastAbove", out var last) && last.ValueKind == JsonValueKind.Object)
+        Quiet = new QuietHours(Hour(root, "QuietFrom", Quiet.From), Hour(root, "QuietTo", Quiet.To));
+        if (root.TryGetProperty("LastAbove", out var last) && last.ValueKind != JsonValueKind.Null)
         {
-            foreach (var entry in last.EnumerateObject().Where(e => e.Value.ValueKind is JsonValueKind.True or JsonValueKind.False))
+            if (last.ValueKind != JsonValueKind.Object)
             {
-                LastAbove[entry.Name] = entry.Value.GetBoolean();
+                throw new FormatException("\"LastAbove\" is not an object.");
+            }
+
+            foreach (var entry in last.EnumerateObject())
+            {
+                LastAbove[entry.Name] = entry.Value.ValueKind switch
+                {
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    _ => throw new FormatException($"\"LastAbove\" holds a value for \"{entry.Name}\" that is not a boolean."),
+                };
             }
         }
+    }
+
+    private static TimeOnly Hour(JsonElement root, string key, TimeOnly current)
+    {
+        var text = FlatForm.Text(root, key, null);
+        if (text is null)
+        {
+            return current;
+        }
+
+        return QuietHours.TryParseTime(text, out var time) ? time : throw new FormatException($"\"{key}\" is not a time of the form {QuietHours.Format}.");
     }
 }

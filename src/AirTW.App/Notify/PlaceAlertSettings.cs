@@ -61,7 +61,7 @@ public sealed class PlaceAlertSettings : Controller
         var choices = new PlaceAlertChoices();
         if (App.Files.Exists(PlaceAlertChoices.FileName))
         {
-            Files.TryRead(PlaceAlertChoices.FileName, App.Log, "Place alerts: the choices could not be read", ref choices);
+            Files.TryRead(PlaceAlertChoices.FileName, App.Log, "Place alerts: the choices could not be read", ref choices, withReason: true);
         }
 
         return choices;

@@ -63,7 +63,7 @@ public sealed class PlaceAlerts
         }
 
         var choices = new PlaceAlertChoices();
-        if (!files.TryRead(PlaceAlertChoices.FileName, _app.Log, "Place alerts: the choices could not be read", ref choices))
+        if (!files.TryRead(PlaceAlertChoices.FileName, _app.Log, "Place alerts: the choices could not be read", ref choices, withReason: true))
         {
             return;
         }

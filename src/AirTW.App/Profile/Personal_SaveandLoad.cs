@@ -53,6 +53,7 @@ public sealed class Personal_SaveandLoad : Controller
         if (!int.TryParse(PS.Health, NumberStyles.Integer, CultureInfo.InvariantCulture, out var health))
         {
             App.Log.Write("Health is not a number");
+            KeepUnusableFile();
             return;
         }
         Health.Value = health;
@@ -61,9 +62,19 @@ public sealed class Personal_SaveandLoad : Controller
             if (!SliderNumber.TryRead(text, out var value))
             {
                 App.Log.Write("Slider value is not a number");
+                KeepUnusableFile();
                 return;
             }
             slider.Value = value;
+        }
+    }
+
+    // The per-frame save is about to replace a file the screen could not fully show.
+    private void KeepUnusableFile()
+    {
+        if (new StateFiles(App.Files).KeepUnusable(Personal_State.FileName) is { } copy)
+        {
+            App.Log.Write(Personal_State.FileName + ": kept as " + copy);
         }
     }
 

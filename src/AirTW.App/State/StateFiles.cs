@@ -91,25 +91,31 @@ public sealed class StateFiles
     }
 
     /// <summary>
-    /// A guarded read: on any failure writes <paramref name="diagnostic"/> to the log, leaves
-    /// <paramref name="record"/> as it was and returns false.
+    /// A guarded read: on any failure writes <paramref name="diagnostic"/> to the log (followed by the reason when
+    /// <paramref name="withReason"/>), leaves <paramref name="record"/> as it was and returns false.
     /// </summary>
-    public bool TryRead<T>(string fileName, DebugLog log, string diagnostic, ref T record) where T : IStateRecord, new()
+    public bool TryRead<T>(string fileName, DebugLog log, string diagnostic, ref T record, bool withReason = false) where T : IStateRecord, new()
     {
         try
         {
             record = Read<T>(fileName);
             return true;
         }
-        catch (StateFileException)
+        catch (StateFileException e)
         {
-            log.Write(diagnostic);
+            log.Write(withReason ? diagnostic + ": " + e.Message : diagnostic);
             return false;
         }
     }
 
+    /// <summary>
+    /// Keeps the file aside (<see cref="UnreadableStateFile"/>) when a value in it turned out unusable after the read,
+    /// before a save replaces it; gives the copy's name, or null when nothing was kept.
+    /// </summary>
+    public string? KeepUnusable(string fileName) => UnreadableStateFile.Keep(_files, fileName);
+
     private StateFileException Unreadable(string fileName, string reason) =>
-        UnreadableStateFile.Keep(_files, fileName) is { } copy
+        KeepUnusable(fileName) is { } copy
             ? new StateFileException(fileName, reason + "; kept as " + copy)
             : new StateFileException(fileName, reason);
 

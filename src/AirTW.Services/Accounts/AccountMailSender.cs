@@ -1,3 +1,4 @@
+using AirTW.Services.Mail;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Accounts;
@@ -5,19 +6,24 @@ namespace AirTW.Services.Accounts;
 /// <summary>
 /// Sends the queued account mails one at a time, off the request path. A mail that can't be handed over (SMTP
 /// down, disk full) is tried again later, with a doubling wait, and given up after a few tries with one error line.
+/// Its first try composes it and keeps it with its queue entry before handing it over, so a later try (also after a
+/// sender died between handing it over and ending the entry) sends the same mail, with the same link and name.
 /// </summary>
 public sealed class AccountMailSender(
     IMailQueueStore queue,
     AccountService accounts,
+    IMailSender sender,
     IOptions<AccountsOptions> options,
     TimeProvider time,
     ILogger<AccountMailSender> log) : BackgroundService
 {
     // Other instances queue too, and postponed mails come due without a signal.
     private static readonly TimeSpan Look = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan Lease = TimeSpan.FromMinutes(5);
 
     private readonly SemaphoreSlim _wake = new(0);
+
+    // Entries of mails already handed over whose end the database did not take; only the sending loop touches it.
+    private readonly HashSet<long> _handedOver = [];
     private int _busy;
 
     /// <summary>Completes when no mail that is due waits or is being sent, e.g. before reading the outbox.</summary>
@@ -75,20 +81,38 @@ public sealed class AccountMailSender(
         Interlocked.Increment(ref _busy);
         try
         {
-            var now = time.GetUtcNow();
-            if (queue.Claim(now, now + Lease) is not { } mail)
+            if (!EndHandedOver())
             {
                 return false;
             }
 
+            var now = time.GetUtcNow();
+            if (queue.Claim(now, now + options.Value.MailLease) is not { } mail)
+            {
+                return false;
+            }
+
+            var handedOver = false;
             try
             {
-                await accounts.SendAsync(mail, ct);
+                if ((mail.Message is { } kept ? ComposedMail.Read(kept) : Compose(mail)) is { } message)
+                {
+                    await sender.SendAsync(message, ct);
+                }
+
+                handedOver = true;
                 queue.Complete(mail.Id);
             }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            catch (OperationCanceledException) when (ct.IsCancellationRequested && !handedOver)
             {
                 queue.Postpone(mail.Id, time.GetUtcNow(), mail.Attempts);
+                return false;
+            }
+            catch (Exception e) when (handedOver)
+            {
+                // Delivered: trying the mail again would send it twice, so only its entry is left to end.
+                _handedOver.Add(mail.Id);
+                log.LogWarning("Account mail delivered; its queue entry is ended once the database takes it: {Reason}", e.Message);
                 return false;
             }
             catch (Exception e)
@@ -103,6 +127,38 @@ public sealed class AccountMailSender(
         {
             Interlocked.Decrement(ref _busy);
         }
+    }
+
+    /// <summary>Ends the entries of mails handed over earlier; false while the database still refuses.</summary>
+    private bool EndHandedOver()
+    {
+        foreach (var id in _handedOver.ToList())
+        {
+            try
+            {
+                queue.Complete(id);
+                _handedOver.Remove(id);
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+            {
+                log.LogWarning("Queue entry of a delivered account mail not ended yet: {Reason}", e.Message);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private MimeKit.MimeMessage? Compose(QueuedMail mail)
+    {
+        if (accounts.Compose(mail) is not { } composed)
+        {
+            return null;
+        }
+
+        var bytes = ComposedMail.Seal(composed, mail.Id);
+        queue.Keep(mail.Id, bytes);
+        return ComposedMail.Read(bytes);
     }
 
     private void Retry(QueuedMail mail, Exception e)

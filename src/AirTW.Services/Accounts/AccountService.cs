@@ -1,4 +1,3 @@
-using AirTW.Services.Mail;
 using AirTW.Services.Storage;
 using Microsoft.Extensions.Options;
 
@@ -15,7 +14,6 @@ public sealed class AccountService(
     PasswordHasher hasher,
     SignInRateLimiter limiter,
     AccountMails mails,
-    IMailSender sender,
     IMailQueueStore queue,
     IRateEventStore rateEvents,
     IOptions<AccountsOptions> options,
@@ -72,68 +70,59 @@ public sealed class AccountService(
         Queued?.Invoke();
     }
 
-    /// <summary>Does what a queued request asks for; throws when the mail could not be handed over.</summary>
-    public Task SendAsync(QueuedMail request, CancellationToken ct) => request.Kind switch
+    /// <summary>
+    /// Does what a queued request asks for and gives the mail to send, with its link's token issued; null when the
+    /// request calls for no mail (an unknown address, a confirmed one asking for a confirmation, the address's limit).
+    /// </summary>
+    public MimeKit.MimeMessage? Compose(QueuedMail request) => request.Kind switch
     {
-        AccountMailKind.SignUp => SignUpAsync(request.Email, ct),
-        AccountMailKind.ReSend => ResendAsync(request.Email, ct),
-        _ => ForgetPasswordAsync(request.Email, ct),
+        AccountMailKind.SignUp => SignUp(request.Email),
+        AccountMailKind.ReSend => Resend(request.Email),
+        _ => ForgetPassword(request.Email),
     };
 
-    private async Task SignUpAsync(string email, CancellationToken ct)
+    private MimeKit.MimeMessage? SignUp(string email)
     {
         store.CreatePending(email);
         var account = store.Find(email)!;
-        if (account.IsConfirmed)
-        {
-            await MailAsync(email, () => mails.AlreadyRegistered(email), ct);
-            return;
-        }
-
-        await SendConfirmationAsync(email, ct);
+        return account.IsConfirmed ? Mail(email, () => mails.AlreadyRegistered(email)) : Confirmation(email);
     }
 
-    private async Task ResendAsync(string email, CancellationToken ct)
-    {
-        if (store.Find(email) is { IsConfirmed: false })
-        {
-            await SendConfirmationAsync(email, ct);
-        }
-    }
+    private MimeKit.MimeMessage? Resend(string email) =>
+        store.Find(email) is { IsConfirmed: false } ? Confirmation(email) : null;
 
-    private async Task ForgetPasswordAsync(string email, CancellationToken ct)
+    private MimeKit.MimeMessage? ForgetPassword(string email)
     {
         var account = store.Find(email);
         if (account is null)
         {
-            return;
+            return null;
         }
 
         if (!account.IsConfirmed)
         {
             // Without a password yet, the confirmation link is what lets the owner set one.
-            await SendConfirmationAsync(email, ct);
-            return;
+            return Confirmation(email);
         }
 
         var lifetime = options.Value.ResetLifetime;
-        await MailAsync(email, () => mails.Reset(email, store.IssueToken(email, TokenPurpose.Reset, lifetime), lifetime), ct);
+        return Mail(email, () => mails.Reset(email, store.IssueToken(email, TokenPurpose.Reset, lifetime), lifetime));
     }
 
-    private async Task SendConfirmationAsync(string email, CancellationToken ct)
+    private MimeKit.MimeMessage? Confirmation(string email)
     {
         var lifetime = options.Value.ConfirmationLifetime;
-        await MailAsync(email, () => mails.Confirmation(email, store.IssueToken(email, TokenPurpose.Confirm, lifetime), lifetime), ct);
+        return Mail(email, () => mails.Confirmation(email, store.IssueToken(email, TokenPurpose.Confirm, lifetime), lifetime));
     }
 
-    private async Task MailAsync(string email, Func<MimeKit.MimeMessage> mail, CancellationToken ct)
+    private MimeKit.MimeMessage? Mail(string email, Func<MimeKit.MimeMessage> mail)
     {
         if (!_mailsByAddress.TryAdd(email, options.Value.MaxMailsPerAddress))
         {
             log.LogWarning("Account mail limit reached for an address; request answered without a mail");
-            return;
+            return null;
         }
 
-        await sender.SendAsync(mail(), ct);
+        return mail();
     }
 }

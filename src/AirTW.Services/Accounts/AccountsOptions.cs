@@ -65,9 +65,12 @@ public sealed class AccountsOptions : IValidatableObject
     /// <summary>Wait before the second try of a mail that could not be delivered, doubling with each further try.</summary>
     public TimeSpan MailRetryDelay { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>How long a sender holds a queued mail; when it dies holding one, the mail comes due again after this.</summary>
+    public TimeSpan MailLease { get; set; } = TimeSpan.FromMinutes(5);
+
     public IEnumerable<ValidationResult> Validate(ValidationContext validationContext)
     {
-        foreach (var (name, value) in new[] { (nameof(ConfirmationLifetime), ConfirmationLifetime), (nameof(ResetLifetime), ResetLifetime), (nameof(RateWindow), RateWindow), (nameof(MailWindow), MailWindow), (nameof(FailureDelay), FailureDelay), (nameof(MaxFailureDelay), MaxFailureDelay), (nameof(MailRetryDelay), MailRetryDelay) })
+        foreach (var (name, value) in new[] { (nameof(ConfirmationLifetime), ConfirmationLifetime), (nameof(ResetLifetime), ResetLifetime), (nameof(RateWindow), RateWindow), (nameof(MailWindow), MailWindow), (nameof(FailureDelay), FailureDelay), (nameof(MaxFailureDelay), MaxFailureDelay), (nameof(MailRetryDelay), MailRetryDelay), (nameof(MailLease), MailLease) })
         {
             if (value <= TimeSpan.Zero)
             {

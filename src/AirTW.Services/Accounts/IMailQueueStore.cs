@@ -11,6 +11,9 @@ public interface IMailQueueStore
     /// <summary>Takes the oldest entry that is due and not leased, leasing it until <paramref name="leaseUntil"/>; null when none.</summary>
     QueuedMail? Claim(DateTimeOffset now, DateTimeOffset leaseUntil);
 
+    /// <summary>Keeps the composed mail with its entry, before it is first handed over.</summary>
+    void Keep(long id, byte[] message);
+
     void Complete(long id);
 
     /// <summary>Gives the entry back, due again at <paramref name="due"/>, with its tries counted.</summary>

@@ -20,15 +20,18 @@ public sealed class PostgresMailQueueStore(PostgresDatabase database) : IMailQue
             """
             UPDATE mail_queue SET claimed_until_ms = @until
             WHERE id = (SELECT id FROM mail_queue WHERE due_ms <= @now AND claimed_until_ms <= @now ORDER BY id LIMIT 1 FOR UPDATE SKIP LOCKED)
-            RETURNING id, kind, email, attempts
+            RETURNING id, kind, email, attempts, message
             """,
             ("@now", now.ToUnixTimeMilliseconds()),
             ("@until", leaseUntil.ToUnixTimeMilliseconds()));
         using var reader = command.ExecuteReader();
         return reader.Read()
-            ? new QueuedMail(reader.GetInt64(0), Enum.Parse<AccountMailKind>(reader.GetString(1)), reader.GetString(2), reader.GetInt32(3))
+            ? new QueuedMail(reader.GetInt64(0), Enum.Parse<AccountMailKind>(reader.GetString(1)), reader.GetString(2), reader.GetInt32(3), reader.IsDBNull(4) ? null : (byte[])reader.GetValue(4))
             : null;
     }
+
+    public void Keep(long id, byte[] message) =>
+        database.Execute("UPDATE mail_queue SET message = @message WHERE id = @id", ("@id", id), ("@message", message));
 
     public void Complete(long id) => database.Execute("DELETE FROM mail_queue WHERE id = @id", ("@id", id));
 

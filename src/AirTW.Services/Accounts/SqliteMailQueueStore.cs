@@ -19,7 +19,7 @@ public sealed class SqliteMailQueueStore(ServiceDatabase database) : IMailQueueS
             """
             UPDATE mail_queue SET claimed_until_ms = $until
             WHERE id = (SELECT id FROM mail_queue WHERE due_ms <= $now AND claimed_until_ms <= $now ORDER BY id LIMIT 1)
-            RETURNING id, kind, email, attempts
+            RETURNING id, kind, email, attempts, message
             """,
             ("$now", now.ToUnixTimeMilliseconds()),
             ("$until", leaseUntil.ToUnixTimeMilliseconds()));
@@ -29,8 +29,11 @@ public sealed class SqliteMailQueueStore(ServiceDatabase database) : IMailQueueS
             return null;
         }
 
-        return new QueuedMail(reader.GetInt64(0), Enum.Parse<AccountMailKind>(reader.GetString(1)), reader.GetString(2), reader.GetInt32(3));
+        return new QueuedMail(reader.GetInt64(0), Enum.Parse<AccountMailKind>(reader.GetString(1)), reader.GetString(2), reader.GetInt32(3), reader.IsDBNull(4) ? null : (byte[])reader.GetValue(4));
     }
+
+    public void Keep(long id, byte[] message) =>
+        database.Execute("UPDATE mail_queue SET message = $message WHERE id = $id", ("$id", id), ("$message", message));
 
     public void Complete(long id) => database.Execute("DELETE FROM mail_queue WHERE id = $id", ("$id", id));
 

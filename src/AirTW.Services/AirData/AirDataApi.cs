@@ -15,8 +15,8 @@ public static class AirDataApi
         api.MapPost("/GetLatestInfo", (HttpRequest request, StationCatalog catalog, IStationReadings readings, AnswerCache cache) =>
             Answer(request, catalog, (station, input) =>
             {
-                var reading = readings.Current(station);
-                return WithDistance(cache.Get("latest", station, reading, () => AirDataAnswers.Latest(station, reading)), station, input);
+                var (served, reading) = readings.ForPosition(station, input.Latitude!.Value, input.Longitude!.Value);
+                return WithDistance(cache.Get("latest", served, reading, () => AirDataAnswers.Latest(served, reading)), served, input);
             }));
         api.MapPost("/PM25PreValue", (HttpRequest request, StationCatalog catalog, Pm25Forecast forecast, AnswerCache cache, TimeProvider time) =>
             Answer(request, catalog, (station, input) =>

@@ -20,7 +20,12 @@ public sealed class AirDataStartup(
             try
             {
                 var result = importer.Import(File.ReadAllText(file));
-                log.LogInformation("Open data imported from {File}: {Imported} readings, {Skipped} records skipped", file, result.Imported, result.Skipped);
+                log.LogInformation(
+                    "Open data imported from {File}: {Imported} readings, {Skipped} records skipped{Refused}",
+                    file,
+                    result.Imported,
+                    result.Skipped,
+                    result.Refused.Length == 0 ? "" : " (" + result.Refused + ")");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {

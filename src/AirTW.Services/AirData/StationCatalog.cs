@@ -62,6 +62,13 @@ public sealed class StationCatalog
         return bestKm <= CoverageKilometres ? best : null;
     }
 
+    /// <summary>The stations within <see cref="CoverageKilometres"/> of the position, nearest first.</summary>
+    public IEnumerable<Station> WithinCoverage(double lat, double lon) =>
+        All.Select(s => (Station: s, Km: GeoDistance.Kilometres(lat, lon, s.Latitude, s.Longitude)))
+            .Where(s => s.Km <= CoverageKilometres)
+            .OrderBy(s => s.Km)
+            .Select(s => s.Station);
+
     public Station? FindById(string id) => _byId.GetValueOrDefault(id);
 
     /// <summary>Looks a station up by county and name as open data writes them; 台 and 臺 count as the same character.</summary>

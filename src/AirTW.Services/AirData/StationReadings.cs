@@ -3,10 +3,14 @@ using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.AirData;
 
-/// <summary>Serves an imported reading while it is fresh and the simulated model's reading otherwise.</summary>
+/// <summary>
+/// Serves an imported reading while it is fresh and the simulated model's reading otherwise; for a position whose
+/// nearest station does not report (under maintenance, or stale), the nearest station that does.
+/// </summary>
 public sealed class StationReadings(
     SimulatedReadingModel model,
     ImportedReadingStore imported,
+    StationCatalog catalog,
     TimeProvider time,
     IOptions<AirDataOptions> options) : IStationReadings
 {
@@ -16,6 +20,28 @@ public sealed class StationReadings(
     {
         var now = time.GetUtcNow();
         return Imported(station, now) ?? Simulated(station, now);
+    }
+
+    public (Station Station, StationReading Reading) ForPosition(Station nearest, double lat, double lon)
+    {
+        var now = time.GetUtcNow();
+        if (Imported(nearest, now) is { } own)
+        {
+            return (nearest, own);
+        }
+
+        if (!imported.IsEmpty)
+        {
+            foreach (var station in catalog.WithinCoverage(lat, lon))
+            {
+                if (Imported(station, now) is { } reported)
+                {
+                    return (station, reported);
+                }
+            }
+        }
+
+        return (nearest, Simulated(nearest, now));
     }
 
     /// <summary>The imported reading when it is no older than the freshness setting (and not from the future).</summary>

@@ -6,16 +6,15 @@ using MimeKit;
 namespace AirTW.Services.Mail;
 
 /// <summary>
-/// Writes each mail as an .eml file into the outbox folder; names sort in the order the mails were sent. The mails
-/// carry live links, so the folder and its files are owner-only.
+/// Writes each mail as an .eml file into the outbox folder, named by the mail's date and id (<see cref="ComposedMail.FileName"/>),
+/// so names sort in the order the mails were composed and one mail is one file. The mails carry live links, so the
+/// folder and its files are owner-only.
 /// </summary>
-public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<ServiceOptions> service, TimeProvider time, ILogger<OutboxMailSender> log) : IMailSender
+public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<ServiceOptions> service, ILogger<OutboxMailSender> log) : IMailSender
 {
     private const string PartialSuffix = ".part";
 
     private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
-
-    private long _sequence;
 
     public string Directory => mail.Value.OutboxDirectory is { Length: > 0 } configured
         ? configured
@@ -54,17 +53,16 @@ public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<Servic
             OwnerOnly.PrepareDirectory(Directory);
         }
 
-        var name = time.GetUtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)
-            + "-" + Interlocked.Increment(ref _sequence).ToString("D6", System.Globalization.CultureInfo.InvariantCulture)
-            + "-" + Guid.NewGuid().ToString("N")[..8] + ".eml";
+        var name = ComposedMail.FileName(message);
         var path = Path.Combine(Directory, name);
-        var partial = path + PartialSuffix;
-        // Written aside and renamed, so a reader of the outbox never sees half a mail.
+        // Written aside and renamed, so a reader of the outbox never sees half a mail; a mail written again (its
+        // sender died before the queue heard of it) replaces its first copy, which holds the same bytes.
+        var partial = Path.Combine(Directory, Path.GetFileNameWithoutExtension(name) + "." + Guid.NewGuid().ToString("N")[..8] + ".eml" + PartialSuffix);
         await using (var file = OwnerOnly.CreateNew(partial))
         {
-            await message.WriteToAsync(file, ct);
+            await message.WriteToAsync(ComposedMail.Format, file, ct);
         }
 
-        File.Move(partial, path);
+        File.Move(partial, path, overwrite: true);
     }
 }

@@ -10,7 +10,8 @@ public sealed class SmtpMailSender(IOptions<MailOptions> options) : IMailSender
     public async Task SendAsync(MimeMessage message, CancellationToken ct)
     {
         var o = options.Value;
-        using var client = new SmtpClient();
+        // Each step well inside the queue's lease, so no other sender takes the mail up while this one still sends it.
+        using var client = new SmtpClient { Timeout = (int)TimeSpan.FromSeconds(30).TotalMilliseconds };
         var security = o.SmtpSecurity switch
         {
             "SslOnConnect" => SecureSocketOptions.SslOnConnect,

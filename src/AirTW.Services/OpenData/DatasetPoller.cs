@@ -44,7 +44,7 @@ public sealed class DatasetPoller(
         if (stored is not null && stored.Body == _last?.Body)
         {
             // At most a newer fetch time or validators, after a conditional request; the readings are the same.
-            _last = stored;
+            _last = stored with { Newest = _last.Newest };
         }
         else
         {
@@ -128,26 +128,30 @@ public sealed class DatasetPoller(
         }
         catch (FormatException e)
         {
-            return FetchOutcome.Failed("not in the dataset's form: " + e.Message);
+            return FetchOutcome.Failed("not in the form of " + dataset.Name + ": " + e.Message);
         }
 
         if (result.Imported == 0)
         {
-            return FetchOutcome.Failed("no record of a known station");
+            return FetchOutcome.Failed("no usable record in " + dataset.Name + Refusals(result));
         }
 
-        var newest = result.Newest is { } n && (_last?.Newest is not { } held || n > held) ? n : _last?.Newest ?? result.Newest;
-        _last = new DatasetImport(dataset.Name, body, outcome.ETag, outcome.LastModified, now, newest);
+        // The body held is this one, so its newest record is the newest held: a time from a bad body must not
+        // outlive the body and steer the polling after it.
+        _last = new DatasetImport(dataset.Name, body, outcome.ETag, outcome.LastModified, now, result.Newest);
         store.Save(_last);
         log.LogInformation(
-            "Open data {Dataset} from {Address}: {Imported} readings imported (newest {Newest}), {Skipped} records skipped",
+            "Open data {Dataset} from {Address}: {Imported} readings imported (newest {Newest}), {Skipped} records skipped{Refused}",
             dataset.Name,
             where,
             result.Imported,
             Stamp(result.Newest),
-            result.Skipped);
+            result.Skipped,
+            Refusals(result));
         return outcome;
     }
+
+    private static string Refusals(OpenDataImportResult result) => result.Refused.Length == 0 ? "" : " (" + result.Refused + ")";
 
     private bool TakeUp(DatasetImport? stored, string how)
     {
@@ -159,8 +163,9 @@ public sealed class DatasetPoller(
         try
         {
             var result = dataset.Import(stored.Body);
-            _last = stored;
-            log.LogInformation("Open data {Dataset}: {Imported} readings {How} (newest {Newest})", dataset.Name, result.Imported, how, Stamp(stored.Newest));
+            // The newest of the records the import takes, not the stored stamp: a refused record's time does not count.
+            _last = stored with { Newest = result.Newest };
+            log.LogInformation("Open data {Dataset}: {Imported} readings {How} (newest {Newest})", dataset.Name, result.Imported, how, Stamp(result.Newest));
             return true;
         }
         catch (FormatException e)

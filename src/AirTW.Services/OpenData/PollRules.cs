@@ -2,7 +2,8 @@ namespace AirTW.Services.OpenData;
 
 /// <summary>
 /// When to fetch a dataset next. After data whose newest record was published at P, the next version is due at
-/// P + the dataset's period + <see cref="PublishLag"/>; until it shows, look again every <see cref="LateRetry"/>.
+/// P + the dataset's period + <see cref="PublishLag"/>; until it shows, look again every <see cref="LateRetry"/>,
+/// as also when the newest publish time lies ahead of the clock.
 /// After failures wait <see cref="FirstBackOff"/>, doubling per failure in a row up to <see cref="MaxBackOff"/>,
 /// longer when the server asks for it. A refused key waits <see cref="MaxBackOff"/> (a new key wakes the poller).
 /// </summary>
@@ -16,7 +17,8 @@ public sealed record PollRules(TimeSpan PublishLag, TimeSpan LateRetry, TimeSpan
         switch (kind)
         {
             case FetchKind.Fresh or FetchKind.NotModified:
-                if (newest is null)
+                // A publish time ahead of the clock says nothing about when the next version comes.
+                if (newest is null || newest.Value > now)
                 {
                     return LateRetry;
                 }

@@ -45,7 +45,8 @@ public sealed class ServiceDatabase
             email TEXT NOT NULL,
             due_ms INTEGER NOT NULL,
             attempts INTEGER NOT NULL DEFAULT 0,
-            claimed_until_ms INTEGER NOT NULL DEFAULT 0
+            claimed_until_ms INTEGER NOT NULL DEFAULT 0,
+            message BLOB NULL
         );
         CREATE INDEX IF NOT EXISTS mail_queue_due ON mail_queue (due_ms);
         """;
@@ -100,6 +101,29 @@ public sealed class ServiceDatabase
         using var command = connection.CreateCommand();
         command.CommandText = Schema;
         command.ExecuteNonQuery();
+        AddColumn(connection, "mail_queue", "message", "BLOB NULL");
+    }
+
+    // A file made by an earlier build has the table without the column; CREATE TABLE IF NOT EXISTS leaves it so.
+    private static void AddColumn(SqliteConnection connection, string table, string column, string type)
+    {
+        using (var columns = Command(connection, "SELECT count(*) FROM pragma_table_info($table) WHERE name = $column", ("$table", table), ("$column", column)))
+        {
+            if (Convert.ToInt64(columns.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > 0)
+            {
+                return;
+            }
+        }
+
+        try
+        {
+            using var alter = Command(connection, $"ALTER TABLE {table} ADD COLUMN {column} {type}");
+            alter.ExecuteNonQuery();
+        }
+        catch (SqliteException e) when (e.Message.Contains("duplicate column", StringComparison.OrdinalIgnoreCase))
+        {
+            // Another instance on the same file added it first.
+        }
     }
 
     /// <summary>Runs one statement with named parameters ("$name") and gives the number of rows changed.</summary>

@@ -10,7 +10,7 @@ public class OpenDataPollerTests(PollerFixture services) : IClassFixture<PollerF
         // The first poll runs as the services start; wait for it a bounded number of rounds.
         for (var round = 0; round < 200 && simulated != "false"; round++)
         {
-            var answer = await JsonAnswer.From(services.PostAsync("/api/GetLatestInfo", "{\"lat\":\"22.565833\", \"lon\": \"120.337736\"}"));
+            var answer = await JsonAnswer.From(services.PostAsync("/api/GetLatestInfo", "{\"lat\":\"25.062361\", \"lon\": \"121.526528\"}"));
             simulated = answer.Root.GetProperty("Simulated").GetString();
             if (simulated != "false")
             {

@@ -161,11 +161,15 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
         Assert.Null(MailQueue.Claim(due.AddMinutes(4), due.AddMinutes(9)));
         Assert.Equal(claimed.Id, MailQueue.Claim(due.AddMinutes(5), due.AddMinutes(10))?.Id);
 
+        Assert.Null(claimed.Message);
+        byte[] composed = [.. "Subject: =?utf-8?b?5oSf6Kyd?=\r\n\r\n"u8, 0x80, 0xff];
+        MailQueue.Keep(claimed.Id, composed);
         MailQueue.Postpone(claimed.Id, due.AddMinutes(30), 1);
         Assert.Equal(0, MailQueue.CountWaiting(due.AddMinutes(29)));
         Assert.Equal(1, MailQueue.CountWaiting(due.AddMinutes(30)));
         var again = MailQueue.Claim(due.AddMinutes(30), due.AddMinutes(35));
         Assert.Equal((claimed.Id, 1), (again!.Id, again.Attempts));
+        Assert.Equal(composed, again.Message);
 
         MailQueue.Complete(claimed.Id);
         Assert.Null(MailQueue.Claim(due.AddHours(1), due.AddHours(2)));

@@ -20,8 +20,9 @@ public class PollRulesTests
     // Due or overdue and still the 10:00 data: look again every late-retry interval.
     [InlineData(FetchKind.NotModified, "11:15", 0, 10)]
     [InlineData(FetchKind.Fresh, "12:30", 0, 10)]
-    // A newest record from the clock's future never means a wait of more than one period and the lag.
-    [InlineData(FetchKind.Fresh, "07:00", 0, 75)]
+    // A newest record from the clock's future says nothing of the next version: look again every late-retry interval.
+    [InlineData(FetchKind.Fresh, "07:00", 0, 10)]
+    [InlineData(FetchKind.NotModified, "09:59", 0, 10)]
     // Failures back off 1, 2, 4 … minutes, at most an hour.
     [InlineData(FetchKind.Failed, "10:20", 1, 1)]
     [InlineData(FetchKind.Failed, "10:20", 2, 2)]

@@ -7,7 +7,7 @@ namespace AirTW.Services.AirData.Official;
 /// The ministry's air-quality forecast per zone (aqf_p_01): <see cref="AirDataOptions.OpenDataForecastUrl"/> with the
 /// key as its api_key, imported into the zone-forecast store; not fetched without a key or with an empty address.
 /// </summary>
-public sealed class ForecastOpenDataset(IZoneForecastStore store, IOptions<AirDataOptions> options) : IOpenDataDataset
+public sealed class ForecastOpenDataset(IZoneForecastStore store, IOptions<AirDataOptions> options, TimeProvider time) : IOpenDataDataset
 {
     public const string DatasetName = "aqf_p_01";
 
@@ -20,8 +20,9 @@ public sealed class ForecastOpenDataset(IZoneForecastStore store, IOptions<AirDa
 
     public OpenDataImportResult Import(string body)
     {
-        var forecasts = ZoneForecastParser.Parse(body, out var skipped);
+        var refused = new RecordRefusals();
+        var forecasts = ZoneForecastParser.Parse(body, time.GetUtcNow(), refused);
         store.Save(forecasts);
-        return new OpenDataImportResult(forecasts.Count, skipped, forecasts.Count == 0 ? null : forecasts.Max(f => f.PublishTime));
+        return new OpenDataImportResult(forecasts.Count, refused.Total, forecasts.Count == 0 ? null : forecasts.Max(f => f.PublishTime), refused.ToString());
     }
 }

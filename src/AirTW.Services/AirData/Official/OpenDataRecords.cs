@@ -3,9 +3,17 @@ using System.Text.Json;
 
 namespace AirTW.Services.AirData.Official;
 
-/// <summary>Reading the ministry's open-data answers: the records array and its text fields, times in Taiwan time.</summary>
+/// <summary>
+/// Reading the ministry's open-data answers: the records array and its text fields, times in Taiwan time. Member
+/// names are matched without regard to case, since older answers of the same datasets spell them "SiteName", "UVI".
+/// </summary>
 internal static class OpenDataRecords
 {
+    /// <summary>How far ahead of the services' clock a publish time may lie (a clock a little off, not a later hour).</summary>
+    public static readonly TimeSpan MostAhead = TimeSpan.FromHours(1);
+
+    public const string AheadOfNow = "dated more than an hour ahead";
+
     private static readonly string[] TimeFormats =
     [
         "yyyy/MM/dd HH:mm:ss", "yyyy/MM/dd HH:mm", "yyyy-MM-dd HH:mm:ss", "yyyy-MM-dd HH:mm", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-ddTHH:mm",
@@ -42,7 +50,7 @@ internal static class OpenDataRecords
         var records = root.ValueKind switch
         {
             JsonValueKind.Array => root,
-            JsonValueKind.Object when root.TryGetProperty("records", out var r) && r.ValueKind == JsonValueKind.Array => r,
+            JsonValueKind.Object when TryField(root, "records", out var r) && r.ValueKind == JsonValueKind.Array => r,
             _ => default,
         };
         if (records.ValueKind != JsonValueKind.Array)
@@ -55,7 +63,7 @@ internal static class OpenDataRecords
     }
 
     public static string Text(JsonElement record, string name) =>
-        record.TryGetProperty(name, out var value) ? value.ValueKind switch
+        TryField(record, name, out var value) ? value.ValueKind switch
         {
             JsonValueKind.String => value.GetString()?.Trim() ?? string.Empty,
             JsonValueKind.Number => value.GetRawText(),
@@ -74,9 +82,31 @@ internal static class OpenDataRecords
         return false;
     }
 
+    /// <summary>A publish time that lies further ahead of <paramref name="now"/> than <see cref="MostAhead"/>.</summary>
+    public static bool IsAhead(DateTimeOffset published, DateTimeOffset now) => published - now > MostAhead;
+
     public static bool TryDate(string text, out DateOnly date) =>
         DateOnly.TryParseExact(text, DateFormats, CultureInfo.InvariantCulture, DateTimeStyles.None, out date);
 
     public static bool TryNumber(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+
+    private static bool TryField(JsonElement record, string name, out JsonElement value)
+    {
+        if (record.TryGetProperty(name, out value))
+        {
+            return true;
+        }
+
+        foreach (var member in record.EnumerateObject())
+        {
+            if (string.Equals(member.Name, name, StringComparison.OrdinalIgnoreCase))
+            {
+                value = member.Value;
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -8,7 +8,7 @@ namespace AirTW.Services.AirData.Official;
 /// <see cref="AirDataOptions.OpenDataUvUrl"/> with the key as its api_key, imported into the UV store; not fetched
 /// without a key or with an empty address.
 /// </summary>
-public sealed class UvOpenDataset(IUvReadingStore store, IOptions<AirDataOptions> options) : IOpenDataDataset
+public sealed class UvOpenDataset(IUvReadingStore store, IOptions<AirDataOptions> options, TimeProvider time) : IOpenDataDataset
 {
     public const string DatasetName = "uv_s_01";
 
@@ -20,8 +20,9 @@ public sealed class UvOpenDataset(IUvReadingStore store, IOptions<AirDataOptions
 
     public OpenDataImportResult Import(string body)
     {
-        var readings = UvReadingParser.Parse(body, out var skipped);
+        var refused = new RecordRefusals();
+        var readings = UvReadingParser.Parse(body, time.GetUtcNow(), refused);
         store.Save(readings);
-        return new OpenDataImportResult(readings.Count, skipped, readings.Count == 0 ? null : readings.Max(r => r.PublishTime));
+        return new OpenDataImportResult(readings.Count, refused.Total, readings.Count == 0 ? null : readings.Max(r => r.PublishTime), refused.ToString());
     }
 }

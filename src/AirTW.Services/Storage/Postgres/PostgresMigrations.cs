@@ -71,6 +71,9 @@ public static class PostgresMigrations
                 newest_utc timestamptz NULL
             );
             """),
+        new(5, "composed account mails kept with their queue entry", """
+            ALTER TABLE mail_queue ADD COLUMN message bytea NULL;
+            """),
     ];
 
     public static int Latest => All[^1].Version;

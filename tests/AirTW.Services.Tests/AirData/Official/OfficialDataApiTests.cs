@@ -59,7 +59,7 @@ public class OfficialDataApiTests(ImportFileFixture services) : IClassFixture<Im
     {
         // 11:30 in Taiwan; the UV sites published at 11:00.
         services.Clock.AdjustTime(new DateTimeOffset(2026, 3, 10, 3, 30, 0, TimeSpan.Zero));
-        services.Services.Services.GetRequiredService<IUvReadingStore>().Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 11:00", "6.3"), out _));
+        services.Services.Services.GetRequiredService<IUvReadingStore>().Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 11:00", "6.3"), OfficialSample.Now, new()));
 
         var measured = await Values("/api/AppWeather", Zhongshan);
         Assert.Equal(("6.3", "環境部", "中山", "模擬"), (measured["UVI"], measured["UVISource"], measured["UVISite"], measured["WeatherSource"]));
@@ -76,7 +76,7 @@ public class OfficialDataApiTests(ImportFileFixture services) : IClassFixture<Im
     }
 
     private void Save(string forecastJson) =>
-        services.Services.Services.GetRequiredService<IZoneForecastStore>().Save(ZoneForecastParser.Parse(forecastJson, out _));
+        services.Services.Services.GetRequiredService<IZoneForecastStore>().Save(ZoneForecastParser.Parse(forecastJson, OfficialSample.Now, new()));
 
     private async Task<Dictionary<string, string>> Values(string path, string body)
     {

@@ -1,4 +1,5 @@
 using AirTW.Services.AirData.Official;
+using AirTW.Services.OpenData;
 
 namespace AirTW.Services.Tests.AirData.Official;
 
@@ -9,9 +10,10 @@ public class OfficialParserTests
     [Fact]
     public void ZoneForecasts_MinistryAnswer_ZonesDaysAndTextKept()
     {
-        var forecasts = ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 10:30"), out var skipped);
+        var refused = new RecordRefusals();
+        var forecasts = ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 10:30"), OfficialSample.Now, refused);
 
-        Assert.Equal(2, skipped); // an unknown zone, a record without a date
+        Assert.Equal("1 of an unknown zone, 1 without a forecast date", refused.ToString());
         Assert.Equal(["北部", "北部", "北部", "高屏"], forecasts.Select(f => f.Zone));
         var today = forecasts[0];
         Assert.Equal(new DateOnly(2026, 3, 10), today.Date);
@@ -26,9 +28,10 @@ public class OfficialParserTests
     [Fact]
     public void UvReadings_MinistryAnswer_DmsPositionsAndMinus999AsNoData()
     {
-        var readings = UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 10:00"), out var skipped);
+        var refused = new RecordRefusals();
+        var readings = UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 10:00"), OfficialSample.Now, refused);
 
-        Assert.Equal(1, skipped); // 花蓮 has no readable longitude
+        Assert.Equal("1 without a position", refused.ToString()); // 花蓮 has no readable longitude
         Assert.Equal(["中山", "板橋", "小港", "金門"], readings.Select(r => r.SiteName));
         var zhongshan = readings[0];
         Assert.Equal(6.3, zhongshan.Uvi);
@@ -47,7 +50,7 @@ public class OfficialParserTests
     [InlineData("11.5", 11.5)]
     public void UvReadings_IndexText_ValueOrNoData(string uvi, double? expected)
     {
-        var readings = UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 10:00", uvi), out _);
+        var readings = UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 10:00", uvi), OfficialSample.Now, new());
         Assert.Equal(expected, readings[0].Uvi);
     }
 
@@ -56,7 +59,7 @@ public class OfficialParserTests
     [InlineData("{\"error\":\"invalid api_key\"}")]
     public void Parsers_NotTheOpenDataForm_FormatException(string body)
     {
-        Assert.Throws<FormatException>(() => ZoneForecastParser.Parse(body, out _));
-        Assert.Throws<FormatException>(() => UvReadingParser.Parse(body, out _));
+        Assert.Throws<FormatException>(() => ZoneForecastParser.Parse(body, OfficialSample.Now, new()));
+        Assert.Throws<FormatException>(() => UvReadingParser.Parse(body, OfficialSample.Now, new()));
     }
 }

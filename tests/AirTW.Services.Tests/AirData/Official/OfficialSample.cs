@@ -3,6 +3,9 @@ namespace AirTW.Services.Tests.AirData.Official;
 /// <summary>Answers in the ministry's forms for the forecast (aqf_p_01) and UV (uv_s_01) datasets, as the tests need them.</summary>
 public static class OfficialSample
 {
+    /// <summary>A parsing clock late on the samples' day, so that none of their publish times lies ahead of it.</summary>
+    public static readonly DateTimeOffset Now = new(2026, 3, 10, 23, 0, 0, TimeSpan.FromHours(8));
+
     public const string Text = "明（11）日東北季風影響，北部空品區易累積污染物，空品可能達橘色提醒等級。";
 
     /// <summary>Three days for the northern zone and one for Kaohsiung-Pingtung, published at <paramref name="publishTime"/>.</summary>

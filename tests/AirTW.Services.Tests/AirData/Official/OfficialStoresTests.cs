@@ -11,7 +11,7 @@ public sealed class OfficialStoresTests
     [Fact]
     public void ZoneForecasts_SavedAgainAndOlderPublication_NewerPublicationWinsAndNothingChangesTwice()
     {
-        var morning = ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 10:30", northToday: 85), out _);
+        var morning = ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 10:30", northToday: 85), OfficialSample.Now, new());
         var store = new ZoneForecastStore(_clock);
         store.Save(morning);
         var version = store.Version;
@@ -20,8 +20,8 @@ public sealed class OfficialStoresTests
         Assert.Equal([85, 110, 45], store.ForZone("北部").Select(f => f.Aqi));
         Assert.Equal(OfficialSample.Text, store.ForZone("北部")[0].Content);
 
-        store.Save(ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 16:30", northToday: 120), out _));
-        store.Save(ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-09 16:30", northToday: 30), out _));
+        store.Save(ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 16:30", northToday: 120), OfficialSample.Now, new()));
+        store.Save(ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-09 16:30", northToday: 30), OfficialSample.Now, new()));
         Assert.Equal(120, store.ForZone("北部")[0].Aqi);
         Assert.True(store.Version > version);
     }
@@ -30,7 +30,7 @@ public sealed class OfficialStoresTests
     public void ZoneForecasts_WeekOld_Dropped()
     {
         var store = new ZoneForecastStore(_clock);
-        store.Save(ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 10:30"), out _));
+        store.Save(ZoneForecastParser.Parse(OfficialSample.Forecast("2026-03-10 10:30"), OfficialSample.Now, new()));
         _clock.Advance(TimeSpan.FromDays(9));
         store.Save([]);
 
@@ -41,10 +41,10 @@ public sealed class OfficialStoresTests
     public void UvReadings_SiteMissingFromLaterImport_KeepsItsReading()
     {
         var store = new UvReadingStore();
-        store.Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 10:00"), out _));
-        var later = UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 11:00", "7.1"), out _).Take(1).ToList();
+        store.Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 10:00"), OfficialSample.Now, new()));
+        var later = UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 11:00", "7.1"), OfficialSample.Now, new()).Take(1).ToList();
         store.Save(later);
-        store.Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 09:00", "1"), out _));
+        store.Save(UvReadingParser.Parse(OfficialSample.Uv("2026-03-10 09:00", "1"), OfficialSample.Now, new()));
 
         var kept = store.All().ToDictionary(r => r.SiteName);
         Assert.Equal(4, kept.Count);
