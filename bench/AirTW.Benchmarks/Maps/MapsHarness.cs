@@ -34,10 +34,17 @@ public static class MapsHarness
         var street = Picture(new LatLng(25.04776, 121.5319), 16, 1, MapType.Roadmap,
             [new MapMarker(new LatLng(25.04776, 121.5319), new SkiaSharp.SKColor(0xEA, 0x43, 0x35), null, MarkerSize.Normal)]);
         var streetScale2 = street with { Scale = 2 };
+        // The overview's hundred markers: one per station-sized spot over the island, labelled as the app asks.
+        var hundred = Picture(new LatLng(23.75391, 121.0711), 7, 1, MapType.Roadmap, Enumerable.Range(0, 100)
+            .Select(i => new MapMarker(new LatLng(22.0 + 3.2 * (i % 10) / 10, 120.1 + 1.8 * (i / 10) / 10.0),
+                new SkiaSharp.SKColor(0xEA, 0x43, 0x35), (char)('A' + i % 26), MarkerSize.Mid))
+            .ToList());
 
         Console.WriteLine($"640x640 pictures, {iterations} runs each after a warm-up; median / 95th percentile in ms");
         Report("zoom 7 hybrid, draw", Time(iterations, () => renderer.Render(overview).Dispose()));
         Report("zoom 7 hybrid, draw + PNG", Time(iterations, () => renderer.RenderPng(overview)));
+        Report("zoom 7 roadmap, 100 markers, draw", Time(iterations, () => renderer.Render(hundred).Dispose()));
+        Report("zoom 7 roadmap, 100 markers, draw + PNG", Time(iterations, () => renderer.RenderPng(hundred)));
         Report("zoom 16 roadmap, draw", Time(iterations, () => renderer.Render(street).Dispose()));
         Report("zoom 16 roadmap, draw + PNG", Time(iterations, () => renderer.RenderPng(street)));
         Report("zoom 7 hybrid scale 2 (1280x1280), draw + PNG", Time(iterations / 4 + 1, () => renderer.RenderPng(overviewScale2)));
@@ -47,6 +54,27 @@ public static class MapsHarness
         var url = "maps/api/staticmap?center=25.04776,121.5319&zoom=16&size=640x640&scale=1&maptype=roadmap&markers=color:red%7Clabel:.%7C25.04776,121.5319&key="
             + Uri.EscapeDataString(services.MapsApiKey);
         Report("zoom 16 over HTTP (request to last byte)", Time(iterations, () => http.GetByteArrayAsync(url).GetAwaiter().GetResult()));
+        // Every request a new picture (the marker moves), against the same picture asked again, and asked with its validator.
+        var hundredQuery = "maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=640x640&maptype=roadmap"
+            + string.Concat(hundred.Markers.Select(m => FormattableString.Invariant($"&markers=size:mid%7Ccolor:red%7Clabel:{m.Label}%7C{m.Location.Lat:F5},{m.Location.Lng:F5}")))
+            + "&key=" + Uri.EscapeDataString(services.MapsApiKey);
+        var fresh = 0;
+        Report("zoom 7, 100 markers over HTTP, new each time", Time(iterations,
+            () => http.GetByteArrayAsync(hundredQuery.Replace("&zoom=7", FormattableString.Invariant($"&zoom=7&n={fresh++}"))).GetAwaiter().GetResult()));
+        Report("zoom 7, 100 markers over HTTP, asked again", Time(iterations, () => http.GetByteArrayAsync(hundredQuery).GetAwaiter().GetResult()));
+        using (var first = await http.GetAsync(hundredQuery))
+        {
+            var tag = first.Headers.ETag;
+            Report("zoom 7, 100 markers over HTTP, held copy (304)", Time(iterations, () =>
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, hundredQuery);
+                if (tag is not null)
+                {
+                    request.Headers.IfNoneMatch.Add(tag);
+                }
+                using var answer = http.Send(request);
+            }));
+        }
 
         for (var i = 0; i < 1000; i++)
         {

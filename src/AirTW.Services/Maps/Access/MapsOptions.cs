@@ -10,4 +10,7 @@ public sealed class MapsOptions
     /// services' data directory (<see cref="MapsApiKeyFile.FileName"/>), and the embedded services hand it to the app.
     /// </summary>
     public string? ApiKey { get; set; }
+
+    /// <summary>How many bytes of finished pictures are kept to answer the same request again.</summary>
+    public long PictureCacheBytes { get; set; } = 16 * 1024 * 1024;
 }

@@ -26,6 +26,7 @@ public static class MapsSetup
         builder.Services.AddSingleton<IStationDotSource, LiveStationDots>();
         builder.Services.AddSingleton<StaticMapRenderer>();
         builder.Services.AddSingleton<MapWorkers>();
+        builder.Services.AddSingleton(sp => new MapPictureCache(sp.GetRequiredService<IOptions<MapsOptions>>().Value.PictureCacheBytes));
         builder.Services.AddSingleton<StaticMapQuery>();
         builder.Services.AddSingleton<WalkingRoutePlanner>();
         builder.Services.AddHostedService<MapsWarmUp>();

@@ -10,13 +10,21 @@ internal sealed class MarkerLayer
 {
     public void Draw(SKCanvas canvas, MapView view, LabelPainter labels, IReadOnlyList<MapMarker> markers)
     {
+        if (markers.Count == 0)
+        {
+            return;
+        }
+
+        // One path and one paint serve every pin of the picture.
+        using var pin = new SKPath();
+        using var paint = new SKPaint { IsAntialias = true };
         foreach (var marker in markers.OrderByDescending(m => m.Location.Lat))
         {
-            DrawPin(canvas, view.ToDevice(marker.Location), marker, view.Scale, labels);
+            DrawPin(canvas, view.ToDevice(marker.Location), marker, view.Scale, labels, pin, paint);
         }
     }
 
-    private static void DrawPin(SKCanvas canvas, SKPoint tip, MapMarker marker, float scale, LabelPainter labels)
+    private static void DrawPin(SKCanvas canvas, SKPoint tip, MapMarker marker, float scale, LabelPainter labels, SKPath pin, SKPaint paint)
     {
         var factor = marker.Size switch
         {
@@ -33,12 +41,13 @@ internal sealed class MarkerLayer
         var startDegrees = (float)(90 - double.RadiansToDegrees(alpha));
         var sweepDegrees = (float)(-360 + 2 * double.RadiansToDegrees(alpha));
 
-        using var pin = new SKPath();
+        pin.Reset();
         pin.MoveTo(tip);
         pin.ArcTo(new SKRect(tip.X - radius, headY - radius, tip.X + radius, headY + radius), startDegrees, sweepDegrees, false);
         pin.Close();
 
-        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(0, 0, 0, 0x50) };
+        paint.Style = SKPaintStyle.Fill;
+        paint.Color = new SKColor(0, 0, 0, 0x50);
         canvas.DrawOval(new SKRect(tip.X - radius * 0.7f, tip.Y - radius * 0.22f, tip.X + radius * 0.7f, tip.Y + radius * 0.22f), paint);
         paint.Color = marker.Colour.WithAlpha(0xFF);
         canvas.DrawPath(pin, paint);

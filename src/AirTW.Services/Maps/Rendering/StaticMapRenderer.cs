@@ -40,9 +40,12 @@ public sealed class StaticMapRenderer
     }
 
     /// <summary>The picture as PNG bytes.</summary>
-    public byte[] RenderPng(MapPicture picture)
+    public byte[] RenderPng(MapPicture picture) => RenderPng(picture, _stations.Current());
+
+    /// <summary>The picture as PNG bytes, with the station dots given.</summary>
+    public byte[] RenderPng(MapPicture picture, IReadOnlyList<StationDot> stations)
     {
-        using var bitmap = Render(picture);
+        using var bitmap = Render(picture, stations);
         using var pixmap = bitmap.PeekPixels();
         // Fast compression: the pictures are drawn per request and used once.
         using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 1))
@@ -51,7 +54,9 @@ public sealed class StaticMapRenderer
     }
 
     /// <summary>The picture as a bitmap of Width × Scale by Height × Scale pixels.</summary>
-    public SKBitmap Render(MapPicture picture)
+    public SKBitmap Render(MapPicture picture) => Render(picture, _stations.Current());
+
+    public SKBitmap Render(MapPicture picture, IReadOnlyList<StationDot> stations)
     {
         var view = ViewFor(picture);
         var palette = MapPalette.For(picture.Type);
@@ -65,7 +70,6 @@ public sealed class StaticMapRenderer
         _attribution.Reserve(view, labels, picture.Notice);
         _legend.Reserve(view, labels);
         ReserveMarkers(view, picture.Markers, labels);
-        var stations = _stations.Current();
         _stationLayer.Reserve(view, labels, stations);
         _places.Draw(canvas, view, palette, labels);
         _stationLayer.Draw(canvas, view, palette, labels, stations);
