@@ -18,10 +18,7 @@ public sealed class HomeReadingOrigin : Controller
 {
     public const float LinesHeight = 100;
     public const string UnreachableLine = "無法連線到空氣品質資料服務，請稍後再試";
-    public static readonly SKColor StaleText = new(0x9A, 0xA4, 0xA7);
     public static readonly SKColor StaleWarning = new(0xB0, 0x3A, 0x2E);
-    /// <summary>The tint that fades a level picture towards the card, so its colour does not read as current.</summary>
-    public static readonly SKColor StaleTint = new(0xFF, 0xFF, 0xFF, 0x50);
 
     public required Element Card;
     public required Label Caption;
@@ -31,9 +28,6 @@ public sealed class HomeReadingOrigin : Controller
     public required Label Attribution;
     public required Element Note;
     public required IReadOnlyDictionary<string, ReadingRow> Rows;
-    /// <summary>The weather panel's AQI ring and its number, greyed like the rows when the reading is stale.</summary>
-    public Element? Gauge;
-    public Label? GaugeNumber;
     /// <summary>True once the position's request chain has ended; with no reading by then, the server was not reached.</summary>
     public Func<bool>? ReadingsEnded;
 
@@ -79,9 +73,6 @@ public sealed class HomeReadingOrigin : Controller
 
     protected internal override void OnOpen()
     {
-        // The weather panel is built after the reading panel.
-        Gauge ??= Screen.Root.Find("Parent_image");
-        GaugeNumber ??= Screen.Root.Find<Label>("GaugeValue");
         Watch(App.AirReadings.Latest, Show);
     }
 
@@ -96,26 +87,6 @@ public sealed class HomeReadingOrigin : Controller
         var stale = ReadingOriginText.IsStale(Origin, now);
         TimeLine.Color = stale ? StaleWarning : Palette.MutedText;
         StationLine.Color = StationLine.Text == UnreachableLine ? StaleWarning : Palette.MutedText;
-        foreach (var row in Rows.Values)
-        {
-            row.Value.Color = stale ? StaleText : Palette.Text;
-            if (row.Image.Picture is not null)
-            {
-                row.Image.Color = stale ? StaleTint : SKColors.White;
-            }
-        }
-        if (Gauge is not null)
-        {
-            // The ring's dots overlap, so a faded tint would add up to the full colour: a stale ring shows its track only.
-            foreach (var dot in Gauge.Children)
-            {
-                dot.Active = !stale;
-            }
-        }
-        if (GaugeNumber is not null)
-        {
-            GaugeNumber.Color = stale ? StaleText : Palette.Text;
-        }
     }
 
     private void ShowUnreachable()

@@ -106,7 +106,7 @@ public sealed class PlaceCard
         KeepBadgeOnTop();
     }
 
-    /// <summary>Counts the age on; a stale reading's time turns into "資料過時" and its level picture fades.</summary>
+    /// <summary>Counts the age on; a stale reading's time turns into "資料過時".</summary>
     public void RefreshOrigin(DateTimeOffset now)
     {
         if (TimeLine is null)
@@ -116,14 +116,6 @@ public sealed class PlaceCard
         var stale = ReadingOriginText.IsStale(Origin, now);
         TimeLine.Text = ReadingOriginText.ShortTimeLine(Origin, now);
         TimeLine.Color = stale ? HomeReadingOrigin.StaleWarning : Palette.MutedText;
-        if (Icon is not null)
-        {
-            Icon.Color = stale ? HomeReadingOrigin.StaleTint : SKColors.White;
-        }
-        if (AqiLabel is not null)
-        {
-            AqiLabel.Color = stale ? HomeReadingOrigin.StaleText : SKColors.Black;
-        }
     }
 
     public Button AddBadge()

@@ -50,7 +50,7 @@ public static class LiveSearchScreen
             PM25_value = pm25,
             PM10_value = pm10,
             // Where the readings come from sits between them and the page dots, clear of the map picture.
-            ReadingOrigin = MapReadingOrigin.Build(screen, readingsCard, DotsHeight, OriginHeight - 10, aqi, pm25, pm10),
+            ReadingOrigin = MapReadingOrigin.Build(screen, readingsCard, DotsHeight, OriginHeight - 10),
         });
     }
 

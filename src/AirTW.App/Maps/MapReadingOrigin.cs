@@ -19,7 +19,6 @@ public sealed class MapReadingOrigin : Controller
     public required Label StationLine;
     public required Label TimeLine;
     public required Label SourceLine;
-    public required IReadOnlyList<Label> Values;
 
     public ReadingOrigin Origin { get; private set; } = ReadingOrigin.Of(null);
 
@@ -28,7 +27,7 @@ public sealed class MapReadingOrigin : Controller
     /// <paramref name="bottom"/> units above the card's: the station and the source on the first row, the time on
     /// the second.
     /// </summary>
-    public static MapReadingOrigin Build(Screen screen, Element card, float bottom, float height, params Label[] values)
+    public static MapReadingOrigin Build(Screen screen, Element card, float bottom, float height)
     {
         var panel = card.Add(new Button("ReadingOriginBox") { Color = SKColors.Transparent });
         panel.AnchorMin = Vector2.Zero;
@@ -41,7 +40,7 @@ public sealed class MapReadingOrigin : Controller
         var time = Line(panel, "MapReadingTime", new Vector2(0, 1), new Vector2(490, -66), 980, 30, TextAnchor.MiddleLeft);
         panel.Active = false;
         var note = SimulatedDataNote.Build(screen.Root);
-        var origin = screen.Add(new MapReadingOrigin { Panel = panel, StationLine = station, TimeLine = time, SourceLine = source, Values = values });
+        var origin = screen.Add(new MapReadingOrigin { Panel = panel, StationLine = station, TimeLine = time, SourceLine = source });
         panel.Clicked += () => note.Active = origin.Origin.Simulated == true;
         return origin;
     }
@@ -70,9 +69,5 @@ public sealed class MapReadingOrigin : Controller
         var stale = ReadingOriginText.IsStale(Origin, now);
         TimeLine.Text = ReadingOriginText.TimeLine(Origin, now);
         TimeLine.Color = stale ? HomeReadingOrigin.StaleWarning : Palette.MutedText;
-        foreach (var value in Values)
-        {
-            value.Color = stale ? HomeReadingOrigin.StaleText : Palette.Text;
-        }
     }
 }

@@ -112,7 +112,7 @@ public static class MapScreen
             AQI_value = aqi,
             PM25_value = pm25,
             PM10_value = pm10,
-            ReadingOrigin = MapReadingOrigin.Build(screen, readingsCard, 10, OriginHeight - 10, aqi, pm25, pm10),
+            ReadingOrigin = MapReadingOrigin.Build(screen, readingsCard, 10, OriginHeight - 10),
             Here_text = here,
             Destination = destination,
             Loading_Panel = loading,

@@ -110,10 +110,12 @@ public class HomeReadingOriginTests
         var time = host.Find<Label>("ReadingTime");
         Assert.Equal(expected, time.Text);
         Assert.Equal(stale ? HomeReadingOrigin.StaleWarning : AirTW.App.Shell.Palette.MutedText, time.Color);
-        Assert.Equal(stale ? HomeReadingOrigin.StaleText : AirTW.App.Shell.Palette.Text, host.Find<Label>("PanelAQI").Color);
-        Assert.Equal(stale ? HomeReadingOrigin.StaleTint : SkiaSharp.SKColors.White, host.Find<Image>("AQI_image").Color);
+        // Only the age line says so: the panel's values, level pictures and the gauge look as they do for a fresh reading.
+        Assert.Equal(AirTW.App.Shell.Palette.Text, host.Find<Label>("PanelAQI").Color);
+        Assert.Equal(SkiaSharp.SKColors.White, host.Find<Image>("AQI_image").Color);
         Assert.Equal("AQI等級/普通", host.Find<Image>("AQI_image").Picture);
-        Assert.Equal(stale ? HomeReadingOrigin.StaleText : AirTW.App.Shell.Palette.Text, host.Find<Label>("GaugeValue").Color);
+        Assert.Equal(AirTW.App.Shell.Palette.Text, host.Find<Label>("GaugeValue").Color);
+        Assert.All(host.Find<Element>("Parent_image").Children, dot => Assert.True(dot.Active));
     }
 
     [Fact]
@@ -153,7 +155,7 @@ public class HomeReadingOriginTests
             host.SavePng(Path.Combine(HomeScreenTests.ArtifactDirectory, name + "-gauge.png"));
             var dots = host.Find<Element>("Parent_image").Children.OfType<Image>().ToList();
             Assert.True(dots.Count > 0);
-            Assert.All(dots, d => Assert.Equal(hours < 2, d.Active));
+            Assert.All(dots, d => Assert.True(d.Active));
             Assert.Empty(host.Faults);
         }
     }

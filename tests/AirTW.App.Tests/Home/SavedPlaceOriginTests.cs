@@ -1,3 +1,4 @@
+using AirTW.App.Shell;
 using System.Numerics;
 using AirTW.App.AirView;
 using AirTW.App.Home;
@@ -54,7 +55,8 @@ public class SavedPlaceOriginTests
         host.Step();
 
         Assert.Equal(new[] { "09:00 · 1 小時前", "08:10 · 資料過時" }, cards.Select(c => c.TimeLine!.Text));
-        Assert.Equal(new[] { SkiaSharp.SKColors.White, HomeReadingOrigin.StaleTint }, cards.Select(c => c.Icon!.Color));
+        Assert.Equal(new[] { Palette.MutedText, HomeReadingOrigin.StaleWarning }, cards.Select(c => c.TimeLine!.Color));
+        Assert.All(cards, c => Assert.Equal(SkiaSharp.SKColors.White, c.Icon!.Color));
         Directory.CreateDirectory(HomeScreenTests.ArtifactDirectory);
         host.Find<ScrollView>("HomeScroll").VerticalNormalizedPosition = 0.7f;
         host.Step();

@@ -1,3 +1,4 @@
+using AirTW.App.Shell;
 using AirTW.App.AirView;
 using AirTW.App.Maps;
 using AirTW.App.Platform.Hosting;
@@ -44,7 +45,8 @@ public class MapReadingOriginTests
         host.Step();
 
         Assert.Equal("09:00 發布 · 2 小時前 · 資料過時", host.Find<Label>("MapReadingTime").Text);
-        Assert.Equal(HomeReadingOrigin.StaleText, host.Find<Label>("AQI_value").Color);
+        Assert.Equal(HomeReadingOrigin.StaleWarning, host.Find<Label>("MapReadingTime").Color);
+        Assert.Equal(Palette.Text, host.Find<Label>("AQI_value").Color);
         Directory.CreateDirectory(Home.HomeScreenTests.ArtifactDirectory);
         host.SavePng(Path.Combine(Home.HomeScreenTests.ArtifactDirectory, "map-origin-" + screen + ".png"));
         host.Tap(host.Find<Button>("ReadingOriginBox"));

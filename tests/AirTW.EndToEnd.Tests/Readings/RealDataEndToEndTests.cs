@@ -74,7 +74,7 @@ public sealed class RealDataEndToEndTests : IAsyncLifetime
             host.Step();
 
             Assert.Equal(Clock(Published) + " 發布 · 2 小時前 · 資料過時", Text(host, "ReadingTime"));
-            Assert.Equal(HomeReadingOrigin.StaleTint, host.Find<Image>("AQI_image").Color);
+            Assert.Equal(HomeReadingOrigin.StaleWarning, host.Find<Label>("ReadingTime").Color);
             Save(host, "real-data-stale-after-restart");
             AssertKeyNowhere(host.Log);
         }
