@@ -22,6 +22,9 @@ public sealed class HourTimelineView : Controller
     /// <summary>The position whose history to show; null until it is known.</summary>
     public required Func<ReadingPosition?> Position;
 
+    /// <summary>The reading on show beside the timeline; a new one asks the history again, also for the same position.</summary>
+    public Func<object?>? Shown;
+
     /// <summary>True when no position is coming (its readings could not be fetched): the loading note then ends.</summary>
     public Func<bool>? NoPositionComing;
 
@@ -29,6 +32,7 @@ public sealed class HourTimelineView : Controller
     public required Func<AirAnswer?> Forecast;
 
     private ReadingPosition? _asked;
+    private object? _askedFor;
     private HourlyHistory? _history;
     private bool _answered;
     private AirAnswer? _forecastShown;
@@ -39,6 +43,7 @@ public sealed class HourTimelineView : Controller
     protected internal override void OnOpen()
     {
         _asked = null;
+        _askedFor = null;
         _history = null;
         _answered = false;
         _forecastShown = null;
@@ -49,11 +54,13 @@ public sealed class HourTimelineView : Controller
 
     protected internal override void OnUpdate()
     {
-        if (Position() is { } position && position != _asked)
+        if (Position() is { } position && (position != _asked || !ReferenceEquals(Shown?.Invoke(), _askedFor)))
         {
             _asked = position;
+            _askedFor = Shown?.Invoke();
             _answered = false;
-            StartTask(() => Load(position));
+            var shown = _askedFor;
+            StartTask(() => Load(position, shown));
         }
         else if (_asked is null && Note.Text == LoadingText && NoPositionComing?.Invoke() == true)
         {
@@ -68,10 +75,10 @@ public sealed class HourTimelineView : Controller
         FollowHover();
     }
 
-    private async Task Load(ReadingPosition position)
+    private async Task Load(ReadingPosition position, object? shown)
     {
         var answer = await App.AirReadings.Fetch(HourlyHistory.Endpoint, position.Lat, position.Lon);
-        if (position != _asked)
+        if (position != _asked || !ReferenceEquals(shown, _askedFor))
         {
             return;
         }

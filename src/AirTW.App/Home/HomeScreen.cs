@@ -83,6 +83,8 @@ public static class HomeScreen
             Get_Input_Searchname = addPanel.ShownSearchname,
         });
         home.PositionChainEnded += stations.OnPositionChainEnded;
+        var refresh = screen.Add(new HomeReadingRefresh { Home = home, Panel = readingPanel, PinnedAnswer = () => stations.PinnedAnswer });
+        refresh.Refreshed += stations.OnPositionChainEnded;
         screen.Add(new HourTimelineView
         {
             Chart = timeline.Chart,
@@ -91,6 +93,7 @@ public static class HomeScreen
             // Asked only after the position's own chain, which goes reading, forecast, weather with nothing between,
             // and after a pinned station has taken its place.
             Position = () => stations.IsSettled ? screen.App.AirReadings.LatestPosition.Value : null,
+            Shown = () => screen.App.AirReadings.Latest.Value,
             NoPositionComing = () => home.PositionReadingsEnded && screen.App.AirReadings.LatestPosition.Value is null,
             Forecast = () => screen.App.AirReadings.Forecast.Value,
         });

@@ -136,12 +136,14 @@ public sealed class StationChooser : Controller
     }
 
     /// <summary>
-    /// Starts the pinned station's requests, a task of this screen, once the position's own chain has ended; the
-    /// pinned reading then replaces the position's unless another place was shown meanwhile.
+    /// Starts the pinned station's requests, a task of this screen, once the position's own chain has ended (and
+    /// again after the position's reading was asked again); the pinned reading then replaces the position's unless
+    /// another place was shown meanwhile.
     /// </summary>
     public void OnPositionChainEnded()
     {
         _chainEnded = true;
+        IsSettled = false;
         var positionShown = App.AirReadings.Latest.Value;
         StartTask(async () =>
         {
@@ -155,6 +157,9 @@ public sealed class StationChooser : Controller
             }
         });
     }
+
+    /// <summary>The pinned station's reading as last shown; null when no pin has been shown since the screen opened.</summary>
+    public AirAnswer? PinnedAnswer => _pinnedAnswer;
 
     /// <summary>True once the position's chain has ended and the pin, if there is one, has been shown or given up.</summary>
     public bool IsSettled { get; private set; }

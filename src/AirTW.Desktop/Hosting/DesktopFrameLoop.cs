@@ -147,6 +147,13 @@ public sealed unsafe class DesktopFrameLoop
             case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 _exposed = true;
                 return FrameWake.Input;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                _host.OnWindowStateEvent();
+                return FrameWake.Input;
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 _input.PixelDensity = _window.PixelDensity;
                 _exposed = true;

@@ -29,6 +29,13 @@ public sealed unsafe class SdlPlatformHost : IPlatformHost
 
     public void Quit() => QuitRequested = true;
 
+    public bool IsMinimized => (_window.Flags & (SDL_WindowFlags.SDL_WINDOW_MINIMIZED | SDL_WindowFlags.SDL_WINDOW_HIDDEN)) != 0;
+
+    public event Action? WindowStateChanged;
+
+    /// <summary>Called by the frame loop for the window's minimise, restore, show and hide events.</summary>
+    public void OnWindowStateEvent() => WindowStateChanged?.Invoke();
+
     public bool OpenUrl(string url)
     {
         if (!SDL3.SDL_OpenURL(url))

@@ -104,6 +104,17 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
         TextInputArea = caretArea;
     }
 
+    public bool IsMinimized { get; private set; }
+
+    public event Action? WindowStateChanged;
+
+    /// <summary>Minimises or restores the pretend window, as a window manager would between frames.</summary>
+    public void Minimize(bool minimized)
+    {
+        IsMinimized = minimized;
+        WindowStateChanged?.Invoke();
+    }
+
     public void Open(string screen) => App.OpenScreen(screen);
 
     /// <summary>Runs frames; each advances the virtual clock by the frame time.</summary>

@@ -24,4 +24,13 @@ public interface IPlatformHost
     /// in device pixels, where the input method's candidate window belongs. Called at the end of a frame, on a change.
     /// </summary>
     void SetTextInput(bool active, SkiaSharp.SKRectI caretArea);
+
+    /// <summary>Whether the window is minimised or hidden, so that nothing of the app is on screen.</summary>
+    bool IsMinimized { get; }
+
+    /// <summary>
+    /// Raised on the UI thread, between frames, after <see cref="IsMinimized"/> may have changed; work it leads to
+    /// belongs in the next frame.
+    /// </summary>
+    event Action? WindowStateChanged;
 }

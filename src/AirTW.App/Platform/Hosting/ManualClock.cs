@@ -5,6 +5,7 @@ public sealed class ManualClock : TimeProvider
 {
     private DateTimeOffset _now;
     private readonly TimeZoneInfo _zone;
+    private TimeSpan _suspended;
 
     public ManualClock(DateTimeOffset start, TimeZoneInfo? zone = null)
     {
@@ -22,9 +23,19 @@ public sealed class ManualClock : TimeProvider
 
     public override long TimestampFrequency => TimeSpan.TicksPerSecond;
 
-    public override long GetTimestamp() => _now.UtcTicks;
+    public override long GetTimestamp() => _now.UtcTicks - _suspended.Ticks;
 
     public void Advance(TimeSpan by) => _now += by;
+
+    /// <summary>
+    /// A machine's suspend: the time of day moves on while the monotonic timestamp stands still, as a monotonic
+    /// clock does not count the time the machine slept.
+    /// </summary>
+    public void Suspend(TimeSpan by)
+    {
+        _now += by;
+        _suspended += by;
+    }
 
     public void Set(DateTimeOffset now) => _now = now;
 }
