@@ -51,12 +51,12 @@ public static class DesktopApp
             SDL3.SDL_Quit();
             throw;
         }
-        var (settings, dataDirectory, files, _) = claim;
+        var (settings, dataDirectory, files, _, _, _) = claim;
         using var instance = claim.Instance;
         if (instance is null)
         {
             SDL3.SDL_Quit();
-            return HandOver(files);
+            return HandOver(claim);
         }
         var clock = TimeProvider.System;
         var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
@@ -108,7 +108,8 @@ public static class DesktopApp
                 OpenDataKeyChanged = services.RefreshOpenData,
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
-            instance.OnRaise(() => runtime.Scheduler.Post(() =>
+            log.Write(instance.Channel is { } channel ? $"Later starts are heard on the {channel}" : "Later starts cannot reach this one");
+            instance.OnRaise(_ => runtime.Scheduler.Post(() =>
             {
                 window.Raise();
                 log.Write(RaisedLine);
@@ -165,9 +166,11 @@ public static class DesktopApp
     }
 
     /// <summary>Another process runs on this data directory: its window comes to the front and this start ends.</summary>
-    private static int HandOver(AppFiles files)
+    private static int HandOver(StartupClaim claim)
     {
-        var answered = SingleInstance.AskFirstToRaiseAsync(files, TimeSpan.FromSeconds(1.5)).GetAwaiter().GetResult();
+        var files = claim.Files;
+        var answered = SingleInstance.AskFirstToRaiseAsync(claim.Address, claim.BusAddress, ActivationToken.OfThisStart(), TimeSpan.FromSeconds(1.5))
+            .GetAwaiter().GetResult();
         Console.Error.WriteLine(answered
             ? $"AirTW is already running on {files.Directory}; its window was brought to the front."
             : $"AirTW is already running on {files.Directory}, but it did not answer.");
