@@ -84,8 +84,17 @@ public static class DesktopApp
             }
             var options = WindowOptions.From(settings);
             var placementFile = new WindowPlacementFile(files);
-            var placement = WindowMemory.StartPlacement(placementFile, options.Width, options.Height, options.IsSizeConfigured);
+            var saved = placementFile.Load();
+            var placement = WindowMemory.StartPlacement(saved, options.Width, options.Height, options.IsSizeConfigured, 1, WindowFrame.Assumed(1));
             using var window = new SdlWindow(WindowTitle.AppName, placement, options.Renderer);
+            // Where window coordinates are device pixels (X11), the display's scale is known only once the window is on it.
+            var scale = window.CoordinateScale;
+            var frame = window.Frame ?? WindowFrame.Assumed(scale);
+            if (scale != 1 || frame != WindowFrame.Assumed(1))
+            {
+                placement = WindowMemory.StartPlacement(saved, options.Width, options.Height, options.IsSizeConfigured, scale, frame);
+                window.Place(placement, scale);
+            }
             var memory = new WindowMemory(window, placementFile, placement);
             var windowAt = ProcessClock.Ms;
 
@@ -136,7 +145,7 @@ public static class DesktopApp
             var appAt = ProcessClock.Ms;
 
             log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "
-                + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
+                + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.DisplayScale:0.##}, renderer {window.RendererName}");
             // The start screen shows at once; it hands over to Home only when the services the app talks to are up.
             runtime.IsStartupComplete = false;
             // The first frame does not wait for the icon: the window gets it on the frame after the warm-up ends.

@@ -31,6 +31,20 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(Placement(expected, isMaximized: true), clamped);
     }
 
+    [Theory]
+    [InlineData("0,0,2500,1500", Primary, "4,30,1912,1006")]
+    [InlineData("100,0,540,960", Primary, "100,30,540,960")]
+    [InlineData("100,100,540,1100", Primary, "100,30,540,1006")]
+    [InlineData("1500,50,540,960", Primary, "1376,50,540,960")]
+    [InlineData("2100,10,2500,1500", Primary + ";" + Second, "1924,30,1272,950")]
+    [InlineData("-,-,2500,2500", Primary, "4,30,1912,1006")]
+    public void ClampTo_WithTheWindowFrame_TitleBarAndBordersStayOnTheDisplay(string saved, string displays, string expected)
+    {
+        var clamped = Placement(saved, isMaximized: false).ClampTo(Displays(displays), new WindowFrame(Top: 30, Left: 4, Bottom: 4, Right: 4));
+
+        Assert.Equal(Placement(expected, isMaximized: false), clamped);
+    }
+
     [Fact]
     public void File_RoundTrip_KeepsRectAndMaximisedState_AndIsOwnerOnly()
     {
