@@ -21,8 +21,8 @@ namespace AirTW.Desktop;
 /// <summary>The desktop app from start to quit: settings, data directory, embedded services, window and frame loop.</summary>
 public static class DesktopApp
 {
-    /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry names.</summary>
-    public const string AppId = "AirTW";
+    /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry is named after.</summary>
+    public const string AppId = InstanceAddress.AppId;
 
     /// <summary>The log line of a window brought to the front because the app was started again.</summary>
     public const string RaisedLine = "Brought to the front by a second start";
@@ -103,7 +103,7 @@ public static class DesktopApp
             var pictures = new PictureLibrary();
             var fallback = new InAppNotificationFallback(toUiThread);
             using var notifications = new FreedesktopNotificationScheduler(
-                null, Path.Combine(dataDirectory, AppIconImage.FileName), fallback, line => toUiThread(() => log.Write(line)), clock);
+                null, NotificationIcon.For(Path.Combine(dataDirectory, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
             var host = new SdlPlatformHost(window, log);
             runtime = AirTWApp.Create(new AppServices
             {

@@ -184,7 +184,7 @@ public sealed class SingleInstanceTests : IDisposable
         Assert.NotEqual(stackedBefore, Stacking(display, firstWindow, besideWindow));
 
         // The window says what it is: its class for the launcher entry, its title with the open screen.
-        Assert.Equal("\"AirTW.Desktop\", \"AirTW\"", display.Property(firstWindow, "WM_CLASS"));
+        Assert.Equal("\"AirTW.Desktop\", \"tw.airtw.AirTW\"", display.Property(firstWindow, "WM_CLASS"));
         Assert.True(first.WaitForLog("GoogleMapHome Post"), first.Log);
         Assert.Equal("\"AirTW 空氣品質 — 首頁\"", display.Property(firstWindow, "_NET_WM_NAME"));
     }
