@@ -20,6 +20,9 @@ public sealed class BusActivation : IPathMethodHandler, IDisposable
 
         """u8.ToArray();
 
+    /// <summary>How long a start waits for the bus before it takes later starts on its socket instead.</summary>
+    public static readonly TimeSpan BusTimeout = TimeSpan.FromSeconds(5);
+
     private readonly DBusConnection _connection;
     private readonly Action<string?> _activate;
 
@@ -46,16 +49,16 @@ public sealed class BusActivation : IPathMethodHandler, IDisposable
         var connection = new DBusConnection(busAddress);
         try
         {
-            await connection.ConnectAsync();
+            await connection.ConnectAsync().AsTask().WaitAsync(BusTimeout);
             var activation = new BusActivation(connection, address.ObjectPath, activate);
             connection.AddMethodHandler(activation);
             // No replacement either way: the name stays this process's for as long as it runs.
-            if (await connection.TryRequestNameAsync(address.BusName, RequestNameOptions.None))
+            if (await connection.TryRequestNameAsync(address.BusName, RequestNameOptions.None).WaitAsync(BusTimeout))
             {
                 return activation;
             }
         }
-        catch (Exception e) when (e is DBusExceptionBase or IOException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is DBusExceptionBase or IOException or System.Net.Sockets.SocketException or TimeoutException)
         {
         }
         connection.Dispose();

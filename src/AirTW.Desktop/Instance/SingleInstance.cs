@@ -70,8 +70,10 @@ public sealed class SingleInstance : IDisposable
         {
             try
             {
-                if (await BusActivation.TryActivateAsync(busAddress, address, token, giveUp.Token)
-                    || (address.SocketPath is { } socket && await SocketActivation.TryActivateAsync(socket, token, giveUp.Token)))
+                // The socket first: it is there only when the holder took later starts on it, which it does when its
+                // bus did not answer, and this one's would not either.
+                if ((address.SocketPath is { } socket && await SocketActivation.TryActivateAsync(socket, token, giveUp.Token))
+                    || await BusActivation.TryActivateAsync(busAddress, address, token, giveUp.Token))
                 {
                     return true;
                 }

@@ -58,6 +58,20 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public async Task Claim_BusThatNeverAnswers_LaterStartsHeardOnTheSocket()
+    {
+        var silent = Path.Combine(_root, "silent-bus");
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        listener.Bind(new UnixDomainSocketEndPoint(silent));
+        listener.Listen(4);
+
+        using var holder = Claim("silent", $"unix:path={silent}");
+
+        Assert.Equal(Socket, holder!.Channel);
+        Assert.True(await SingleInstance.AskFirstToRaiseAsync(Address("silent"), $"unix:path={silent}", null, TimeSpan.FromSeconds(30)));
+    }
+
+    [Fact]
     public async Task Socket_OwnerOnlyInThePrivateRuntimeFolder_AndALeftoverSocketIsNotAnswered()
     {
         var address = Address("modes");
