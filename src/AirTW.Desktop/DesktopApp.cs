@@ -38,7 +38,7 @@ public static class DesktopApp
         NativeLocale.UseEnvironment();
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
         SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
-        // A window that shows readings is no film: the desktop's screensaver and lock come as the user set them.
+        // The app plays no video: the screensaver and the screen lock keep to the desktop's settings.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The focused field draws the input method's composition itself, underlined at its caret.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
