@@ -119,7 +119,9 @@ public static class DesktopApp
                 OpenDataKeyChanged = services.RefreshOpenData,
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
-            log.Write(instance.Channel is { } channel ? $"Later starts are heard on the {channel}" : "Later starts cannot reach this one");
+            instance.Channel.ContinueWith(listening => toUiThread(() => log.Write(listening.Result is { } channel
+                ? $"Later starts are heard on the {channel}"
+                : "Later starts cannot reach this one")), TaskScheduler.Default);
             instance.OnRaise(_ => runtime.Scheduler.Post(() =>
             {
                 window.Raise();

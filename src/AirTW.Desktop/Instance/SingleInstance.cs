@@ -18,6 +18,7 @@ public sealed class SingleInstance : IDisposable
     private readonly FileStream _lock;
     private readonly object _gate = new();
     private IDisposable? _channel;
+    private bool _disposed;
     private Action<string?>? _raise;
     private bool _raisePending;
     private string? _pendingToken;
@@ -25,10 +26,14 @@ public sealed class SingleInstance : IDisposable
     private SingleInstance(FileStream held)
     {
         _lock = held;
+        Channel = Task.FromResult<string?>(null);
     }
 
-    /// <summary>How later starts reach this process: "session bus" or "socket", or null when they cannot.</summary>
-    public string? Channel { get; private set; }
+    /// <summary>
+    /// How later starts reach this process once it listens: "session bus" or "socket", or null when they cannot. The
+    /// start goes on meanwhile; a later start that comes before it is ready tries again.
+    /// </summary>
+    public Task<string?> Channel { get; private set; }
 
     /// <summary>
     /// Takes the data directory for this process and listens for later starts, on the bus at
@@ -49,7 +54,7 @@ public sealed class SingleInstance : IDisposable
         try
         {
             files.Delete(FormerAddressFileName);
-            instance.Listen(address, busAddress);
+            instance.Channel = Task.Run(() => instance.ListenAsync(address, busAddress));
             return instance;
         }
         catch
@@ -109,23 +114,35 @@ public sealed class SingleInstance : IDisposable
         }
     }
 
-    private void Listen(InstanceAddress address, string? busAddress)
+    private async Task<string?> ListenAsync(InstanceAddress address, string? busAddress)
     {
-        if (BusActivation.TryOwnAsync(busAddress, address, Raise).GetAwaiter().GetResult() is { } bus)
+        IDisposable? channel = null;
+        string? name = null;
+        if (await BusActivation.TryOwnAsync(busAddress, address, Raise) is { } bus)
         {
-            (_channel, Channel) = (bus, "session bus");
+            (channel, name) = (bus, "session bus");
         }
         else if (address.SocketPath is { } socket)
         {
             try
             {
-                (_channel, Channel) = (SocketActivation.Listen(socket, Raise), "socket");
+                (channel, name) = (SocketActivation.Listen(socket, Raise), "socket");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
             {
                 // Later starts then cannot reach this one; the app itself runs on.
             }
         }
+        lock (_gate)
+        {
+            if (!_disposed)
+            {
+                _channel = channel;
+                return name;
+            }
+        }
+        channel?.Dispose();
+        return null;
     }
 
     private void Raise(string? token)
@@ -153,7 +170,13 @@ public sealed class SingleInstance : IDisposable
 
     public void Dispose()
     {
-        _channel?.Dispose();
+        IDisposable? channel;
+        lock (_gate)
+        {
+            _disposed = true;
+            channel = _channel;
+        }
+        channel?.Dispose();
         _lock.Dispose();
     }
 }

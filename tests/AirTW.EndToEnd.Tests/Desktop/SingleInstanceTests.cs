@@ -34,15 +34,15 @@ public sealed class SingleInstanceTests : IDisposable
         using var bus = new PrivateDbusSession();
         var busAddress = channel == Bus ? bus.Address : bus.MissingAddress;
         var raised = new TaskCompletionSource<string?>();
-        using (var first = Claim("one", busAddress))
+        using (var first = await ClaimAsync("one", busAddress))
         {
             Assert.NotNull(first);
-            Assert.Equal(channel, first.Channel);
-            Assert.Null(Claim("one", busAddress));
-            using (var beside = Claim("two", busAddress))
+            Assert.Equal(channel, await first.Channel);
+            Assert.Null(await ClaimAsync("one", busAddress));
+            using (var beside = await ClaimAsync("two", busAddress))
             {
                 Assert.NotNull(beside);
-                Assert.Equal(channel, beside.Channel);
+                Assert.Equal(channel, await beside.Channel);
             }
 
             // An ask that arrives while the holder is still starting up is kept for it, with its token.
@@ -53,7 +53,7 @@ public sealed class SingleInstanceTests : IDisposable
         }
 
         Assert.False(await SingleInstance.AskFirstToRaiseAsync(Address("one"), busAddress, null, TimeSpan.FromMilliseconds(300)));
-        using var again = Claim("one", busAddress);
+        using var again = await ClaimAsync("one", busAddress);
         Assert.NotNull(again);
     }
 
@@ -65,9 +65,9 @@ public sealed class SingleInstanceTests : IDisposable
         listener.Bind(new UnixDomainSocketEndPoint(silent));
         listener.Listen(4);
 
-        using var holder = Claim("silent", $"unix:path={silent}");
+        using var holder = await ClaimAsync("silent", $"unix:path={silent}");
 
-        Assert.Equal(Socket, holder!.Channel);
+        Assert.Equal(Socket, await holder!.Channel);
         Assert.True(await SingleInstance.AskFirstToRaiseAsync(Address("silent"), $"unix:path={silent}", null, TimeSpan.FromSeconds(30)));
     }
 
@@ -76,7 +76,7 @@ public sealed class SingleInstanceTests : IDisposable
     {
         var address = Address("modes");
         Assert.StartsWith(_runtime, address.SocketPath);
-        using (Claim("modes", null))
+        using (await ClaimAsync("modes", null))
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(address.SocketPath!));
             Assert.Equal(PrivateFileMode.Folder, File.GetUnixFileMode(Path.GetDirectoryName(address.SocketPath)!));
@@ -86,8 +86,8 @@ public sealed class SingleInstanceTests : IDisposable
         LocalPeer.Run("import socket, sys\nsocket.socket(socket.AF_UNIX).bind(sys.argv[1])\n", null, address.SocketPath!);
         Assert.True(File.Exists(address.SocketPath));
         Assert.False(await SingleInstance.AskFirstToRaiseAsync(address, null, null, TimeSpan.FromMilliseconds(300)));
-        using var holder = Claim("modes", null);
-        Assert.Equal(Socket, holder!.Channel);
+        using var holder = await ClaimAsync("modes", null);
+        Assert.Equal(Socket, await holder!.Channel);
     }
 
     [Theory]
@@ -97,7 +97,7 @@ public sealed class SingleInstanceTests : IDisposable
     {
         var address = Address("peers");
         var heard = 0;
-        using var holder = Claim("peers", null)!;
+        using var holder = (await ClaimAsync("peers", null))!;
         holder.OnRaise(_ => Interlocked.Increment(ref heard));
         var path = address.SocketPath!;
         if (peer == "replayed request")
@@ -136,7 +136,7 @@ public sealed class SingleInstanceTests : IDisposable
     {
         var address = Address("other");
         var heard = 0;
-        using var holder = Claim("other", null)!;
+        using var holder = (await ClaimAsync("other", null))!;
         holder.OnRaise(_ => Interlocked.Increment(ref heard));
         var path = address.SocketPath!;
         var open = (UnixFileMode)0b111_101_101;
@@ -216,7 +216,16 @@ public sealed class SingleInstanceTests : IDisposable
     private static DesktopProcess Start(XvfbDisplay display, string dataDirectory) =>
         new(DesktopProcess.BuiltProgram, display.Name, dataDirectory);
 
-    private SingleInstance? Claim(string name, string? busAddress) => SingleInstance.TryClaim(Files(name), Address(name), busAddress);
+    /// <summary>Claims the directory and waits until the holder listens.</summary>
+    private async Task<SingleInstance?> ClaimAsync(string name, string? busAddress)
+    {
+        var claimed = SingleInstance.TryClaim(Files(name), Address(name), busAddress);
+        if (claimed is not null)
+        {
+            await claimed.Channel;
+        }
+        return claimed;
+    }
 
     private InstanceAddress Address(string name) =>
         InstanceAddress.For(Directory(name), Directory("default"), new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = _runtime });
