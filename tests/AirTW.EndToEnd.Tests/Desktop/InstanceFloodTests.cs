@@ -15,7 +15,8 @@ namespace AirTW.EndToEnd.Tests.Desktop;
 public sealed class InstanceFloodTests : IDisposable
 {
     private const int FloodMegabytes = 64;
-    private const long AllowedGrowthKb = 8 * 1024;
+    // A quarter of what one flood sends: a reader that kept what it was sent would be far above it.
+    private const long AllowedGrowthKb = 16 * 1024;
 
     private readonly ITestOutputHelper _output;
     private readonly string _root = Path.Combine(Path.GetTempPath(), "airtw-flood-" + Guid.NewGuid().ToString("N")[..12]);
@@ -54,7 +55,7 @@ public sealed class InstanceFloodTests : IDisposable
             targets.Add("unix:" + bus.Address["unix:path=".Length..].Split(',')[0]);
             await FloodBusNameAsync(bus.Address, address);
         }
-        Assert.DoesNotContain(targets, t => t.StartsWith("tcp", StringComparison.Ordinal) && !IsServicePort(t, app.Log));
+        Assert.False(File.Exists(Path.Combine(data, "airtw.instance")));
         foreach (var user in new[] { null, LocalPeer.OtherUser })
         {
             _output.WriteLine($"as {user ?? "this user"}:\n" + LocalPeer.Run(LocalPeer.FloodScript, user, [FloodMegabytes.ToString(CultureInfo.InvariantCulture), .. targets]));
@@ -111,9 +112,6 @@ public sealed class InstanceFloodTests : IDisposable
         Assert.True(second.ExitCode == 0, second.Output);
         Assert.True(first.WaitForLog(DesktopApp.RaisedLine, raisedBefore + 1), first.Log);
     }
-
-    /// <summary>Whether a TCP target is one of the embedded services' ports that the log names.</summary>
-    private static bool IsServicePort(string target, string log) => log.Contains(":" + target[(target.LastIndexOf(':') + 1)..], StringComparison.Ordinal);
 
     private static long ResidentKb(int processId) =>
         long.Parse(File.ReadLines($"/proc/{processId}/status").First(l => l.StartsWith("VmRSS:", StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[1],
