@@ -21,8 +21,8 @@ namespace AirTW.Desktop;
 /// <summary>The desktop app from start to quit: settings, data directory, embedded services, window and frame loop.</summary>
 public static class DesktopApp
 {
-    /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry names.</summary>
-    public const string AppId = "AirTW";
+    /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry is named after.</summary>
+    public const string AppId = InstanceAddress.AppId;
 
     /// <summary>The log line of a window brought to the front because the app was started again.</summary>
     public const string RaisedLine = "Brought to the front by a second start";
@@ -38,6 +38,8 @@ public static class DesktopApp
         NativeLocale.UseEnvironment();
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
         SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
+        // The app plays no video: the screensaver and the screen lock keep to the desktop's settings.
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The focused field draws the input method's composition itself, underlined at its caret.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
         var displayReady = SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
@@ -51,12 +53,12 @@ public static class DesktopApp
             SDL3.SDL_Quit();
             throw;
         }
-        var (settings, dataDirectory, files, _) = claim;
+        var (settings, dataDirectory, files, _, _, _) = claim;
         using var instance = claim.Instance;
         if (instance is null)
         {
             SDL3.SDL_Quit();
-            return HandOver(files);
+            return HandOver(claim);
         }
         var clock = TimeProvider.System;
         var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
@@ -84,8 +86,17 @@ public static class DesktopApp
             }
             var options = WindowOptions.From(settings);
             var placementFile = new WindowPlacementFile(files);
-            var placement = WindowMemory.StartPlacement(placementFile, options.Width, options.Height, options.IsSizeConfigured);
+            var saved = placementFile.Load();
+            var placement = WindowMemory.StartPlacement(saved, options.Width, options.Height, options.IsSizeConfigured, 1, WindowFrame.Assumed(1));
             using var window = new SdlWindow(WindowTitle.AppName, placement, options.Renderer);
+            // Where window coordinates are device pixels (X11), the display's scale is known only once the window is on it.
+            var scale = window.CoordinateScale;
+            var frame = window.Frame ?? WindowFrame.Assumed(scale);
+            if (scale != 1 || frame != WindowFrame.Assumed(1))
+            {
+                placement = WindowMemory.StartPlacement(saved, options.Width, options.Height, options.IsSizeConfigured, scale, frame);
+                window.Place(placement, scale);
+            }
             var memory = new WindowMemory(window, placementFile, placement);
             var windowAt = ProcessClock.Ms;
 
@@ -94,7 +105,7 @@ public static class DesktopApp
             var pictures = new PictureLibrary();
             var fallback = new InAppNotificationFallback(toUiThread);
             using var notifications = new FreedesktopNotificationScheduler(
-                null, Path.Combine(dataDirectory, AppIconImage.FileName), fallback, line => toUiThread(() => log.Write(line)), clock);
+                null, NotificationIcon.For(Path.Combine(dataDirectory, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
             var host = new SdlPlatformHost(window, log);
             runtime = AirTWApp.Create(new AppServices
             {
@@ -111,7 +122,10 @@ public static class DesktopApp
                 AirDataEmbedded = !settings.IsSet(AppSettings.AirDataBaseAddress),
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
-            instance.OnRaise(() => runtime.Scheduler.Post(() =>
+            instance.Channel.ContinueWith(listening => toUiThread(() => log.Write(listening.Result is { } channel
+                ? $"Later starts are heard on the {channel}"
+                : "Later starts cannot reach this one")), TaskScheduler.Default);
+            instance.OnRaise(_ => runtime.Scheduler.Post(() =>
             {
                 window.Raise();
                 log.Write(RaisedLine);
@@ -136,7 +150,7 @@ public static class DesktopApp
             var appAt = ProcessClock.Ms;
 
             log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "
-                + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.PixelDensity:0.##}, renderer {window.RendererName}");
+                + $"{window.PixelSize.Width}x{window.PixelSize.Height} px, density {window.DisplayScale:0.##}, renderer {window.RendererName}");
             // The start screen shows at once; it hands over to Home only when the services the app talks to are up.
             runtime.IsStartupComplete = false;
             // The first frame does not wait for the icon: the window gets it on the frame after the warm-up ends.
@@ -168,9 +182,11 @@ public static class DesktopApp
     }
 
     /// <summary>Another process runs on this data directory: its window comes to the front and this start ends.</summary>
-    private static int HandOver(AppFiles files)
+    private static int HandOver(StartupClaim claim)
     {
-        var answered = SingleInstance.AskFirstToRaiseAsync(files, TimeSpan.FromSeconds(1.5)).GetAwaiter().GetResult();
+        var files = claim.Files;
+        var answered = SingleInstance.AskFirstToRaiseAsync(claim.Address, claim.BusAddress, ActivationToken.OfThisStart(), TimeSpan.FromSeconds(1.5))
+            .GetAwaiter().GetResult();
         Console.Error.WriteLine(answered
             ? $"AirTW is already running on {files.Directory}; its window was brought to the front."
             : $"AirTW is already running on {files.Directory}, but it did not answer.");

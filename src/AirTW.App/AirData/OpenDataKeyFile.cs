@@ -10,6 +10,9 @@ public static class OpenDataKeyFile
 {
     public const string FileName = "open-data-key";
 
+    /// <summary>The most of the key file that is read; a key is some tens of characters.</summary>
+    public const long MaxFileBytes = 4096;
+
     public static bool Exists(AppFiles files) => files.Exists(FileName);
 
     /// <summary>Keeps <paramref name="key"/> (trimmed), or removes the file when it is blank; the log learns it as a secret.</summary>
@@ -30,9 +33,20 @@ public static class OpenDataKeyFile
     /// <summary>Tells the log the kept key, so that a line that ever held it is written without it.</summary>
     public static void KeepOutOfLog(AppFiles files, DebugLog log)
     {
-        if (files.Exists(FileName) && files.ReadAllText(FileName).Trim() is { Length: > 0 } key)
+        if (!files.Exists(FileName))
         {
-            log.Secrets.Add(key);
+            return;
+        }
+        try
+        {
+            if (files.ReadAllText(FileName, MaxFileBytes).Trim() is { Length: > 0 } key)
+            {
+                log.Secrets.Add(key);
+            }
+        }
+        catch (InvalidDataException)
+        {
+            // No key is that long: the file is not one the settings screen wrote.
         }
     }
 }

@@ -83,6 +83,46 @@ public sealed unsafe class SdlWindow : IDisposable
         }
     }
 
+    /// <summary>The display's scale for this window: device pixels per logical point (2 at 192 dpi on X11, at scale 2 on Wayland).</summary>
+    public float DisplayScale
+    {
+        get
+        {
+            var scale = SDL3.SDL_GetWindowDisplayScale(_window);
+            return scale > 0 ? scale : PixelDensity;
+        }
+    }
+
+    /// <summary>
+    /// Window coordinates per logical point: the display's scale where window coordinates are device pixels (X11),
+    /// 1 where the system scales windows itself (Wayland).
+    /// </summary>
+    public float CoordinateScale => DisplayScale / PixelDensity;
+
+    /// <summary>The desktop's frame around the window, or null while it has not told it.</summary>
+    public WindowFrame? Frame
+    {
+        get
+        {
+            int top, left, bottom, right;
+            return SDL3.SDL_GetWindowBordersSize(_window, &top, &left, &bottom, &right) && top > 0
+                ? new WindowFrame(top, left, bottom, right)
+                : null;
+        }
+    }
+
+    /// <summary>Moves and sizes the window, its smallest size at <paramref name="scale"/> window coordinates per logical point.</summary>
+    public void Place(WindowPlacement placement, float scale)
+    {
+        SDL3.SDL_SetWindowMinimumSize(_window, (int)MathF.Round(WindowPlacement.MinimumWidth * scale), (int)MathF.Round(WindowPlacement.MinimumHeight * scale));
+        SDL3.SDL_SetWindowSize(_window, placement.Width, placement.Height);
+        if (placement is { X: { } x, Y: { } y })
+        {
+            SDL3.SDL_SetWindowPosition(_window, x, y);
+        }
+        SDL3.SDL_SyncWindow(_window);
+    }
+
     public SDL_WindowFlags Flags => SDL3.SDL_GetWindowFlags(_window);
 
     /// <summary>Position and size in desktop coordinates.</summary>

@@ -14,10 +14,24 @@ public static class StartupJitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    /// <summary>The largest list played back; the runtime reads it whole, and a real one is some tens of kilobytes.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     /// <summary>Starts playing and recording; called once the data directory is claimed, so a second start that hands over leaves the list alone.</summary>
     public static void Begin(string dataDirectory)
     {
+        DropOversize(dataDirectory);
         ProfileOptimization.SetProfileRoot(dataDirectory);
         ProfileOptimization.StartProfile(FileName);
+    }
+
+    /// <summary>Deletes a kept list larger than <see cref="MaxFileBytes"/>, which the runtime would read whole; the start then records a new one.</summary>
+    internal static void DropOversize(string dataDirectory)
+    {
+        var kept = new FileInfo(Path.Combine(dataDirectory, FileName));
+        if (kept.Exists && (kept.Length > MaxFileBytes || kept.LinkTarget is not null))
+        {
+            kept.Delete();
+        }
     }
 }

@@ -1,39 +1,45 @@
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using AirTW.App.Platform.Storage;
 
 namespace AirTW.Desktop.Instance;
 
 /// <summary>
 /// One running app per data directory. The first start holds an exclusive lock on airtw.lock for as long as it
-/// runs (the system lets it go when the process ends, however it ends) and listens on a loopback port, written
-/// with a one-time key to airtw.instance; a later start on the same directory finds the lock taken and asks the
-/// first, through that port, to bring its window to the front.
+/// runs (the system lets it go when the process ends, however it ends) and takes later starts' requests on its
+/// <see cref="InstanceAddress"/>: its well-known name on the session bus, or without one its private socket. A
+/// later start on the same directory finds the lock taken and asks the first to bring its window to the front.
 /// </summary>
 public sealed class SingleInstance : IDisposable
 {
     public const string LockFileName = "airtw.lock";
-    public const string AddressFileName = "airtw.instance";
-    private const string RaiseWord = "raise";
+
+    // Where an earlier version wrote its loopback port and key; nothing reads it any more.
+    private const string FormerAddressFileName = "airtw.instance";
 
     private readonly FileStream _lock;
-    private readonly TcpListener _listener;
-    private readonly string _key;
     private readonly object _gate = new();
-    private Action? _raise;
+    private IDisposable? _channel;
+    private bool _disposed;
+    private Action<string?>? _raise;
     private bool _raisePending;
+    private string? _pendingToken;
 
-    private SingleInstance(FileStream held, TcpListener listener, string key)
+    private SingleInstance(FileStream held)
     {
         _lock = held;
-        _listener = listener;
-        _key = key;
-        _ = AnswerAsync();
+        Channel = Task.FromResult<string?>(null);
     }
 
-    /// <summary>Takes the data directory for this process; null when another process holds it.</summary>
-    public static SingleInstance? TryClaim(AppFiles files)
+    /// <summary>
+    /// How later starts reach this process once it listens: "session bus" or "socket", or null when they cannot. The
+    /// start goes on meanwhile; a later start that comes before it is ready tries again.
+    /// </summary>
+    public Task<string?> Channel { get; private set; }
+
+    /// <summary>
+    /// Takes the data directory for this process and listens for later starts, on the bus at
+    /// <paramref name="busAddress"/> when there is one there, else on the socket; null when another process holds it.
+    /// </summary>
+    public static SingleInstance? TryClaim(AppFiles files, InstanceAddress address, string? busAddress)
     {
         FileStream held;
         try
@@ -44,20 +50,16 @@ public sealed class SingleInstance : IDisposable
         {
             return null;
         }
-        var listener = new TcpListener(IPAddress.Loopback, 0);
+        var instance = new SingleInstance(held);
         try
         {
-            listener.Start();
-            // A version-4 GUID comes from the system's secure random source (122 random bits) without loading
-            // OpenSSL, which RandomNumberGenerator does: 3 MB and a library load before the window opens.
-            var key = Convert.ToHexString(Guid.NewGuid().ToByteArray());
-            files.WriteAllText(AddressFileName, $"{((IPEndPoint)listener.LocalEndpoint).Port} {key}\n");
-            return new SingleInstance(held, listener, key);
+            files.Delete(FormerAddressFileName);
+            instance.Channel = Task.Run(() => instance.ListenAsync(address, busAddress));
+            return instance;
         }
         catch
         {
-            listener.Stop();
-            held.Dispose();
+            instance.Dispose();
             throw;
         }
     }
@@ -66,20 +68,23 @@ public sealed class SingleInstance : IDisposable
     /// Asks the process that holds the data directory to bring its window to the front, trying again while that
     /// process is still starting, until <paramref name="patience"/> has passed. True when it answered.
     /// </summary>
-    public static async Task<bool> AskFirstToRaiseAsync(AppFiles files, TimeSpan patience)
+    public static async Task<bool> AskFirstToRaiseAsync(InstanceAddress address, string? busAddress, string? token, TimeSpan patience)
     {
         using var giveUp = new CancellationTokenSource(patience);
         while (!giveUp.IsCancellationRequested)
         {
-            if (await TryAskAsync(files, giveUp.Token))
-            {
-                return true;
-            }
             try
             {
+                // The socket first: it is there only when the holder took later starts on it, which it does when its
+                // bus did not answer, and this one's would not either.
+                if ((address.SocketPath is { } socket && await SocketActivation.TryActivateAsync(socket, token, giveUp.Token))
+                    || await BusActivation.TryActivateAsync(busAddress, address, token, giveUp.Token))
+                {
+                    return true;
+                }
                 await Task.Delay(50, giveUp.Token);
             }
-            catch (OperationCanceledException)
+            catch (OperationCanceledException) when (giveUp.IsCancellationRequested)
             {
                 break;
             }
@@ -88,109 +93,68 @@ public sealed class SingleInstance : IDisposable
     }
 
     /// <summary>
-    /// What to do when a later start asks (called on a pool thread). A request that came before this was set
-    /// runs it at once.
+    /// What to do when a later start asks, with its activation token (called on a pool thread). A request that
+    /// came before this was set runs it at once.
     /// </summary>
-    public void OnRaise(Action raise)
+    public void OnRaise(Action<string?> raise)
     {
         bool pending;
+        string? token;
         lock (_gate)
         {
             _raise = raise;
             pending = _raisePending;
+            token = _pendingToken;
             _raisePending = false;
+            _pendingToken = null;
         }
         if (pending)
         {
-            raise();
+            raise(token);
         }
     }
 
-    private static async Task<bool> TryAskAsync(AppFiles files, CancellationToken cancel)
+    private async Task<string?> ListenAsync(InstanceAddress address, string? busAddress)
     {
-        string[] address;
-        try
+        IDisposable? channel = null;
+        string? name = null;
+        if (await BusActivation.TryOwnAsync(busAddress, address, Raise) is { } bus)
         {
-            address = files.ReadAllText(AddressFileName).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            (channel, name) = (bus, "session bus");
         }
-        catch (IOException)
-        {
-            return false;
-        }
-        if (address.Length != 2 || !int.TryParse(address[0], out var port) || port is <= 0 or > 65535)
-        {
-            return false;
-        }
-        try
-        {
-            using var client = new TcpClient();
-            await client.ConnectAsync(IPAddress.Loopback, port, cancel);
-            await using var stream = client.GetStream();
-            await stream.WriteAsync(Encoding.ASCII.GetBytes($"{RaiseWord} {address[1]}\n"), cancel);
-            using var reader = new StreamReader(stream, Encoding.ASCII);
-            return await reader.ReadLineAsync(cancel) == "ok";
-        }
-        catch (Exception e) when (e is SocketException or IOException)
-        {
-            // A file left from a run that has ended names a port nobody listens on; the holder will write a new one.
-            return false;
-        }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
-        {
-            // Out of patience in the middle of an exchange: nobody answered in time.
-            return false;
-        }
-    }
-
-    private async Task AnswerAsync()
-    {
-        while (true)
-        {
-            TcpClient client;
-            try
-            {
-                client = await _listener.AcceptTcpClientAsync();
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                return;
-            }
-            _ = AnswerOneAsync(client);
-        }
-    }
-
-    private async Task AnswerOneAsync(TcpClient client)
-    {
-        using (client)
+        else if (address.SocketPath is { } socket)
         {
             try
             {
-                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-                await using var stream = client.GetStream();
-                using var reader = new StreamReader(stream, Encoding.ASCII);
-                var line = await reader.ReadLineAsync(timeout.Token);
-                if (line != $"{RaiseWord} {_key}")
-                {
-                    return;
-                }
-                Raise();
-                await stream.WriteAsync("ok\n"u8.ToArray(), timeout.Token);
+                (channel, name) = (SocketActivation.Listen(socket, Raise), "socket");
             }
-            catch (Exception e) when (e is SocketException or IOException or OperationCanceledException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
             {
+                // Later starts then cannot reach this one; the app itself runs on.
             }
         }
+        lock (_gate)
+        {
+            if (!_disposed)
+            {
+                _channel = channel;
+                return name;
+            }
+        }
+        channel?.Dispose();
+        return null;
     }
 
-    private void Raise()
+    private void Raise(string? token)
     {
-        Action? raise;
+        Action<string?>? raise;
         lock (_gate)
         {
             raise = _raise;
             _raisePending = raise is null;
+            _pendingToken = token;
         }
-        raise?.Invoke();
+        raise?.Invoke(token);
     }
 
     private static FileStreamOptions PrivateLock()
@@ -206,7 +170,13 @@ public sealed class SingleInstance : IDisposable
 
     public void Dispose()
     {
-        _listener.Stop();
+        IDisposable? channel;
+        lock (_gate)
+        {
+            _disposed = true;
+            channel = _channel;
+        }
+        channel?.Dispose();
         _lock.Dispose();
     }
 }

@@ -17,7 +17,7 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
     private const int MaxActions = 64;
 
     private readonly string? _busAddress;
-    private readonly string? _iconPath;
+    private readonly string? _icon;
     private readonly InAppNotificationFallback _fallback;
     private readonly Action<string> _log;
     private readonly TimeProvider _time;
@@ -32,14 +32,14 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
     private bool _disposed;
 
     /// <param name="busAddress">The D-Bus address to use; the session bus when null.</param>
-    /// <param name="iconPath">A PNG shown as the notifications' image, or null.</param>
+    /// <param name="icon">The notifications' icon, a theme name or a file:// URI (<see cref="NotificationIcon"/>), or null.</param>
     /// <param name="fallback">Takes the notifications the desktop cannot show.</param>
     /// <param name="log">Receives log lines, from any thread.</param>
     /// <param name="time">The clock of the delays; the system clock when null.</param>
-    public FreedesktopNotificationScheduler(string? busAddress, string? iconPath, InAppNotificationFallback fallback, Action<string> log, TimeProvider? time = null)
+    public FreedesktopNotificationScheduler(string? busAddress, string? icon, InAppNotificationFallback fallback, Action<string> log, TimeProvider? time = null)
     {
         _busAddress = busAddress;
-        _iconPath = iconPath;
+        _icon = icon;
         _fallback = fallback;
         _log = log;
         _time = time ?? TimeProvider.System;
@@ -118,7 +118,7 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
                 return true;
             }
             // Once sent, the notification is on screen: cancelling from now on leaves it there.
-            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _iconPath, request.Sound, request.Action?.Label)
+            var id = await new NotificationsProxy(connection).NotifyAsync(request.Title, request.Text, replaces, _icon, request.Sound, request.Action?.Label)
                 .WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
             bool disposed;
             lock (_gate)

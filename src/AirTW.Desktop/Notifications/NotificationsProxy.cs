@@ -11,6 +11,9 @@ public sealed class NotificationsProxy
     public const string AppName = "AirTW";
     public const string SoundName = "message-new-instant";
 
+    /// <summary>The launcher entry's id, which the desktop-entry hint names so the desktop files the notification under the app.</summary>
+    public const string DesktopEntry = Instance.InstanceAddress.AppId;
+
     /// <summary>The "normal" level of the urgency hint.</summary>
     public const byte NormalUrgency = 1;
 
@@ -25,11 +28,12 @@ public sealed class NotificationsProxy
     public const string ActionKey = "view";
 
     /// <summary>
-    /// Shows a notification (or replaces the shown one with the given id) and returns its id. Without
+    /// Shows a notification (or replaces the shown one with the given id) and returns its id. <paramref name="icon"/>
+    /// is an icon theme name or a file:// URI. Without
     /// <paramref name="sound"/> it names no sound and asks the desktop to stay silent; with
     /// <paramref name="actionLabel"/> it carries one button.
     /// </summary>
-    public Task<uint> NotifyAsync(string title, string text, uint replacesId, string? iconPath, bool sound = true, string? actionLabel = null)
+    public Task<uint> NotifyAsync(string title, string text, uint replacesId, string? icon, bool sound = true, string? actionLabel = null)
     {
         return _connection.CallMethodAsync(CreateMessage(), static (Message m, object? _) => m.GetBodyReader().ReadUInt32(), null);
 
@@ -39,7 +43,7 @@ public sealed class NotificationsProxy
             writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Interface, member: "Notify", signature: "susssasa{sv}i");
             writer.WriteString(AppName);
             writer.WriteUInt32(replacesId);
-            writer.WriteString(iconPath ?? "");
+            writer.WriteString(icon ?? "");
             writer.WriteString(title);
             writer.WriteString(text);
             writer.WriteArray(actionLabel is null ? Array.Empty<string>() : [ActionKey, actionLabel]);
@@ -47,6 +51,9 @@ public sealed class NotificationsProxy
             writer.WriteDictionaryEntryStart();
             writer.WriteString("urgency");
             writer.WriteVariantByte(NormalUrgency);
+            writer.WriteDictionaryEntryStart();
+            writer.WriteString("desktop-entry");
+            writer.WriteVariantString(DesktopEntry);
             writer.WriteDictionaryEntryStart();
             if (sound)
             {
@@ -58,11 +65,11 @@ public sealed class NotificationsProxy
                 writer.WriteString("suppress-sound");
                 writer.WriteVariantBool(true);
             }
-            if (iconPath is not null)
+            if (icon is not null)
             {
                 writer.WriteDictionaryEntryStart();
                 writer.WriteString("image-path");
-                writer.WriteVariantString(iconPath);
+                writer.WriteVariantString(icon);
             }
             writer.WriteDictionaryEnd(hints);
             writer.WriteInt32(-1);

@@ -26,14 +26,16 @@ public sealed unsafe class WindowMemory
         _knowsPosition = SDL3.SDL_GetCurrentVideoDriver() != "wayland";
     }
 
-    /// <summary>The start placement for this run: the saved one on the displays there are now, else the given default.</summary>
-    public static WindowPlacement StartPlacement(WindowPlacementFile file, int defaultWidth, int defaultHeight, bool sizeConfigured)
+    /// <summary>
+    /// The start placement for this run: the saved one on the displays there are now, else the given default size
+    /// (in logical points, times <paramref name="scale"/> window coordinates each), with room for the window's frame.
+    /// </summary>
+    public static WindowPlacement StartPlacement(WindowPlacement? saved, int defaultWidth, int defaultHeight, bool sizeConfigured, float scale, WindowFrame frame)
     {
-        var saved = file.Load();
         var placement = saved is null || sizeConfigured
-            ? new WindowPlacement(saved?.X, saved?.Y, defaultWidth, defaultHeight, saved?.IsMaximized ?? false)
+            ? new WindowPlacement(saved?.X, saved?.Y, (int)MathF.Round(defaultWidth * scale), (int)MathF.Round(defaultHeight * scale), saved?.IsMaximized ?? false)
             : saved;
-        return placement.ClampTo(SdlDisplays.UsableAreas());
+        return placement.ClampTo(SdlDisplays.UsableAreas(), frame);
     }
 
     public void Observe(in SDL_Event e)

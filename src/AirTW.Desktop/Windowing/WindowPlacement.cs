@@ -12,10 +12,12 @@ public sealed record WindowPlacement(int? X, int? Y, int Width, int Height, bool
     /// <summary>
     /// The placement on the displays there are now (usable areas, the primary first): the window goes to the display
     /// it overlaps most, or centred on the primary display when it overlaps none of them by at least
-    /// <paramref name="minimumOverlap"/> pixels each way, then is shrunk and shifted to lie wholly within that display.
+    /// <paramref name="minimumOverlap"/> pixels each way, then is shrunk and shifted to lie wholly within that display
+    /// with its <paramref name="frame"/> (the title bar above all), so that the window can always be grabbed and moved.
     /// </summary>
-    public WindowPlacement ClampTo(IReadOnlyList<DisplayArea> displays, int minimumOverlap = 64)
+    public WindowPlacement ClampTo(IReadOnlyList<DisplayArea> displays, WindowFrame frame = default, int minimumOverlap = 64)
     {
+        displays = displays.Select(frame.Inside).ToList();
         if (displays.Count == 0)
         {
             return this with { Width = Math.Max(MinimumWidth, Width), Height = Math.Max(MinimumHeight, Height) };

@@ -9,6 +9,9 @@ public sealed class WindowPlacementFile
 {
     public const string FileName = "window.json";
 
+    /// <summary>The most of the file that is read: a placement is some 100 bytes.</summary>
+    public const long MaxFileBytes = 16 * 1024;
+
     private static readonly JsonSerializerOptions Json = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -29,10 +32,10 @@ public sealed class WindowPlacementFile
         }
         try
         {
-            var saved = JsonSerializer.Deserialize<WindowPlacement>(_files.ReadAllText(FileName), Json);
+            var saved = JsonSerializer.Deserialize<WindowPlacement>(_files.ReadAllText(FileName, MaxFileBytes), Json);
             return saved is { Width: > 0, Height: > 0 } && (saved.X is null) == (saved.Y is null) ? saved : null;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidDataException or NotSupportedException)
         {
             return null;
         }

@@ -7,7 +7,7 @@ namespace AirTW.EndToEnd.Tests.Desktop;
 public sealed class FreedesktopNotificationSchedulerTests : IDisposable
 {
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(15);
-    private const string IconPath = "/tmp/airtw-test/app_icon.png";
+    private const string IconPath = "file:///tmp/airtw-test/app_icon.png";
 
     private readonly BlockingCollection<(string Title, string Text)> _fallbackShown = new();
     private readonly BlockingCollection<NotificationAction?> _fallbackActions = new();
@@ -57,6 +57,7 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
         Assert.Equal(NotificationsProxy.NormalUrgency, shown.Hints["urgency"].GetByte());
         Assert.Equal("message-new-instant", shown.Hints["sound-name"].GetString());
         Assert.Equal(IconPath, shown.Hints["image-path"].GetString());
+        Assert.Equal("tw.airtw.AirTW", shown.Hints["desktop-entry"].GetString());
         Assert.Empty(_fallbackShown);
     }
 

@@ -6,8 +6,9 @@ using Xunit.Abstractions;
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
-/// The install script on a published self-contained build, into an empty home folder: the launcher entry passes the
-/// validator, the launcher starts the app to its first frame, and the uninstall script leaves the home folder empty.
+/// The install script on a published self-contained build, into an empty home folder whose path has a space: the
+/// launcher entry passes the validator, the launcher starts the app to its first frame, an upgrade with a build that
+/// does not run leaves it all as it was, and the uninstall script leaves the home folder empty.
 /// </summary>
 public sealed class InstallTests : IDisposable
 {
@@ -29,40 +30,72 @@ public sealed class InstallTests : IDisposable
         var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(published, "AirTW.Desktop.runtimeconfig.json")))!;
         Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
 
-        var home = Path.Combine(_root, "home");
+        // A home folder with a space and the characters a shell or sed takes for its own.
+        var home = Path.Combine(_root, "my home & co|x");
         Directory.CreateDirectory(home);
         var user = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
         Run("sh", [Path.Combine(repository, "tools", "install.sh"), "--from", published], user);
 
         var launcher = Path.Combine(home, ".local", "bin", "airtw");
-        var entry = Path.Combine(home, ".local", "share", "applications", "AirTW.desktop");
-        Assert.True(File.Exists(Path.Combine(home, ".local", "lib", "airtw", "AirTW.Desktop")));
+        var entry = Path.Combine(home, ".local", "share", "applications", "tw.airtw.AirTW.desktop");
+        var program = Path.Combine(home, ".local", "lib", "airtw", "AirTW.Desktop");
+        Assert.True(File.Exists(program));
         Assert.True(File.GetUnixFileMode(launcher).HasFlag(UnixFileMode.UserExecute));
         Assert.Equal("", Run("desktop-file-validate", [entry]));
         var lines = File.ReadAllLines(entry);
-        Assert.Contains($"Exec={launcher}", lines);
-        Assert.Contains("Icon=AirTW", lines);
-        Assert.Contains("StartupWMClass=AirTW", lines);
+        Assert.Contains($"Exec=\"{launcher}\"", lines);
+        Assert.Contains("Icon=tw.airtw.AirTW", lines);
+        Assert.Contains("StartupWMClass=tw.airtw.AirTW", lines);
         foreach (var size in new[] { 48, 128, 256 })
         {
-            using var icon = SKBitmap.Decode(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "AirTW.png"));
+            using var icon = SKBitmap.Decode(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "tw.airtw.AirTW.png"));
             Assert.Equal((size, size), (icon.Width, icon.Height));
             Assert.True(icon.GetPixel(size / 2, size / 2).Alpha > 0, $"the {size} px icon is empty");
         }
+        LaunchToFirstFrame(launcher, home);
 
-        using (var display = new XvfbDisplay())
-        using (var app = new DesktopProcess(launcher, display.Name, Path.Combine(_root, "data"), new Dictionary<string, string> { ["HOME"] = home }))
-        {
-            Assert.True(app.WaitForLog("first frame after"), app.Output + app.Log);
-            var window = display.WindowOf(app.Id) ?? throw new InvalidOperationException("The launched app shows no window.");
-            Assert.EndsWith("\"AirTW\"", display.Property(window, "WM_CLASS"));
-        }
+        // An upgrade whose build does not run leaves the install in place as it was, and working.
+        var broken = Path.Combine(_root, "broken build");
+        Directory.CreateDirectory(broken);
+        File.WriteAllText(Path.Combine(broken, "AirTW.Desktop"), "#!/bin/sh\nexit 3\n");
+        File.SetUnixFileMode(Path.Combine(broken, "AirTW.Desktop"), (UnixFileMode)0b111_101_101);
+        var before = Snapshot(home);
+        Assert.NotEqual(0, Run("sh", [Path.Combine(repository, "tools", "install.sh"), "--from", broken], user, mayFail: true).ExitCode);
+        Assert.Equal(before, Snapshot(home));
+        LaunchToFirstFrame(launcher, home);
 
+        // An upgrade that works replaces it, and the uninstall still takes everything away.
+        Run("sh", [Path.Combine(repository, "tools", "install.sh"), "--from", published], user);
+        Assert.Equal(before.Keys.Order(), Snapshot(home).Keys.Order());
+        LaunchToFirstFrame(launcher, home);
         Run("sh", [Path.Combine(repository, "tools", "uninstall.sh")], user);
         Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
     }
 
-    private string Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    private void LaunchToFirstFrame(string launcher, string home)
+    {
+        using var display = new XvfbDisplay();
+        using var app = new DesktopProcess(launcher, display.Name, Path.Combine(_root, "data-" + Guid.NewGuid().ToString("N")[..8]), new Dictionary<string, string>
+        {
+            ["HOME"] = home,
+            ["XDG_CACHE_HOME"] = Path.Combine(_root, "cache"),
+            ["XDG_STATE_HOME"] = Path.Combine(_root, "state"),
+        });
+        Assert.True(app.WaitForLog("first frame after"), app.Output + app.Log);
+        var window = display.WindowOf(app.Id) ?? throw new InvalidOperationException("The launched app shows no window.");
+        Assert.EndsWith("\"tw.airtw.AirTW\"", display.Property(window, "WM_CLASS"));
+    }
+
+    /// <summary>Every file under the home folder with its size and last write, and every folder.</summary>
+    private static Dictionary<string, string> Snapshot(string home) =>
+        Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories).ToDictionary(
+            path => path,
+            path => File.Exists(path) ? $"{new FileInfo(path).Length} {File.GetLastWriteTimeUtc(path):O}" : "folder");
+
+    private string Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null) =>
+        Run(program, arguments, environment, mayFail: false).Output;
+
+    private (int ExitCode, string Output) Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment, bool mayFail)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in arguments)
@@ -83,8 +116,8 @@ public sealed class InstallTests : IDisposable
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         _output.WriteLine($"{program} {string.Join(' ', arguments)}: exit {process.ExitCode}\n{output}{error.Result}");
-        Assert.True(process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
-        return output + error.Result;
+        Assert.True(mayFail || process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
+        return (process.ExitCode, output + error.Result);
     }
 
     private static string Repository()

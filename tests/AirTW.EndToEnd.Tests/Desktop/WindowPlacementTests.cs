@@ -1,4 +1,5 @@
 using AirTW.App.Platform.Storage;
+using AirTW.Desktop.Hosting;
 using AirTW.Desktop.Windowing;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
@@ -31,6 +32,20 @@ public sealed class WindowPlacementTests : IDisposable
         Assert.Equal(Placement(expected, isMaximized: true), clamped);
     }
 
+    [Theory]
+    [InlineData("0,0,2500,1500", Primary, "4,30,1912,1006")]
+    [InlineData("100,0,540,960", Primary, "100,30,540,960")]
+    [InlineData("100,100,540,1100", Primary, "100,30,540,1006")]
+    [InlineData("1500,50,540,960", Primary, "1376,50,540,960")]
+    [InlineData("2100,10,2500,1500", Primary + ";" + Second, "1924,30,1272,950")]
+    [InlineData("-,-,2500,2500", Primary, "4,30,1912,1006")]
+    public void ClampTo_WithTheWindowFrame_TitleBarAndBordersStayOnTheDisplay(string saved, string displays, string expected)
+    {
+        var clamped = Placement(saved, isMaximized: false).ClampTo(Displays(displays), new WindowFrame(Top: 30, Left: 4, Bottom: 4, Right: 4));
+
+        Assert.Equal(Placement(expected, isMaximized: false), clamped);
+    }
+
     [Fact]
     public void File_RoundTrip_KeepsRectAndMaximisedState_AndIsOwnerOnly()
     {
@@ -61,6 +76,48 @@ public sealed class WindowPlacementTests : IDisposable
         files.WriteAllText(WindowPlacementFile.FileName, text);
 
         Assert.Null(new WindowPlacementFile(files).Load());
+    }
+
+    [Theory]
+    [InlineData("60 MB of spaces")]
+    [InlineData("link to a device with no end")]
+    public void File_OversizeOrEndless_GivesNoPlacement_HavingReadLittleOfIt(string kind)
+    {
+        var files = new AppFiles(_directory);
+        var path = files.PathOf(WindowPlacementFile.FileName);
+        if (kind.StartsWith("link", StringComparison.Ordinal))
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+        }
+        else
+        {
+            File.WriteAllText(path, "{\"x\": 10, \"y\": 10, \"width\": 540, \"height\": 960" + new string(' ', 60 * 1024 * 1024) + "}");
+        }
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(new WindowPlacementFile(files).Load());
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - allocatedBefore < 1024 * 1024);
+    }
+
+    [Fact]
+    public void StartupList_OversizeOrALink_DroppedBeforeTheRuntimeReadsIt()
+    {
+        Directory.CreateDirectory(_directory);
+        var path = Path.Combine(_directory, StartupJitProfile.FileName);
+        using (var file = File.Create(path))
+        {
+            file.SetLength(StartupJitProfile.MaxFileBytes + 1);
+        }
+        StartupJitProfile.DropOversize(_directory);
+        Assert.False(File.Exists(path));
+
+        File.CreateSymbolicLink(path, "/dev/zero");
+        StartupJitProfile.DropOversize(_directory);
+        Assert.False(File.Exists(path) || new FileInfo(path).LinkTarget is not null);
+
+        File.WriteAllBytes(path, new byte[1000]);
+        StartupJitProfile.DropOversize(_directory);
+        Assert.True(File.Exists(path));
     }
 
     private static WindowPlacement Placement(string rect, bool isMaximized)

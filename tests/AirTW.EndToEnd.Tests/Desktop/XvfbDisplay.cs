@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
-/// <summary>An X server of its own for one test class: Xvfb on the first free display number, which it reports itself.</summary>
+/// <summary>
+/// An X server of its own for one test class: Xvfb on the first free display number, which it reports itself. It
+/// keeps its state when its last client leaves, so that resources set before the app starts are still there.
+/// </summary>
 public sealed class XvfbDisplay : IDisposable
 {
     private readonly Process _server;
@@ -23,7 +26,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" })
+        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(arg);
         }
@@ -94,6 +97,31 @@ public sealed class XvfbDisplay : IDisposable
         info.WaitForExit();
         int Value(string label) => int.Parse(lines.First(l => l.StartsWith(label, StringComparison.Ordinal))[label.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
         return (Value("Absolute upper-left X:"), Value("Absolute upper-left Y:"), Value("Width:"), Value("Height:"));
+    }
+
+    /// <summary>xrdb (Debian package "x11-xserver-utils"), to set the X resources that desktops set, such as Xft.dpi.</summary>
+    public static string? ResourcesPath { get; } = Installed("xrdb");
+
+    /// <summary>Merges X resource lines ("Xft.dpi: 192") into the server's resource database, as a desktop does at log-in.</summary>
+    public void MergeResources(string resources)
+    {
+        var start = new ProcessStartInfo(ResourcesPath ?? throw new InvalidOperationException("xrdb is not installed."))
+        {
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-display", Name, "-merge", "-nocpp" })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var xrdb = Process.Start(start)!;
+        xrdb.StandardInput.Write(resources + "\n");
+        xrdb.StandardInput.Close();
+        xrdb.WaitForExit();
+        if (xrdb.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xrdb ended with {xrdb.ExitCode}.");
+        }
     }
 
     /// <summary>The id of a process's top-level window, once it has mapped one.</summary>

@@ -72,7 +72,15 @@ public static class StartupGlyphs
         {
             return [];
         }
-        var lines = files.ReadAllText(FileName, MaxFileBytes).Split('\n');
+        string[] lines;
+        try
+        {
+            lines = files.ReadAllText(FileName, MaxFileBytes).Split('\n');
+        }
+        catch (InvalidDataException)
+        {
+            return [];
+        }
         if (lines[0] != Header)
         {
             return [];

@@ -30,9 +30,17 @@ public sealed class AppFiles
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
-    public string ReadAllText(string fileName) => File.ReadAllText(PathOf(fileName), Encoding.UTF8);
+    /// <summary>The most any file of the app is read up to when its reader names no smaller cap.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
 
-    /// <summary>Reads the whole file as UTF-8; throws <see cref="InvalidDataException"/> without reading it when it is longer than <paramref name="maxBytes"/>.</summary>
+    /// <summary>Reads the whole file as UTF-8, up to <see cref="DefaultMaxBytes"/>; see <see cref="ReadAllText(string, long)"/>.</summary>
+    public string ReadAllText(string fileName) => ReadAllText(fileName, DefaultMaxBytes);
+
+    /// <summary>
+    /// Reads the whole file as UTF-8; throws <see cref="InvalidDataException"/> when it is longer than
+    /// <paramref name="maxBytes"/>, having read no more than that (a file that says it is short and goes on, such
+    /// as a link to a device, stops there too).
+    /// </summary>
     public string ReadAllText(string fileName, long maxBytes)
     {
         using var stream = new FileStream(PathOf(fileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -40,7 +48,22 @@ public sealed class AppFiles
         {
             throw new InvalidDataException($"larger than {maxBytes} bytes ({stream.Length})");
         }
-        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var bytes = new byte[Math.Min(maxBytes + 1, Math.Max(stream.Length + 1, 4096))];
+        var length = 0;
+        int read;
+        while ((read = stream.Read(bytes, length, bytes.Length - length)) > 0)
+        {
+            length += read;
+            if (length == bytes.Length)
+            {
+                if (length > maxBytes)
+                {
+                    throw new InvalidDataException($"larger than {maxBytes} bytes");
+                }
+                Array.Resize(ref bytes, (int)Math.Min(maxBytes + 1, bytes.Length * 2L));
+            }
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes, 0, length), Encoding.UTF8);
         return reader.ReadToEnd();
     }
 
