@@ -147,7 +147,7 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
 
         var shown = Next(service.Notified);
         Assert.Equal(("空氣品質AQI 到達通知", "現在 AQI: 250  "), (shown.Summary, shown.Body));
-        Assert.Equal(["image-path", "sound-name", "urgency"], shown.Hints.Keys.Order());
+        Assert.Equal(["desktop-entry", "image-path", "sound-name", "urgency"], shown.Hints.Keys.Order());
         Assert.Empty(_fallbackShown);
     }
 
