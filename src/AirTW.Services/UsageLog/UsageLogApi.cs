@@ -19,6 +19,8 @@ public static class UsageLogApi
     /// </summary>
     public const string NulRefused = "欄位不可含有 NUL 字元";
 
+    public const string TooMany = "回報過於頻繁，請稍後再試";
+
     public static IEndpointRouteBuilder MapUsageLogApi(this IEndpointRouteBuilder app)
     {
         app.MapPost("/api/AppLog", Add);
@@ -29,8 +31,15 @@ public static class UsageLogApi
         return app;
     }
 
-    private static async Task<IResult> Add(HttpRequest request, UsageLogWriter writer, TimeProvider clock)
+    private static async Task<IResult> Add(HttpRequest request, UsageLogWriter writer, UsageLogRateLimiter limiter, TimeProvider clock)
     {
+        if (limiter.TryTake(request.HttpContext.Connection.RemoteIpAddress) is { } wait)
+        {
+            var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+            request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            return ApiMessage.Status(StatusCodes.Status429TooManyRequests, TooMany);
+        }
+
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {

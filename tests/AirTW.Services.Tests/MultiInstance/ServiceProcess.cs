@@ -50,6 +50,9 @@ public sealed class ServiceProcess : IAsyncDisposable
             "--Services:DataDirectory=" + dataDirectory,
             "--Logging:LogLevel:Default=Warning",
             "--Services:Database:Provider=" + (postgresConnectionString is null ? "Sqlite" : "Postgres"),
+
+            // The load of the tests and benchmarks comes from one loopback client; given settings come later and win.
+            "--Services:UsageLog:ReportsPerClientPerMinute=0",
         ]);
         command.AddRange((settings ?? new Dictionary<string, string>()).Select(s => $"--{s.Key}={s.Value}"));
         var start = new ProcessStartInfo(command[0], command.Skip(1))
