@@ -12,8 +12,6 @@ public sealed class LoopBackOff
 
     private int _failuresInARow;
 
-    public int FailuresInARow => _failuresInARow;
-
     /// <summary>Counts a failed round and gives the wait before the next one.</summary>
     public TimeSpan Failed()
     {
