@@ -61,6 +61,7 @@ public sealed class DatasetFetcherTests : IAsyncLifetime
         { "hang-up", FetchKind.Failed, "the answer ended early" },
         { "unknown charset", FetchKind.Failed, "an answer the client could not read (InvalidOperationException)" },
         { "broken gzip", FetchKind.Failed, "an answer the client could not read (InvalidDataException)" },
+        { "gzip bomb", FetchKind.Failed, "request failed: ConfigurationLimitExceeded" },
     };
 
     [Theory]
@@ -178,6 +179,24 @@ public sealed class DatasetFetcherTests : IAsyncLifetime
             context.Response.ContentType = "application/json";
             context.Response.Headers.ContentEncoding = "gzip";
             await context.Response.Body.WriteAsync(Encoding.ASCII.GetBytes("this is not a gzip stream at all"));
+        },
+        "gzip bomb" => async context =>
+        {
+            // 40 MB of spaces in some 40 KB: more than any dataset, once unpacked.
+            using var packed = new MemoryStream();
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            {
+                var spaces = new byte[1024 * 1024];
+                Array.Fill(spaces, (byte)' ');
+                for (var i = 0; i < 40; i++)
+                {
+                    gzip.Write(spaces);
+                }
+            }
+
+            context.Response.ContentType = "application/json";
+            context.Response.Headers.ContentEncoding = "gzip";
+            await context.Response.Body.WriteAsync(packed.ToArray());
         },
         _ => throw new ArgumentOutOfRangeException(nameof(answer), answer, null),
     };

@@ -101,6 +101,7 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
     [InlineData("hang-up")]
     [InlineData("unknown charset")]
     [InlineData("broken gzip")]
+    [InlineData("gzip bomb")]
     [InlineData("error record")]
     public async Task Polling_HostileUpstream_ServicesStayUpAndTheNextGoodAnswerImports(string answer)
     {
