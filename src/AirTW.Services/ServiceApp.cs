@@ -34,6 +34,9 @@ public static class ServiceApp
 
         // Per-request lines from the framework would drown the services' own log; settings can still raise them.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        // A background loop that still throws ends itself, never the process and all it serves.
+        builder.Services.Configure<HostOptions>(host => host.BackgroundServiceExceptionBehavior = BackgroundServiceExceptionBehavior.Ignore);
         builder.Services.TryAddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<PublicAddress>();
         builder.Services.AddOptions<ServiceOptions>().BindConfiguration(ServiceOptions.Section).ValidateDataAnnotations().ValidateOnStart();
@@ -43,6 +46,12 @@ public static class ServiceApp
         // Chinese texts stay readable in the answers; HTML-significant characters are still escaped.
         builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All));
 
+        if (!slim)
+        {
+            // Embedded, the services share the app's process, whose memory the app manages.
+            builder.AddMemoryAfterLoad();
+        }
+
         builder.AddAirData();
         builder.AddReadingHistory();
         builder.AddFeeds();
@@ -51,6 +60,7 @@ public static class ServiceApp
         builder.AddMaps();
 
         var app = builder.Build();
+        app.UseMemoryAfterLoad();
         app.UseForwardedClients();
         app.UseJsonErrors();
         app.MapStatusPage();

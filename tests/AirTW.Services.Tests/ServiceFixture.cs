@@ -52,8 +52,13 @@ public class ServiceFixture : IAsyncLifetime
     {
         Directory.CreateDirectory(DataDirectory);
         await BeforeStartAsync();
-        // Every test request comes from the one loopback client; classes that test the mail budget set their own.
-        var settings = new Dictionary<string, string?> { ["Services:Accounts:MaxMailRequestsPerClient"] = "100000" };
+        // Every test request comes from the one loopback client; classes that test the mail budget or the usage
+        // log's limit set their own.
+        var settings = new Dictionary<string, string?>
+        {
+            ["Services:Accounts:MaxMailRequestsPerClient"] = "100000",
+            ["Services:UsageLog:ReportsPerClientPerMinute"] = "0",
+        };
         foreach (var (key, value) in Settings)
         {
             settings[key] = value;

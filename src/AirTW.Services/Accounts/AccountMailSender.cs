@@ -1,3 +1,4 @@
+using AirTW.Services.Hosting;
 using AirTW.Services.Mail;
 using Microsoft.Extensions.Options;
 
@@ -51,15 +52,32 @@ public sealed class AccountMailSender(
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        var backOff = new LoopBackOff();
         while (!stoppingToken.IsCancellationRequested)
         {
-            while (await SendNextAsync(stoppingToken))
+            var wait = Look;
+            try
             {
+                while (await SendNextAsync(stoppingToken))
+                {
+                }
+
+                backOff.Succeeded();
+            }
+            catch (Exception e) when (!LoopBackOff.IsStop(e, stoppingToken))
+            {
+                // The queue itself failed (the database gone): the mails stay queued and are sent once it answers.
+                wait = backOff.Failed();
+                log.LogError("Account mails: the queue could not be read, trying again in {Wait}: {Reason}", wait, e.Message);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
             }
 
             try
             {
-                await _wake.WaitAsync(Look, stoppingToken);
+                await _wake.WaitAsync(wait, stoppingToken);
             }
             catch (OperationCanceledException)
             {

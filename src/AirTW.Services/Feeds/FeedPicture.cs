@@ -13,7 +13,12 @@ public sealed partial class FeedPicture
     public const int Width = 800;
     public const int Height = 700;
 
+    /// <summary>The most pictures kept; each is some 100 KB of PNG.</summary>
+    public const int MaxKept = 64;
+
     private readonly ConcurrentDictionary<string, byte[]> _cache = new(StringComparer.Ordinal);
+
+    public int KeptCount => _cache.Count;
 
     /// <summary>The PNG for <paramref name="name"/>, or null when the name is not a picture of this kind.</summary>
     public byte[]? Png(string name)
@@ -24,7 +29,16 @@ public sealed partial class FeedPicture
             return null;
         }
 
-        return _cache.GetOrAdd(name, _ => Render(match.Groups[1].Value, hue));
+        // One entry per picture however its hue is written ("7", "07", "007"), and no more than a content file
+        // plausibly names: past that, pictures are drawn for each request instead of kept.
+        var key = match.Groups[1].Value + "-" + hue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_cache.TryGetValue(key, out var kept))
+        {
+            return kept;
+        }
+
+        var png = Render(match.Groups[1].Value, hue);
+        return _cache.Count < MaxKept ? _cache.GetOrAdd(key, png) : png;
     }
 
     private static byte[] Render(string kind, int hue)

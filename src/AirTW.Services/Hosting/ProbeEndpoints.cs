@@ -13,7 +13,7 @@ public static class ProbeEndpoints
     public static IEndpointRouteBuilder MapProbes(this IEndpointRouteBuilder app)
     {
         app.MapGet("/healthz", () => Results.Text("ok\n", "text/plain; charset=utf-8"));
-        app.MapGet("/readyz", async (IDatabaseSchema schema, ILogger<IDatabaseSchema> log, CancellationToken aborted) =>
+        app.MapGet("/readyz", async (HttpContext context, IDatabaseSchema schema, ILogger<IDatabaseSchema> log, CancellationToken aborted) =>
         {
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(aborted);
             timeout.CancelAfter(ReadyTimeout);
@@ -24,6 +24,7 @@ public static class ProbeEndpoints
             }
 
             log.LogWarning("Not ready: {Problem}", problem);
+            context.Response.Headers.RetryAfter = StorageFailure.RetryAfterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
             return Results.Text("not ready: " + problem + "\n", "text/plain; charset=utf-8", statusCode: StatusCodes.Status503ServiceUnavailable);
         });
         return app;

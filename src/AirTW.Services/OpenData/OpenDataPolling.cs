@@ -1,4 +1,5 @@
 using AirTW.Services.AirData;
+using AirTW.Services.Hosting;
 using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.OpenData;
@@ -44,6 +45,7 @@ public sealed class OpenDataPolling(
     private async Task Loop(DatasetPoller poller, CancellationToken ct)
     {
         var log = logs.CreateLogger<OpenDataPolling>();
+        var backOff = new LoopBackOff();
         while (!ct.IsCancellationRequested)
         {
             var (woken, round) = wake.NextRound();
@@ -59,15 +61,18 @@ public sealed class OpenDataPolling(
                     poller.Follow();
                     next = options.Value.FollowInterval;
                 }
+
+                backOff.Succeeded();
             }
-            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            catch (Exception e) when (LoopBackOff.IsStop(e, ct))
             {
                 return;
             }
-            catch (Exception e) when (e is System.Data.Common.DbException or IOException or InvalidOperationException or TimeoutException)
+            catch (Exception e)
             {
-                log.LogError("Open data {Dataset}: polling failed: {Reason}", poller.Dataset, OpenDataKey.Scrub(e.Message, keys.Current()));
-                next = options.Value.MaxBackOff;
+                // The end of one round, whatever it met: the data held stay served and the loop goes on.
+                next = backOff.Failed();
+                log.LogError("Open data {Dataset}: polling failed, trying again in {Wait}: {Reason}", poller.Dataset, next, OpenDataKey.Scrub(e.GetType().Name + ": " + e.Message, keys.Current()));
             }
 
             wake.RoundEnded(poller.Dataset, round);

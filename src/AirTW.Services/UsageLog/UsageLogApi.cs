@@ -13,6 +13,14 @@ public static class UsageLogApi
     private const int MaxAction = 2000;
     private const int PageSize = 1000;
 
+    /// <summary>
+    /// The answer to a text with U+0000 in it. PostgreSQL's text can't hold the character and SQLite's can, so it is
+    /// refused on every database alike rather than stored on one and failed on the other.
+    /// </summary>
+    public const string NulRefused = "欄位不可含有 NUL 字元";
+
+    public const string TooMany = "回報過於頻繁，請稍後再試";
+
     public static IEndpointRouteBuilder MapUsageLogApi(this IEndpointRouteBuilder app)
     {
         app.MapPost("/api/AppLog", Add);
@@ -23,8 +31,15 @@ public static class UsageLogApi
         return app;
     }
 
-    private static async Task<IResult> Add(HttpRequest request, UsageLogWriter writer, TimeProvider clock)
+    private static async Task<IResult> Add(HttpRequest request, UsageLogWriter writer, UsageLogRateLimiter limiter, TimeProvider clock)
     {
+        if (limiter.TryTake(request.HttpContext.Connection.RemoteIpAddress) is { } wait)
+        {
+            var seconds = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds));
+            request.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+            return ApiMessage.Status(StatusCodes.Status429TooManyRequests, TooMany);
+        }
+
         using var body = await JsonRequestReader.ReadObjectAsync(request);
         if (body.Error is not null)
         {
@@ -44,6 +59,11 @@ public static class UsageLogApi
             return ApiMessage.BadRequest("欄位內容過長");
         }
 
+        if (HoldsNul(account) || HoldsNul(time) || HoldsNul(action))
+        {
+            return ApiMessage.BadRequest(NulRefused);
+        }
+
         await writer.AddAsync(new UsageEntry(account, time, action, clock.GetUtcNow()));
         return ApiMessage.Ok("已記錄");
     }
@@ -60,8 +80,15 @@ public static class UsageLogApi
         }
 
         var account = query.TryGetValue("account", out var who) ? who.ToString() : null;
+        if (HoldsNul(account))
+        {
+            return ApiMessage.BadRequest(NulRefused);
+        }
+
         return Results.Json(store.List(after, Math.Clamp(limit, 1, PageSize), account));
     }
+
+    private static bool HoldsNul(string? text) => text is not null && text.Contains('\0', StringComparison.Ordinal);
 
     /// <summary>Null when the request carries the operator token; otherwise the refusal to send.</summary>
     private static IResult? Authorised(HttpRequest request, UsageLogOptions options)

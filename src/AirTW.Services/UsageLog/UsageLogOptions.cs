@@ -11,4 +11,12 @@ public sealed class UsageLogOptions
     /// </summary>
     [System.ComponentModel.DataAnnotations.MinLength(16, ErrorMessage = "OperatorToken must be at least 16 characters; use a long random text.")]
     public string? OperatorToken { get; set; }
+
+    /// <summary>
+    /// Usage reports one client address may send per minute, in bursts of as many; more are answered 429. The app
+    /// sends one per screen opened, so this is far above one user's rate, but clients behind one network address
+    /// (a campus, a carrier's NAT) share it. 0 sets no limit.
+    /// </summary>
+    [System.ComponentModel.DataAnnotations.Range(0, 1_000_000)]
+    public int ReportsPerClientPerMinute { get; set; } = 120;
 }

@@ -10,6 +10,7 @@ public static class UsageLogSetup
         builder.Services.AddServiceDatabase();
         builder.Services.AddStore<IUsageLogStore, UsageLogStore, PostgresUsageLogStore>();
         builder.Services.AddSingleton<UsageLogWriter>();
+        builder.Services.AddSingleton<UsageLogRateLimiter>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<UsageLogWriter>());
         return builder;
     }

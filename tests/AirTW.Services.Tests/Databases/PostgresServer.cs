@@ -19,6 +19,7 @@ public sealed class PostgresServer
     private readonly string _binaries;
     private readonly string _root;
     private readonly bool _asPostgresUser;
+    private string _serverOptions = string.Empty;
 
     private PostgresServer(string binaries, string root, bool asPostgresUser, int port)
     {
@@ -86,11 +87,18 @@ public sealed class PostgresServer
         // Durability is off for tests: a test server that dies loses nothing anyone needs.
         var serverOptions = $"-p {port} -k {root} -c listen_addresses=127.0.0.1 -c max_connections=400"
             + (durable ? string.Empty : " -c fsync=off -c synchronous_commit=off -c full_page_writes=off");
-        server.RunTool("pg_ctl", ["-D", server.DataDirectory, "-l", Path.Combine(root, "server.log"), "-w", "-t", "60", "-o", serverOptions, "start"], cpuList);
+        server._serverOptions = serverOptions;
+        server.RunTool("pg_ctl", server.StartArguments(), cpuList);
         server.LeaveWatcher();
         AppDomain.CurrentDomain.ProcessExit += (_, _) => server.Stop();
         return server;
     }
+
+    /// <summary>Stops the server as an operator's restart does: every session ended, the data kept for <see cref="Resume"/>.</summary>
+    public void Halt() => RunTool("pg_ctl", ["-D", DataDirectory, "-m", "fast", "-w", "stop"]);
+
+    /// <summary>Starts the server again after <see cref="Halt"/>, on the same port and data.</summary>
+    public void Resume() => RunTool("pg_ctl", StartArguments());
 
     public void Stop()
     {
@@ -104,6 +112,8 @@ public sealed class PostgresServer
             // The watcher left behind removes what remains.
         }
     }
+
+    private string[] StartArguments() => ["-D", DataDirectory, "-l", Path.Combine(_root, "server.log"), "-w", "-t", "60", "-o", _serverOptions, "start"];
 
     /// <summary>A detached shell that stops the server and removes its files once this process is gone, however it ended.</summary>
     private void LeaveWatcher()

@@ -1,5 +1,7 @@
 using System.Net;
 using System.Text.Json;
+using AirTW.Services.Feeds;
+using Microsoft.Extensions.DependencyInjection;
 using SkiaSharp;
 
 namespace AirTW.Services.Tests.Feeds;
@@ -65,6 +67,22 @@ public class FeedsApiTests(ServiceFixture services) : IClassFixture<ServiceFixtu
     {
         using var answer = await services.Client.GetAsync("content/images/" + name);
         Assert.Equal(HttpStatusCode.NotFound, answer.StatusCode);
+    }
+
+    [Fact]
+    public async Task Pictures_EveryHueInEverySpelling_SameBytesPerHueAndNoMoreKeptThanTheCap()
+    {
+        var byHue = new Dictionary<int, byte[]>();
+        for (var hue = 0; hue < 100; hue++)
+        {
+            foreach (var spelling in new[] { hue.ToString("0"), hue.ToString("00"), hue.ToString("000") }.Distinct())
+            {
+                var png = await services.Client.GetByteArrayAsync("content/images/leaf-" + spelling + ".png");
+                Assert.Equal(byHue.TryAdd(hue, png) ? png : byHue[hue], png);
+            }
+        }
+
+        Assert.Equal(FeedPicture.MaxKept, services.Services.Services.GetRequiredService<FeedPicture>().KeptCount);
     }
 
     [Theory]

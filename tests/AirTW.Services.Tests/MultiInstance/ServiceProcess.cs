@@ -26,6 +26,11 @@ public sealed class ServiceProcess : IAsyncDisposable
 
     public int ProcessId => _process.Id;
 
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>The lines the process wrote, its log included (warnings and errors, as started here).</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Output { get; } = new();
+
     /// <summary>
     /// Starts the services on PostgreSQL when <paramref name="postgresConnectionString"/> is given (passed in the
     /// environment, as in production), else on their SQLite file; <paramref name="settings"/> go on the command line.
@@ -45,6 +50,9 @@ public sealed class ServiceProcess : IAsyncDisposable
             "--Services:DataDirectory=" + dataDirectory,
             "--Logging:LogLevel:Default=Warning",
             "--Services:Database:Provider=" + (postgresConnectionString is null ? "Sqlite" : "Postgres"),
+
+            // The load of the tests and benchmarks comes from one loopback client; given settings come later and win.
+            "--Services:UsageLog:ReportsPerClientPerMinute=0",
         ]);
         command.AddRange((settings ?? new Dictionary<string, string>()).Select(s => $"--{s.Key}={s.Value}"));
         var start = new ProcessStartInfo(command[0], command.Skip(1))
@@ -59,17 +67,24 @@ public sealed class ServiceProcess : IAsyncDisposable
         }
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start the services.");
-        process.OutputDataReceived += (_, _) => { };
+        var instance = new ServiceProcess(process, new IPEndPoint(IPAddress.Loopback, port), dataDirectory);
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+            {
+                instance.Output.Enqueue(e.Data);
+            }
+        };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is not null)
             {
+                instance.Output.Enqueue(e.Data);
                 Console.Error.WriteLine("services: " + e.Data);
             }
         };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var instance = new ServiceProcess(process, new IPEndPoint(IPAddress.Loopback, port), dataDirectory);
         await instance.WaitReadyAsync();
         return instance;
     }

@@ -53,6 +53,15 @@ public sealed class DatasetFetcherTests : IAsyncLifetime
         { "304 unasked", FetchKind.Failed, "HTTP 304 although no earlier answer is held" },
         { "truncated", FetchKind.Failed, "the answer ended early" },
         { "no answer", FetchKind.Failed, "no answer within 0.3 s" },
+        { "redirect to file", FetchKind.Failed, "a redirect without an http or https address" },
+        { "redirect to gopher", FetchKind.Failed, "a redirect without an http or https address" },
+        { "redirect without location", FetchKind.Failed, "a redirect without an http or https address" },
+        { "redirect to garbage", FetchKind.Failed, "a redirect without an http or https address" },
+        { "redirect loop", FetchKind.Failed, "more than 5 redirects" },
+        { "hang-up", FetchKind.Failed, "the answer ended early" },
+        { "unknown charset", FetchKind.Failed, "an answer the client could not read (InvalidOperationException)" },
+        { "broken gzip", FetchKind.Failed, "an answer the client could not read (InvalidDataException)" },
+        { "gzip bomb", FetchKind.Failed, "request failed: ConfigurationLimitExceeded" },
     };
 
     [Theory]
@@ -65,6 +74,29 @@ public sealed class DatasetFetcherTests : IAsyncLifetime
 
         Assert.Equal((kind, reason), (outcome.Kind, outcome.Reason));
         Assert.Null(outcome.Body);
+    }
+
+    [Fact]
+    public async Task Fetch_RedirectLoop_StopsAfterTheLastRedirectItFollows()
+    {
+        _ministry.Respond = Answer("redirect loop");
+
+        await _fetcher.FetchAsync(Dataset, null, Timeout, default);
+
+        Assert.Equal(DatasetFetcher.MaxRedirects + 1, _ministry.Requests.Count);
+    }
+
+    [Fact]
+    public async Task Fetch_RelativeRedirects_FollowedToTheDatasetWithTheValidators()
+    {
+        var last = new DatasetImport("aqx_p_432", "{}", "\"older\"", null, DateTimeOffset.UnixEpoch, null);
+        _ministry.Respond = Answer("redirect twice, then the dataset");
+
+        var outcome = await _fetcher.FetchAsync(Dataset, last, Timeout, default);
+
+        Assert.Equal((FetchKind.Fresh, "HTTP 200"), (outcome.Kind, outcome.Reason));
+        Assert.Contains("\"sitename\":\"松山\"", outcome.Body);
+        Assert.Equal(["\"older\"", "\"older\"", "\"older\""], _ministry.Requests.Select(r => r.IfNoneMatch));
     }
 
     [Fact]
@@ -120,7 +152,60 @@ public sealed class DatasetFetcherTests : IAsyncLifetime
             {
             }
         },
+        "redirect to file" => Redirect("file:///etc/passwd"),
+        "redirect to gopher" => Redirect("gopher://127.0.0.1/1"),
+        "redirect without location" => Status(StatusCodes.Status302Found, ""),
+        "redirect to garbage" => Redirect("http://[::1"),
+        "redirect loop" => context => Redirect(context.Request.Path + context.Request.QueryString)(context),
+        "redirect twice, then the dataset" => context =>
+        {
+            var hops = context.Request.Query["hop"].Count;
+            return hops == 2
+                ? MinistrySample.Write(context, "2026/03/10 10:00:00")
+                : Redirect(context.Request.Path + context.Request.QueryString + "&hop=" + (hops + 1))(context);
+        },
+        "hang-up" => context =>
+        {
+            context.Abort();
+            return Task.CompletedTask;
+        },
+        "unknown charset" => async context =>
+        {
+            context.Response.ContentType = "application/json; charset=no-such-charset";
+            await context.Response.WriteAsync(MinistrySample.Body("2026/03/10 10:00:00"));
+        },
+        "broken gzip" => async context =>
+        {
+            context.Response.ContentType = "application/json";
+            context.Response.Headers.ContentEncoding = "gzip";
+            await context.Response.Body.WriteAsync(Encoding.ASCII.GetBytes("this is not a gzip stream at all"));
+        },
+        "gzip bomb" => async context =>
+        {
+            // 40 MB of spaces in some 40 KB: more than any dataset, once unpacked.
+            using var packed = new MemoryStream();
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            {
+                var spaces = new byte[1024 * 1024];
+                Array.Fill(spaces, (byte)' ');
+                for (var i = 0; i < 40; i++)
+                {
+                    gzip.Write(spaces);
+                }
+            }
+
+            context.Response.ContentType = "application/json";
+            context.Response.Headers.ContentEncoding = "gzip";
+            await context.Response.Body.WriteAsync(packed.ToArray());
+        },
         _ => throw new ArgumentOutOfRangeException(nameof(answer), answer, null),
+    };
+
+    private static Func<HttpContext, Task> Redirect(string location) => context =>
+    {
+        context.Response.StatusCode = StatusCodes.Status302Found;
+        context.Response.Headers.Location = location;
+        return Task.CompletedTask;
     };
 
     private static Func<HttpContext, Task> Status(int status, string body) => async context =>

@@ -1,5 +1,8 @@
+using System.Net;
 using System.Text;
 using AirTW.Services.Tests;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Time.Testing;
 
 namespace AirTW.Services.Tests.OpenData;
@@ -87,6 +90,34 @@ public sealed class OpenDataPollingTests : IAsyncLifetime
         var latest = await services.Latest(SongshanLat, SongshanLon);
         Assert.Equal(("62", "false", "2026-03-10T10:00:00+08:00"), (latest["AQI"], latest["Simulated"], latest["PublishTime"]));
         Assert.Contains(services.Log.Lines, line => line.Contains("failed", StringComparison.Ordinal) && line.Contains("the last good import", StringComparison.Ordinal));
+        AssertKeyNowhereButItsFile(services);
+    }
+
+    [Theory]
+    [InlineData("redirect to file")]
+    [InlineData("redirect to garbage")]
+    [InlineData("redirect without location")]
+    [InlineData("redirect loop")]
+    [InlineData("hang-up")]
+    [InlineData("unknown charset")]
+    [InlineData("broken gzip")]
+    [InlineData("gzip bomb")]
+    [InlineData("error record")]
+    public async Task Polling_HostileUpstream_ServicesStayUpAndTheNextGoodAnswerImports(string answer)
+    {
+        _ministry.Respond = DatasetFetcherTests.Answer(answer);
+        var services = await Start("setting");
+        await services.WaitForState(answer == "error record" ? "key-rejected" : "failing");
+
+        _ministry.Respond = context => MinistrySample.Write(context, "2026/03/10 10:00:00");
+        services.Running.RefreshOpenData();
+        await services.WaitForState("current");
+
+        var lifetime = services.Running.Services.GetRequiredService<IHostApplicationLifetime>();
+        Assert.False(lifetime.ApplicationStopping.IsCancellationRequested);
+        Assert.Equal(HttpStatusCode.OK, (await services.Client.GetAsync("healthz")).StatusCode);
+        var latest = await services.Latest(SongshanLat, SongshanLon);
+        Assert.Equal(("62", "false"), (latest["AQI"], latest["Simulated"]));
         AssertKeyNowhereButItsFile(services);
     }
 

@@ -4,33 +4,59 @@ using AirTW.Services.Tests.MultiInstance;
 namespace AirTW.Benchmarks.Services.Memory;
 
 /// <summary>
-/// `services-memory [seconds] [workers] [settings...]`: the standalone services as their own process under the
-/// app's mix of requests (readings, forecasts, weather, usage-log reports, routes, map pictures, place look-ups) from
-/// many keep-alive clients, a fifth of them on each kind, sampling the server's resident memory every half second:
-/// before, at its peak, at the end of the load and after a quiet spell.
+/// `services-memory [seconds] [workers] [runs=N] [settings...]`: the standalone services as their own process under
+/// the app's mix of requests (readings, forecasts, weather, usage-log reports, routes, map pictures, place look-ups)
+/// from many keep-alive clients, a fifth of them on each kind, sampling the server's resident memory every half
+/// second: before the load, during it (median and peak), at its end and in the quiet after it. With several runs,
+/// each on a fresh server, it ends with the minimum, median and maximum of each figure over the runs.
 /// Extra arguments are settings passed to the server (`Key=Value`). Loopback only; the load ends after its fixed time.
 /// </summary>
 public static class ServicesMemoryHarness
 {
     private const string MapsKey = "bench-maps-key-0123456789";
-    private static readonly TimeSpan Quiet = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan[] After = [TimeSpan.FromSeconds(5), TimeSpan.FromSeconds(15)];
 
     public static async Task Run(string[] args)
     {
-        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 30;
+        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
         var workers = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 200;
-        var settings = args.Skip(2).Select(a => a.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        var extra = args.Skip(2).ToList();
+        var runs = extra.FirstOrDefault(a => a.StartsWith("runs=", StringComparison.Ordinal)) is { } r ? int.Parse(r[5..], CultureInfo.InvariantCulture) : 1;
+        var settings = extra.Where(a => !a.StartsWith("runs=", StringComparison.Ordinal)).Select(a => a.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
         settings["Maps:ApiKey"] = MapsKey;
-        await using var server = await ServiceProcess.StartAsync(null, settings);
-        var idle = ResidentMegabytes(server.ProcessId);
+        Console.WriteLine($"load: {workers} connections for {seconds:F0} s, {runs} run(s), server settings: {(settings.Count == 1 ? "defaults" : string.Join(" ", extra.Where(a => !a.StartsWith("runs=", StringComparison.Ordinal))))}");
 
-        var peak = idle;
+        var figures = new List<Dictionary<string, long>>();
+        for (var run = 1; run <= runs; run++)
+        {
+            var figure = await OneRun(seconds, workers, settings);
+            figures.Add(figure);
+            Console.WriteLine($"run {run}: server RSS " + string.Join(", ", figure.Select(f => $"{f.Key} {f.Value} MB")));
+        }
+
+        if (runs > 1)
+        {
+            Console.WriteLine("over the runs (min / median / max):");
+            foreach (var name in figures[0].Keys)
+            {
+                var values = figures.Select(f => f[name]).Order().ToList();
+                Console.WriteLine($"  {name,-16} {values[0]} / {values[values.Count / 2]} / {values[^1]} MB");
+            }
+        }
+    }
+
+    private static async Task<Dictionary<string, long>> OneRun(double seconds, int workers, Dictionary<string, string> settings)
+    {
+        await using var server = await ServiceProcess.StartAsync(null, settings);
+        var before = ResidentMegabytes(server.ProcessId);
+
+        var during = new List<long>();
         using var sampling = new CancellationTokenSource();
         var sampler = Task.Run(async () =>
         {
             while (!sampling.IsCancellationRequested)
             {
-                peak = Math.Max(peak, ResidentMegabytes(server.ProcessId));
+                during.Add(ResidentMegabytes(server.ProcessId));
                 await Task.Delay(500);
             }
         });
@@ -54,19 +80,35 @@ public static class ServicesMemoryHarness
             load.RunAsync("AppWeather", new Uri(server.BaseAddress, "api/AppWeather"), coordinates),
             load.RunAsync("AppLog", new Uri(server.BaseAddress, "api/AppLog"), reports),
             GetLoadAsync("maps (directions, picture, geocode)", maps, workers / 5, TimeSpan.FromSeconds(seconds)));
-        var atEnd = ResidentMegabytes(server.ProcessId);
-        await Task.Delay(Quiet);
-        var afterQuiet = ResidentMegabytes(server.ProcessId);
         await sampling.CancelAsync();
         await sampler;
+        var figure = new Dictionary<string, long>
+        {
+            ["before"] = before,
+            ["during (median)"] = during.Order().ElementAt(during.Count / 2),
+            ["peak"] = during.Append(before).Max(),
+            ["at the end"] = ResidentMegabytes(server.ProcessId),
+        };
+        var waited = TimeSpan.Zero;
+        foreach (var after in After)
+        {
+            await Task.Delay(after - waited);
+            waited = after;
+            figure[$"{after.TotalSeconds:F0} s after"] = ResidentMegabytes(server.ProcessId);
+        }
 
-        Console.WriteLine($"load: {workers} connections for {seconds:F0} s, server settings: {(args.Length <= 2 ? "defaults" : string.Join(" ", args.Skip(2)))}");
         foreach (var result in results)
         {
             Console.WriteLine(result);
         }
 
-        Console.WriteLine($"server RSS: idle {idle} MB, peak {peak} MB, at the end {atEnd} MB, {Quiet.TotalSeconds:F0} s later {afterQuiet} MB");
+        Console.WriteLine("last sample: " + Breakdown(server.ProcessId));
+        foreach (var line in server.Output.Where(line => line.Contains("Memory after load", StringComparison.Ordinal)))
+        {
+            Console.WriteLine("server: " + line.Trim());
+        }
+
+        return figure;
     }
 
     // Closed-loop GETs, each worker taking the next address in turn.
@@ -92,6 +134,11 @@ public static class ServicesMemoryHarness
         }));
         return LoadResult.From(name, latencies, failures, duration.TotalSeconds);
     }
+
+    // Anonymous memory (heaps, stacks) against mapped files (the runtime, assemblies), and the thread count.
+    private static string Breakdown(int processId) => string.Join(", ", File.ReadLines($"/proc/{processId}/status")
+        .Where(line => line.StartsWith("RssAnon:", StringComparison.Ordinal) || line.StartsWith("RssFile:", StringComparison.Ordinal) || line.StartsWith("Threads:", StringComparison.Ordinal))
+        .Select(line => string.Join(' ', line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries))));
 
     private static long ResidentMegabytes(int processId)
     {

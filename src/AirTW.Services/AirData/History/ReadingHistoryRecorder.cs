@@ -1,3 +1,5 @@
+using AirTW.Services.Hosting;
+
 namespace AirTW.Services.AirData.History;
 
 /// <summary>
@@ -60,11 +62,13 @@ public sealed class ReadingHistoryRecorder(
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        var backOff = new LoopBackOff();
+        var wait = Tick;
         while (!stoppingToken.IsCancellationRequested)
         {
             try
             {
-                await Task.Delay(Tick, time, stoppingToken);
+                await Task.Delay(wait, time, stoppingToken);
             }
             catch (OperationCanceledException)
             {
@@ -74,10 +78,14 @@ public sealed class ReadingHistoryRecorder(
             try
             {
                 Record(time.GetUtcNow());
+                backOff.Succeeded();
+                wait = Tick;
             }
-            catch (Exception e) when (e is System.Data.Common.DbException or IOException or TimeoutException)
+            catch (Exception e)
             {
-                log.LogWarning("Reading history could not be written: {Reason}", e.Message);
+                // Soon again rather than at the next tick, so that an outage of the database loses no hour.
+                wait = backOff.Failed();
+                log.LogWarning("Reading history could not be written, trying again in {Wait}: {Reason}", wait, e.Message);
             }
         }
     }

@@ -29,6 +29,15 @@ public sealed class PostgresDatabase : IDisposable
 
     public ValueTask<NpgsqlConnection> OpenAsync(CancellationToken ct) => _source.Value.OpenConnectionAsync(ct);
 
+    /// <summary>Closes the pooled connections not in use, e.g. after the server has ended every session.</summary>
+    public void ForgetIdleConnections()
+    {
+        if (_source.IsValueCreated)
+        {
+            _source.Value.Clear();
+        }
+    }
+
     /// <summary>Host and database name, for the start-up log.</summary>
     public string Describe()
     {
