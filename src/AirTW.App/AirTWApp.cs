@@ -40,6 +40,7 @@ public static class AirTWApp
         screens.Register(Maps.LiveSearchScreen.Name, Maps.LiveSearchScreen.Build);
         screens.Register(Maps.OverviewMapScreen.Name, Maps.OverviewMapScreen.Build);
         var runtime = new AppRuntime(services, screens) { Shortcuts = new KeyboardShortcuts() };
+        _ = runtime.AirReadings;
         Notify.PlaceAlerts.Start(runtime);
         return runtime;
     }

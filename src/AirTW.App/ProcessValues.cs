@@ -26,7 +26,6 @@ public static class ProcessValues
         LeftPanel_Notification.bool_5_sec = false;
         Equation.AQI_Newest = 0;
         Equation.PM25_Newest = null;
-        PlaceAlerts.PlaceToShow = null;
         MapSession.Forget();
     }
 }

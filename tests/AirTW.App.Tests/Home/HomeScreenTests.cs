@@ -13,7 +13,7 @@ public class HomeScreenTests
 {
     private const string Answer = """{"Country":"臺北市 中山","AQI":"35","PM25":"12","PM10":"30","O3":"","CO":"0.32","SO2":"2","NO2":"620000"}""";
     private const string Body = "{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}";
-    private const string Key = "AIzaSyTEST-key-value-0123456789abcdefgh";
+    public const string Key = "AIzaSyTEST-key-value-0123456789abcdefgh";
 
     public static HeadlessHost NewHost(string? dataDirectory = null, bool presentsFrames = false, TimeZoneInfo? zone = null) => new(new HeadlessOptions
     {

@@ -19,7 +19,7 @@ public sealed class AppRuntime : IClipboardAccess
     private readonly List<InputEvent> _queued = new();
     private readonly UiInputDispatcher _dispatcher = new();
     private readonly TextInputFollower _textInput = new();
-    private string? _pendingScreen;
+    private (string Name, object? Request)? _pendingScreen;
     private bool _opening;
     private bool _changedThisFrame = true;
 
@@ -29,8 +29,6 @@ public sealed class AppRuntime : IClipboardAccess
         ScreenCatalog = screens;
         Scheduler = new FrameScheduler(services.Clock);
         Http = new AppHttp(services.HttpTransport);
-        AirReadings = new AirData.AirReadings(Http, services.Settings, services.Log, () => _changedThisFrame = true);
-        AirReadings.OwnThisThread();
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
         FocusManager = new FocusManager(_dispatcher, () =>
         {
@@ -51,8 +49,8 @@ public sealed class AppRuntime : IClipboardAccess
     public ScreenCatalog ScreenCatalog { get; }
     public FrameScheduler Scheduler { get; }
     public AppHttp Http { get; }
-    /// <summary>The air-data requests and the answers the screens show.</summary>
-    public AirData.AirReadings AirReadings { get; }
+    /// <summary>The app's objects that outlive its screens.</summary>
+    public AppOwners Owners { get; } = new();
     public InputState Input { get; } = new();
     public Random Random { get; }
     public Screen? Current { get; private set; }
@@ -91,6 +89,9 @@ public sealed class AppRuntime : IClipboardAccess
         _changedThisFrame = true;
     }
 
+    /// <summary>Has the next frame drawn: a value the screen shows changed outside its element tree.</summary>
+    public void MarkChanged() => _changedThisFrame = true;
+
     /// <summary>Lays the screen's tree out in the viewport when something in it changed.</summary>
     public void LayOut(Screen screen) => UiLayout.Layout(screen.Root, Viewport);
 
@@ -99,13 +100,14 @@ public sealed class AppRuntime : IClipboardAccess
 
     /// <summary>
     /// Opens a screen by name: the current screen's controllers and tasks end at once (pending waits are
-    /// cancelled and their finally blocks run), then the new screen is built and opened.
+    /// cancelled and their finally blocks run), then the new screen is built and opened. The request, if any, is
+    /// what the new screen is asked to show (<see cref="Screen.Request"/>); its controllers read it when it opens.
     /// </summary>
-    public void OpenScreen(string name)
+    public void OpenScreen(string name, object? request = null)
     {
         if (_opening)
         {
-            _pendingScreen = name;
+            _pendingScreen = (name, request);
             return;
         }
         _opening = true;
@@ -114,11 +116,11 @@ public sealed class AppRuntime : IClipboardAccess
         SynchronizationContext.SetSynchronizationContext(Scheduler.SynchronizationContext);
         try
         {
-            OpenNow(name);
+            OpenNow(name, request);
             while (_pendingScreen is { } next)
             {
                 _pendingScreen = null;
-                OpenNow(next);
+                OpenNow(next.Name, next.Request);
             }
         }
         finally
@@ -140,7 +142,7 @@ public sealed class AppRuntime : IClipboardAccess
         }
     }
 
-    private void OpenNow(string name)
+    private void OpenNow(string name, object? request)
     {
         var build = ScreenCatalog.Builder(name);
         if (Current is { } closing)
@@ -150,7 +152,7 @@ public sealed class AppRuntime : IClipboardAccess
             ReleasePictures(closing.Root);
         }
         _dispatcher.Reset();
-        var screen = new Screen(this, name, Scheduler.Root.CreateChild("screen " + name));
+        var screen = new Screen(this, name, Scheduler.Root.CreateChild("screen " + name), request);
         Current = screen;
         FocusManager.ScreenOpened(name);
         _changedThisFrame = true;

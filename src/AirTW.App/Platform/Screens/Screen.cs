@@ -9,16 +9,23 @@ public sealed class Screen
 {
     private readonly List<Controller> _controllers = new();
 
-    internal Screen(AppRuntime app, string name, TaskScope tasks)
+    internal Screen(AppRuntime app, string name, TaskScope tasks, object? request = null)
     {
         App = app;
         Name = name;
         Tasks = tasks;
+        Request = request;
         Root = new Canvas(name) { Owner = this };
     }
 
     public AppRuntime App { get; }
     public string Name { get; }
+
+    /// <summary>What the screen was opened to show, as the opener gave it; null when it was opened as it is.</summary>
+    public object? Request { get; }
+
+    /// <summary>The request when it is a <typeparamref name="T"/>, else null.</summary>
+    public T? RequestOf<T>() where T : class => Request as T;
     public Canvas Root { get; }
 
     /// <summary>What the screen calls itself in its title bar, if it has one.</summary>
