@@ -22,15 +22,15 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>The last forecast answer (home chain or card click); none until one arrives. Held by <see cref="AirReadings.Forecast"/>.</summary>
     public static AirAnswer? data
     {
-        get => AirReadings.OnThisThread?.Forecast.Value;
-        set => AirReadings.OnThisThread?.Forecast.Value = value;
+        get => ClassLevelValues.OfThisThread.Readings?.Forecast.Value;
+        set => ClassLevelValues.OfThisThread.Readings?.Forecast.Value = value;
     }
 
     /// <summary>The last weather answer (home chain or card click); none until one arrives. Held by <see cref="AirReadings.Weather"/>.</summary>
     public static AirAnswer? data2
     {
-        get => AirReadings.OnThisThread?.Weather.Value;
-        set => AirReadings.OnThisThread?.Weather.Value = value;
+        get => ClassLevelValues.OfThisThread.Readings?.Weather.Value;
+        set => ClassLevelValues.OfThisThread.Readings?.Weather.Value = value;
     }
 
     public string url = "";
