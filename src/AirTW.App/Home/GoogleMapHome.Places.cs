@@ -142,6 +142,7 @@ public sealed partial class GoogleMapHome
         foreach (var card in _cards)
         {
             card.RefreshOrigin(now);
+            Screen.ChangesAt(ReadingOriginText.NextChange(card.Origin, now));
         }
     }
 

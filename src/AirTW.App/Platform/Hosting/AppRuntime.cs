@@ -243,6 +243,7 @@ public sealed class AppRuntime : IClipboardAccess
             SyncActivation();
             Scheduler.RunResumed();
             SyncActivation();
+            Current?.ForgetNextChange();
             UpdateControllers();
             SyncActivation();
             Scheduler.RunEndOfFrame();
@@ -387,6 +388,12 @@ public sealed class AppRuntime : IClipboardAccess
         if (Scheduler.ExternalInFlight > 0)
         {
             timed = Math.Min(timed ?? 0.1, 0.1);
+        }
+        // A shown age or countdown turns over.
+        if (Current?.NextChange is { } change)
+        {
+            var seconds = Math.Max(0, (change - Clock.GetUtcNow()).TotalSeconds);
+            timed = Math.Min(timed ?? seconds, seconds);
         }
         // A focused input field's caret blinks.
         if (Focused is InputField { IsFocused: true })

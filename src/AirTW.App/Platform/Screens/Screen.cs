@@ -36,6 +36,28 @@ public sealed class Screen
 
     public MainCamera Camera { get; } = new();
 
+    /// <summary>The earliest time asked for by <see cref="ChangesAt"/> since this frame began; null for none.</summary>
+    public DateTimeOffset? NextChange { get; private set; }
+
+    /// <summary>
+    /// Says that something the screen shows changes by itself at <paramref name="when"/> (an age, a stale mark, a
+    /// countdown), so that a sleeping host runs a frame then; null asks for nothing. Holds for the frames to come
+    /// until a frame begins: whoever shows such a value asks again in each frame's per-frame call.
+    /// </summary>
+    public void ChangesAt(DateTimeOffset? when)
+    {
+        if (when is null)
+        {
+            return;
+        }
+        if (NextChange is not { } earlier || when < earlier)
+        {
+            NextChange = when;
+        }
+    }
+
+    internal void ForgetNextChange() => NextChange = null;
+
     /// <summary>
     /// The world layer the main camera looks at, drawn under the screen's other elements; created on first use
     /// as the root's first child.
