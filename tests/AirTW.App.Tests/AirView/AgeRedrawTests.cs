@@ -65,13 +65,7 @@ public class AgeRedrawTests
         using var host = new HeadlessHost(new HeadlessOptions
         {
             Start = new DateTimeOffset(2026, 12, 23, 12, 38, 20, Taipei),
-            Settings = new Dictionary<string, string?>
-            {
-                ["AirData:BaseAddress"] = "https://air.test",
-                ["Maps:BaseAddress"] = "https://maps.test/",
-                ["Maps:ApiKey"] = HomeScreenTests.Key,
-                ["UsageLog:BaseAddress"] = "http://log.test",
-            },
+            Settings = HomeScreenTests.ServiceSettings(),
         });
         host.Open("Home");
         HomeAnswers.AnswerAll(host, request => request.Url.Contains("/api/GetLatestInfo")

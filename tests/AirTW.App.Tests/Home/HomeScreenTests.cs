@@ -13,21 +13,24 @@ public class HomeScreenTests
 {
     private const string Answer = """{"Country":"臺北市 中山","AQI":"35","PM25":"12","PM10":"30","O3":"","CO":"0.32","SO2":"2","NO2":"620000"}""";
     private const string Body = "{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}";
-    public const string Key = "AIzaSyTEST-key-value-0123456789abcdefgh";
+    private const string Key = "AIzaSyTEST-key-value-0123456789abcdefgh";
 
     public static HeadlessHost NewHost(string? dataDirectory = null, bool presentsFrames = false, TimeZoneInfo? zone = null) => new(new HeadlessOptions
     {
         DataDirectory = dataDirectory,
         Zone = zone,
         PresentsFrames = presentsFrames,
-        Settings = new Dictionary<string, string?>
-        {
-            ["AirData:BaseAddress"] = "https://air.test",
-            ["Maps:BaseAddress"] = "https://maps.test/",
-            ["Maps:ApiKey"] = Key,
-            ["UsageLog:BaseAddress"] = "http://log.test",
-        },
+        Settings = ServiceSettings(),
     });
+
+    /// <summary>The test addresses of the three services and the test key.</summary>
+    public static Dictionary<string, string?> ServiceSettings() => new()
+    {
+        ["AirData:BaseAddress"] = "https://air.test",
+        ["Maps:BaseAddress"] = "https://maps.test/",
+        ["Maps:ApiKey"] = Key,
+        ["UsageLog:BaseAddress"] = "http://log.test",
+    };
 
     private static GoogleMapHome Home(HeadlessHost host) => host.App.Current!.Get<GoogleMapHome>();
 

@@ -19,13 +19,7 @@ public class AlertToHomeTests
         var host = new HeadlessHost(new HeadlessOptions
         {
             FrameSeconds = 1,
-            Settings = new Dictionary<string, string?>
-            {
-                ["AirData:BaseAddress"] = "https://air.test",
-                ["Maps:BaseAddress"] = "https://maps.test/",
-                ["Maps:ApiKey"] = HomeScreenTests.Key,
-                ["UsageLog:BaseAddress"] = "http://log.test",
-            },
+            Settings = HomeScreenTests.ServiceSettings(),
             CreateApp = services =>
             {
                 var app = AirTWApp.Create(services);
