@@ -76,7 +76,7 @@ public sealed class StartupMarks
             {
                 var delay = TimeSpan.FromSeconds(_reopened ? 1 : _firstReopenSeconds);
                 _reopened = true;
-                _ = Task.Delay(delay).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
+                _ = Task.Delay(delay, TimeProvider.System).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
             }
         }
     }

@@ -77,7 +77,7 @@ public sealed class SingleInstance : IDisposable
             }
             try
             {
-                await Task.Delay(50, giveUp.Token);
+                await Task.Delay(TimeSpan.FromMilliseconds(50), TimeProvider.System, giveUp.Token);
             }
             catch (OperationCanceledException)
             {

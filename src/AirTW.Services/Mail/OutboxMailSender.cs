@@ -24,7 +24,7 @@ public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<Servic
     /// <summary>
     /// Makes the folder owner-only and removes mails left half-written by a process that was killed. Several instances
     /// may share the folder, and another one may be writing a mail right now, so only leftovers older than any write
-    /// takes are removed (by the file system's clock, which wrote their times).
+    /// takes are removed (by the injected clock, which in service is the system's that wrote their times).
     /// </summary>
     public void Prepare()
     {
@@ -32,7 +32,7 @@ public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<Servic
         var removed = 0;
         foreach (var partial in System.IO.Directory.EnumerateFiles(Directory, "*.eml" + PartialSuffix))
         {
-            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(partial) < LeftoverAge)
+            if (time.GetUtcNow().UtcDateTime - File.GetLastWriteTimeUtc(partial) < LeftoverAge)
             {
                 continue;
             }
