@@ -19,7 +19,6 @@ public static class AirTWApp
 
     public static AppRuntime Create(AppServices services)
     {
-        ProcessValues.Reset();
         BasicArtwork.Register(services.Pictures);
         LevelArtwork.Register(services.Pictures);
         PresentationArtwork.Register(services.Pictures);
@@ -40,6 +39,7 @@ public static class AirTWApp
         screens.Register(Maps.LiveSearchScreen.Name, Maps.LiveSearchScreen.Build);
         screens.Register(Maps.OverviewMapScreen.Name, Maps.OverviewMapScreen.Build);
         var runtime = new AppRuntime(services, screens) { Shortcuts = new KeyboardShortcuts() };
+        _ = runtime.ClassLevelValues;
         Notify.PlaceAlerts.Start(runtime);
         return runtime;
     }

@@ -105,7 +105,14 @@ public class ServiceFixture : IAsyncLifetime
     }
 
     /// <summary>Waits until the background sender has handled every queued account mail.</summary>
-    public Task MailsSentAsync() => Services.Services.GetRequiredService<AccountMailSender>().WhenIdleAsync();
+    public async Task MailsSentAsync()
+    {
+        var sender = Services.Services.GetRequiredService<AccountMailSender>();
+        while (!sender.IsIdle)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(5));
+        }
+    }
 
     /// <summary>Runs before the services start, e.g. to write files the settings name.</summary>
     protected virtual Task BeforeStartAsync() => Task.CompletedTask;

@@ -23,8 +23,7 @@ public sealed class Scenes_Login : Controller
     public const string UnreadableAnswer = "帳號服務的回應無法辨識，請稍後再試";
 
     /// <summary>A one-time sign-in is active in this process.</summary>
-    [ThreadStatic]
-    public static bool Function_Use;
+    public static bool Function_Use { get => ClassLevelValues.OfThisThread.Function_Use; set => ClassLevelValues.OfThisThread.Function_Use = value; }
 
     public required Toggle Toggle;
     public required InputField Login_email_text;

@@ -15,8 +15,7 @@ public sealed class UploadData : Controller
     public const string Path = "/api/AppLog";
 
     /// <summary>E-mail of this run's one-time sign-in; none at start, cleared by sign-out.</summary>
-    [ThreadStatic]
-    public static string? upload_email;
+    public static string? upload_email { get => ClassLevelValues.OfThisThread.upload_email; set => ClassLevelValues.OfThisThread.upload_email = value; }
 
     private Login_State LS = new();
 

@@ -14,9 +14,6 @@ namespace AirTW.App.AirData;
 /// </summary>
 public sealed class AirReadings
 {
-    [ThreadStatic]
-    private static AirReadings? _onThisThread;
-
     private readonly AppHttp _http;
     private readonly AppSettings _settings;
     private readonly DebugLog _log;
@@ -35,15 +32,6 @@ public sealed class AirReadings
         LatestPosition = new Bindable<ReadingPosition?>(null, changed);
         Latest.ValueChanged += answer => ShownAqi.Value = WholeAqi(answer);
     }
-
-    /// <summary>
-    /// Makes this the owner the process-wide names forward to. The app keeps its process-wide values per UI
-    /// thread, and the newest app on a thread owns them.
-    /// </summary>
-    internal void OwnThisThread() => _onThisThread = this;
-
-    /// <summary>The owner of the newest app on this thread, for the process-wide names that forward to it.</summary>
-    public static AirReadings? OnThisThread => _onThisThread;
 
     /// <summary>
     /// The latest-reading answer the home reading panel shows (the device position's or a tapped card's), with

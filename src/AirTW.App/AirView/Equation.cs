@@ -14,10 +14,10 @@ namespace AirTW.App.AirView;
 public sealed class Equation : Controller
 {
     /// <summary>The AQI of the newest gauge drawing; an older gauge drawing that sees another value stops.</summary>
-    [ThreadStatic] public static int AQI_Newest;
+    public static int AQI_Newest { get => ClassLevelValues.OfThisThread.AQI_Newest; set => ClassLevelValues.OfThisThread.AQI_Newest = value; }
 
     /// <summary>The answer of the newest strip drawing; an older strip drawing that sees another answer stops.</summary>
-    [ThreadStatic] public static AirAnswer? PM25_Newest;
+    public static AirAnswer? PM25_Newest { get => ClassLevelValues.OfThisThread.PM25_Newest; set => ClassLevelValues.OfThisThread.PM25_Newest = value; }
 
     public required Label AQI_value;
     public required Element Parent_image;

@@ -37,5 +37,6 @@ public sealed class ForecastReadingOrigin : Controller
         var now = App.Clock.GetUtcNow();
         Line.Text = ReadingOriginText.Join(ReadingOriginText.StationLine(origin), ReadingOriginText.TimeLine(origin, now));
         Line.Color = ReadingOriginText.IsStale(origin, now) ? HomeReadingOrigin.StaleWarning : Palette.MutedText;
+        Screen.ChangesAt(ReadingOriginText.NextChange(origin, now));
     }
 }

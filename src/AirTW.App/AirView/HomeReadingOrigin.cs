@@ -84,6 +84,7 @@ public sealed class HomeReadingOrigin : Controller
         }
         var now = App.Clock.GetUtcNow();
         TimeLine.Text = ReadingOriginText.TimeLine(Origin, now);
+        Screen.ChangesAt(ReadingOriginText.NextChange(Origin, now));
         var stale = ReadingOriginText.IsStale(Origin, now);
         TimeLine.Color = stale ? StaleWarning : Palette.MutedText;
         StationLine.Color = StationLine.Text == UnreachableLine ? StaleWarning : Palette.MutedText;

@@ -81,6 +81,34 @@ public static class ReadingOriginText
         return ((int)age.TotalDays).ToString(Invariant) + " 天前";
     }
 
+    /// <summary>
+    /// The first time after <paramref name="now"/> at which the time lines or the stale mark of
+    /// <paramref name="origin"/> read differently: the age's next minute, hour or day, the turn to stale, or
+    /// Taiwan's next midnight (the publish time then shows its date). Null when the answer gave no publish time.
+    /// </summary>
+    public static DateTimeOffset? NextChange(ReadingOrigin origin, DateTimeOffset now)
+    {
+        if (origin.Published is not { } published)
+        {
+            return null;
+        }
+        var age = now - published;
+        var step = age < TimeSpan.FromHours(1) ? TimeSpan.FromMinutes(1) : age < TimeSpan.FromDays(2) ? TimeSpan.FromHours(1) : TimeSpan.FromDays(1);
+        var next = published + step * (Math.Max(0, Math.Floor(age / step)) + 1);
+        var staleTurns = published + StaleAfter + TimeSpan.FromTicks(1);
+        if (now < staleTurns && staleTurns < next)
+        {
+            next = staleTurns;
+        }
+        var taiwan = now.ToOffset(ReadingOrigin.TaiwanOffset);
+        if (published.ToOffset(ReadingOrigin.TaiwanOffset).Date == taiwan.Date)
+        {
+            var midnight = new DateTimeOffset(taiwan.Date.AddDays(1), ReadingOrigin.TaiwanOffset);
+            next = midnight < next ? midnight : next;
+        }
+        return next;
+    }
+
     /// <summary>True when the reading was published more than <see cref="StaleAfter"/> before <paramref name="now"/>.</summary>
     public static bool IsStale(ReadingOrigin origin, DateTimeOffset now) => origin.Published is { } published && now - published > StaleAfter;
 

@@ -21,7 +21,7 @@ public sealed class WebView : Controller
         {
             URL = App.Settings.Get(AppSettings.LinksWebViewPage);
         }
-        WebViewMessages.SetupCallBack(Element.Name, CallBackMethod, Screen, CallBack);
+        App.WebViewMessages.SetupCallBack(Element.Name, CallBackMethod, Screen, CallBack);
     }
 
     public void CallWebView()

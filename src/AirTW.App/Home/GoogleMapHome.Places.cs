@@ -17,7 +17,6 @@ public sealed partial class GoogleMapHome
     public const float ListWidth = 370;
 
     public Home_Location_State HLS = new();
-    private StateFileSaver? _placesSaver;
     public required Element Panel_Fortransform;
     public required InputField Place_text;
     public int ClickCount;
@@ -32,7 +31,7 @@ public sealed partial class GoogleMapHome
     /// <summary>Lists the saved places of the file, one card task per place, and sizes the list.</summary>
     public void LoadList()
     {
-        StateFiles.TryRead(Home_Location_State.FileName, App.Log, "null", ref HLS);
+        App.SavedPlaces.TryRead("null", ref HLS);
         if (HLS.Datas is null)
         {
             HLS.Datas = new List<Data>();
@@ -51,6 +50,8 @@ public sealed partial class GoogleMapHome
         var card = AddCard(place_name);
         card.Entry = entry;
         await FillCard(card, lat, lon, logAnswers: false);
+        card.ChainEnded = true;
+        ShowAskedCardWhenDue();
     }
 
     public void OnBtnAddPanelClick()
@@ -141,6 +142,7 @@ public sealed partial class GoogleMapHome
         foreach (var card in _cards)
         {
             card.RefreshOrigin(now);
+            Screen.ChangesAt(ReadingOriginText.NextChange(card.Origin, now));
         }
     }
 
@@ -175,28 +177,32 @@ public sealed partial class GoogleMapHome
         card.AddAqiLabel(card.Reading.Text("AQI"));
         card.ShowOrigin(ReadingOrigin.Of(card.Reading), App.Clock.GetUtcNow());
         card.Panel.Clicked += () => ShowCard(card);
-        if (Notify.PlaceAlerts.PlaceToShow is { } asked && asked == card.Name.Text)
-        {
-            Notify.PlaceAlerts.PlaceToShow = null;
-            _ = StartTask(() => ShowOverPosition(card));
-        }
         return true;
     }
 
-    /// <summary>Shows a card that an alert asked for, once the position's own reading (shown first on opening) is in.</summary>
-    private async Task ShowOverPosition(PlaceCard card)
+    /// <summary>
+    /// Shows the card the screen was opened for, with the reading the opener had, once both the position's chain
+    /// and the card's own have ended: the position's answers are then in, and the card's forecast and weather are
+    /// the last published. A card tapped before then wins.
+    /// </summary>
+    private void ShowAskedCardWhenDue()
     {
-        for (var frame = 0; !_positionShown && frame < 600; frame++)
+        if (_askedCard is not { } asked || !PositionReadingsEnded)
         {
-            await Wait.NextFrame();
+            return;
         }
-        ShowCard(card);
+        var card = _cards.FirstOrDefault(c => c.Entry is { } entry && App.SavedPlaces.Of(entry)?.Id == asked.Place.Id);
+        if (card is { ChainEnded: true, IsRemoved: false })
+        {
+            ShowCard(card, asked.Reading);
+        }
     }
 
-    private void ShowCard(PlaceCard card)
+    private void ShowCard(PlaceCard card, AirAnswer? reading = null)
     {
+        _askedCard = null;
         var at = card.Entry is { lat: { } lat, lon: { } lon } ? new ReadingPosition(lat, lon) : null;
-        ReadingPanel.PlacetoHome(card.Reading!, card.Name.Text, at);
+        ReadingPanel.PlacetoHome(reading ?? card.Reading!, card.Name.Text, at);
         data = card.Forecast is { HasTree: true } forecast ? forecast : null;
         data2 = card.Weather is { HasTree: true } weather ? weather : null;
     }
@@ -228,7 +234,6 @@ public sealed partial class GoogleMapHome
         {
             App.Log.Write(json);
         }
-        _placesSaver ??= new StateFileSaver(StateFiles, App.Log, Home_Location_State.FileName);
-        _placesSaver.Save(json);
+        App.SavedPlaces.Save(HLS, json);
     }
 }

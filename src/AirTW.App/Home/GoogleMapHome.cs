@@ -22,15 +22,15 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>The last forecast answer (home chain or card click); none until one arrives. Held by <see cref="AirReadings.Forecast"/>.</summary>
     public static AirAnswer? data
     {
-        get => AirReadings.OnThisThread?.Forecast.Value;
-        set => AirReadings.OnThisThread?.Forecast.Value = value;
+        get => ClassLevelValues.OfThisThread.Readings?.Forecast.Value;
+        set => ClassLevelValues.OfThisThread.Readings?.Forecast.Value = value;
     }
 
     /// <summary>The last weather answer (home chain or card click); none until one arrives. Held by <see cref="AirReadings.Weather"/>.</summary>
     public static AirAnswer? data2
     {
-        get => AirReadings.OnThisThread?.Weather.Value;
-        set => AirReadings.OnThisThread?.Weather.Value = value;
+        get => ClassLevelValues.OfThisThread.Readings?.Weather.Value;
+        set => ClassLevelValues.OfThisThread.Readings?.Weather.Value = value;
     }
 
     public string url = "";
@@ -48,15 +48,16 @@ public sealed partial class GoogleMapHome : Controller
     /// <summary>Goes inactive when the first reading of the position has arrived.</summary>
     public Element? LoadingPanel;
 
-    private bool _positionShown;
+    private PlaceToShow? _askedCard;
 
     private StateFiles StateFiles => new(App.Files);
 
     protected internal override void OnOpen()
     {
         App.AirReadings.Clear();
-        _positionShown = false;
         PositionReadingsEnded = false;
+        _askedCard = Screen.RequestOf<PlaceToShow>();
+        PositionChainEnded += ShowAskedCardWhenDue;
         var gps = new GpsStarter(App.Location, text => GetGps = text);
         StartTask(gps.StartGPS);
         StartTask(Location);
@@ -122,7 +123,6 @@ public sealed partial class GoogleMapHome : Controller
             LoadingPanel.Active = false;
         }
         ReadingPanel.PlacetoHome(reading, reading.Text("Country"), new ReadingPosition(lat, lon));
-        _positionShown = true;
 
         var forecast = await Ask(AirDataClient.PM25PreValue, body);
         data = forecast.HasTree ? forecast : null;

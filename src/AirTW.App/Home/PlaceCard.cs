@@ -46,6 +46,9 @@ public sealed class PlaceCard
     public AirAnswer? Weather { get; set; }
     public bool IsRemoved { get; private set; }
 
+    /// <summary>True once the card's three requests have ended, whatever they brought.</summary>
+    public bool ChainEnded { get; set; }
+
     public static PlaceCard Create(Element list, string? placeName)
     {
         var panel = list.Add(new Button("PlaceCard") { Color = PanelColor, CornerRadius = 18 });

@@ -68,6 +68,7 @@ public sealed class MapReadingOrigin : Controller
         var now = App.Clock.GetUtcNow();
         var stale = ReadingOriginText.IsStale(Origin, now);
         TimeLine.Text = ReadingOriginText.TimeLine(Origin, now);
+        Screen.ChangesAt(ReadingOriginText.NextChange(Origin, now));
         TimeLine.Color = stale ? HomeReadingOrigin.StaleWarning : Palette.MutedText;
     }
 }

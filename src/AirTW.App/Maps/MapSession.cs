@@ -13,9 +13,6 @@ namespace AirTW.App.Maps;
 /// </summary>
 public sealed class MapSession : Controller
 {
-    [ThreadStatic]
-    private static Kept? _kept;
-
     public required GoogleMap Map;
     public required VeskarInputController Pages;
     public required Button Offer;
@@ -25,8 +22,8 @@ public sealed class MapSession : Controller
     private Kept? _opening;
     private bool _restoring;
 
-    /// <summary>Forgets the kept session, as a new app on this thread must.</summary>
-    public static void Forget() => _kept = null;
+    /// <summary>The session kept for the app, whatever screen is open.</summary>
+    private Memory KeptSession => App.Owners.Get(() => new Memory());
 
     protected internal override void OnBuild() => Offer.Clicked += TakeOffer;
 
@@ -34,7 +31,7 @@ public sealed class MapSession : Controller
     {
         _restoring = false;
         _opening = null;
-        _offered = _kept;
+        _offered = KeptSession.Last;
         Offer.Active = _offered is not null;
         if (_offered is { } kept)
         {
@@ -54,7 +51,7 @@ public sealed class MapSession : Controller
         if (now.HasAnything && now != _opening)
         {
             // The user has started something new here: that is what to keep, and the old offer is gone.
-            _kept = now;
+            KeptSession.Last = now;
             Offer.Active = false;
         }
     }
@@ -104,7 +101,7 @@ public sealed class MapSession : Controller
         {
             Map.SuggestPath();
         }
-        _kept = kept;
+        KeptSession.Last = kept;
         _opening = null;
         _restoring = false;
     }
@@ -113,5 +110,10 @@ public sealed class MapSession : Controller
     public sealed record Kept(string SearchText, string? Searched, string HereText, string DestinationText, int Route, int Page)
     {
         public bool HasAnything => Searched is not null || Route != 0;
+    }
+
+    private sealed class Memory
+    {
+        public Kept? Last;
     }
 }

@@ -19,14 +19,14 @@ public sealed class LeftPanel_Notification : Controller
     public const string SmallIcon = "heart";
     public static readonly NotificationColour SmallIconColour = new(1, 0, 0, 1);
 
-    // Process-wide flags shared by every loop of the app; one app runs per UI thread.
-    [ThreadStatic] public static bool bool_Notification;
-    [ThreadStatic] public static bool bool_15_min;
-    [ThreadStatic] public static bool bool_30_min;
-    [ThreadStatic] public static bool bool_1_hour;
-    [ThreadStatic] public static bool bool_5_sec;
+    // Process-wide flags shared by every loop of the app.
+    public static bool bool_Notification { get => ClassLevelValues.OfThisThread.bool_Notification; set => ClassLevelValues.OfThisThread.bool_Notification = value; }
+    public static bool bool_15_min { get => ClassLevelValues.OfThisThread.bool_15_min; set => ClassLevelValues.OfThisThread.bool_15_min = value; }
+    public static bool bool_30_min { get => ClassLevelValues.OfThisThread.bool_30_min; set => ClassLevelValues.OfThisThread.bool_30_min = value; }
+    public static bool bool_1_hour { get => ClassLevelValues.OfThisThread.bool_1_hour; set => ClassLevelValues.OfThisThread.bool_1_hour = value; }
+    public static bool bool_5_sec { get => ClassLevelValues.OfThisThread.bool_5_sec; set => ClassLevelValues.OfThisThread.bool_5_sec = value; }
     /// <summary>Stop flag of all loops: 0 lets them run; the settings and profile screens set it to 1.</summary>
-    [ThreadStatic] public static int check;
+    public static int check { get => ClassLevelValues.OfThisThread.check; set => ClassLevelValues.OfThisThread.check = value; }
 
     public Setting_State ss = new();
     public Personal_State PS = new();

@@ -16,6 +16,12 @@ public sealed class PlaceAlertChoices : IStateRecord
 
     public List<string> Places { get; } = new();
 
+    /// <summary>
+    /// The key among <see cref="LastAbove"/> of the <paramref name="namesake"/>-th saved place (from 0) of a chosen
+    /// name: the name itself for the first, the name with "#2", "#3" ... for the later ones.
+    /// </summary>
+    public static string KeyOf(string name, int namesake) => namesake == 0 ? name : name + "#" + (namesake + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public bool Device { get; set; }
 
     public QuietHours Quiet { get; set; } = QuietHours.Default;

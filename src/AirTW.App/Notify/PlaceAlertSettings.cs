@@ -44,17 +44,8 @@ public sealed class PlaceAlertSettings : Controller
         dropdown.ValueChanged += hour => Change(c => set(c, new TimeOnly(hour, 0)));
     }
 
-    private IEnumerable<string> SavedPlaceNames()
-    {
-        if (!App.Files.Exists(Home_Location_State.FileName))
-        {
-            return [];
-        }
-
-        var saved = new Home_Location_State();
-        Files.TryRead(Home_Location_State.FileName, App.Log, "Place alerts: the saved places could not be read", ref saved);
-        return (saved.Datas ?? []).Select(d => d.place_name).OfType<string>().Where(n => n.Length > 0).Distinct(StringComparer.Ordinal).ToList();
-    }
+    private IEnumerable<string> SavedPlaceNames() =>
+        App.SavedPlaces.Places.Value.Select(p => p.Name).Where(n => n.Length > 0).Distinct(StringComparer.Ordinal).ToList();
 
     private PlaceAlertChoices ReadChoices()
     {

@@ -1,4 +1,5 @@
 using AirTW.App.AirData;
+using AirTW.App.Home;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Notifications;
 using AirTW.App.Platform.Settings;
@@ -32,12 +33,6 @@ public sealed class PlaceAlerts
         _app = app;
     }
 
-    /// <summary>
-    /// The saved place whose card the home screen shows when it next opens, set by an alert's action; null for none.
-    /// The device position is shown by opening the home screen as it is.
-    /// </summary>
-    [ThreadStatic] public static string? PlaceToShow;
-
     public static void Start(AppRuntime app)
     {
         var alerts = new PlaceAlerts(app);
@@ -68,7 +63,7 @@ public sealed class PlaceAlerts
             return;
         }
 
-        var targets = Targets(files, choices);
+        var targets = Targets(choices);
         if (targets.Count == 0)
         {
             return;
@@ -79,8 +74,7 @@ public sealed class PlaceAlerts
         var changed = false;
         foreach (var target in targets)
         {
-            var client = new AirDataClient(_app.Http, _app.Settings.BaseAddress(AppSettings.AirDataBaseAddress));
-            var result = await client.Post(AirDataClient.GetLatestInfo, target.Lat, target.Lon);
+            var result = await _app.AirReadings.Client().Post(AirDataClient.GetLatestInfo, target.Lat, target.Lon);
             var latest = AirDataClient.Parse(result.Text);
             if (!result.Succeeded || !latest.HasTree || latest.IsMissing("AQI"))
             {
@@ -104,37 +98,31 @@ public sealed class PlaceAlerts
 
             var (title, text) = PlaceAlertText.Compose(target.Name, crossing, aqi, latest, _app.Clock.GetUtcNow());
             _app.Log.Write($"Place alerts: {title} ({text})");
-            var name = target.Name;
+            var shown = target.Place is { } place ? new PlaceToShow(place, latest) : null;
             _app.Notifications.Schedule(new NotificationRequest(
                 _app.Random.Next(0, int.MaxValue),
                 title,
                 text,
                 TimeSpan.FromSeconds(1),
                 SmallIcon: "heart",
-                Action: new NotificationAction("查看", () => Show(name))));
+                Action: new NotificationAction("查看", () => _app.OpenScreen(HomeScreen.Name, shown))));
             choices.LastAbove[target.Key] = PlaceAlertRule.IsAbove(aqi, level);
             changed = true;
         }
 
-        if (changed || choices.Places.Count != targets.Count(t => t.Key != PlaceAlertChoices.DeviceKey))
+        if (changed || choices.Places.Any(name => targets.All(t => t.Key != name)))
         {
             Save(files, choices, targets);
         }
     }
 
-    private void Show(string placeName)
-    {
-        PlaceToShow = placeName == DevicePlaceName ? null : placeName;
-        _app.OpenScreen(Home.HomeScreen.Name);
-    }
-
-    private List<Target> Targets(StateFiles files, PlaceAlertChoices choices)
+    private List<Target> Targets(PlaceAlertChoices choices)
     {
         var targets = new List<Target>();
         if (choices.Device)
         {
             var position = _app.Location.LastData;
-            targets.Add(new Target(PlaceAlertChoices.DeviceKey, DevicePlaceName, CoordinateText.FromDevice(position.Latitude), CoordinateText.FromDevice(position.Longitude)));
+            targets.Add(new Target(PlaceAlertChoices.DeviceKey, DevicePlaceName, CoordinateText.FromDevice(position.Latitude), CoordinateText.FromDevice(position.Longitude), null));
         }
 
         if (choices.Places.Count == 0)
@@ -142,14 +130,16 @@ public sealed class PlaceAlerts
             return targets;
         }
 
-        var saved = new Home_Location_State();
-        files.TryRead(Home_Location_State.FileName, _app.Log, "Place alerts: the saved places could not be read", ref saved);
+        var saved = _app.SavedPlaces.Places.Value;
         foreach (var name in choices.Places)
         {
-            // A place deleted while chosen is dropped from the choices at the next save.
-            if (saved.Datas?.FirstOrDefault(d => d.place_name == name) is { } place)
+            // A choice covers every place of that name; a place deleted while chosen is dropped from the choices
+            // at the next save.
+            var namesakes = saved.Where(p => p.Name == name).ToList();
+            for (var i = 0; i < namesakes.Count; i++)
             {
-                targets.Add(new Target(name, name, place.lat, place.lon));
+                var place = namesakes[i];
+                targets.Add(new Target(PlaceAlertChoices.KeyOf(name, i), name, place.Lat, place.Lon, place));
             }
         }
 
@@ -186,5 +176,5 @@ public sealed class PlaceAlerts
         }
     }
 
-    private sealed record Target(string Key, string Name, string? Lat, string? Lon);
+    private sealed record Target(string Key, string Name, string? Lat, string? Lon, SavedPlace? Place);
 }

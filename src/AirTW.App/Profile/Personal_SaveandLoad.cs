@@ -27,6 +27,11 @@ public sealed class Personal_SaveandLoad : Controller
     public required Slider UVI;
     public Personal_State PS = new();
     private StateFileSaver? _saver;
+    private (InputField Input, StateField<Personal_State, string?> Field)[]? _texts;
+
+    /// <summary>The nine input fields with the fields they fill, the first nine of the file.</summary>
+    private (InputField Input, StateField<Personal_State, string?> Field)[] Texts => _texts ??=
+        new[] { Name, Sex, Tall, Blood, Breathe, Old, Weight, Heart, BloodAir }.Zip(Personal_State.Fields).ToArray();
 
     protected internal override void OnOpen()
     {
@@ -40,15 +45,10 @@ public sealed class Personal_SaveandLoad : Controller
             App.Log.Write(e.Message);
             return;
         }
-        Name.Text = PS.Name ?? "";
-        Sex.Text = PS.Sex ?? "";
-        Tall.Text = PS.Tall ?? "";
-        Blood.Text = PS.Blood ?? "";
-        Breathe.Text = PS.Breathe ?? "";
-        Old.Text = PS.Old ?? "";
-        Weight.Text = PS.Weight ?? "";
-        Heart.Text = PS.Heart ?? "";
-        BloodAir.Text = PS.BloodAir ?? "";
+        foreach (var (input, field) in Texts)
+        {
+            input.Text = field.Get(PS) ?? "";
+        }
         // A value that does not convert stops the load there: later controls keep their designed values.
         if (!int.TryParse(PS.Health, NumberStyles.Integer, CultureInfo.InvariantCulture, out var health))
         {
@@ -80,15 +80,10 @@ public sealed class Personal_SaveandLoad : Controller
 
     protected internal override void OnUpdate()
     {
-        PS.Name = Name.Text;
-        PS.Sex = Sex.Text;
-        PS.Tall = Tall.Text;
-        PS.Blood = Blood.Text;
-        PS.Breathe = Breathe.Text;
-        PS.Old = Old.Text;
-        PS.Weight = Weight.Text;
-        PS.Heart = Heart.Text;
-        PS.BloodAir = BloodAir.Text;
+        foreach (var (input, field) in Texts)
+        {
+            field.Set(PS, input.Text);
+        }
         PS.Health = Health.Value.ToString(CultureInfo.InvariantCulture);
         PS.AQI = SliderText(AQI.Value);
         PS.PM25 = SliderText(PM25.Value);

@@ -27,8 +27,15 @@ public sealed class Setting_SaveandLoad : Controller
     public required Toggle LED_G;
 
     public string stringJson = "";
+
     public Setting_State ss = new();
     private StateFileSaver? _saver;
+    private (Toggle Toggle, StateField<Setting_State, bool> Field)[]? _bound;
+
+    /// <summary>Each toggle with the field it shows, in the file's order.</summary>
+    private (Toggle Toggle, StateField<Setting_State, bool> Field)[] Bound => _bound ??=
+        new[] { Weather_toggle, Forecast_toggle, Health_toggle, Pollution_toggle, Tem_C_toggle, Tem_F_toggle, Notification_toggle,
+            Min_15, Min_30, Hour_1, Usually, Sound_G, Vibrating_G, LED_G }.Zip(Setting_State.Fields).ToArray();
 
     protected internal override void OnOpen()
     {
@@ -42,43 +49,22 @@ public sealed class Setting_SaveandLoad : Controller
             App.Log.Write(e.Message);
             return;
         }
-        Weather_toggle.IsOn = ss.Setting_Weather_set;
-        Forecast_toggle.IsOn = ss.Setting_Forecast_set;
-        Health_toggle.IsOn = ss.Setting_Health_set;
-        Pollution_toggle.IsOn = ss.Setting_Pollution_set;
-        Tem_C_toggle.IsOn = ss.C_set;
-        Tem_F_toggle.IsOn = ss.F_set;
-        Notification_toggle.IsOn = ss.Notification_set;
-        Min_15.IsOn = ss.Min_15_set;
-        Min_30.IsOn = ss.Min_30_set;
-        Hour_1.IsOn = ss.Hour_1_set;
-        Usually.IsOn = ss.Usually_set;
-        Sound_G.IsOn = ss.Sound_set;
-        Vibrating_G.IsOn = ss.Vibrating_set;
-        LED_G.IsOn = ss.LED_set;
+        foreach (var (toggle, field) in Bound)
+        {
+            toggle.IsOn = field.Get(ss);
+        }
     }
 
     protected internal override void OnUpdate()
     {
-        ss.Setting_Weather_set = Weather_toggle.IsOn;
-        ss.Setting_Forecast_set = Forecast_toggle.IsOn;
-        ss.Setting_Health_set = Health_toggle.IsOn;
-        ss.Setting_Pollution_set = Pollution_toggle.IsOn;
         Tem_F_toggle.IsOn = !Tem_C_toggle.IsOn;
-        ss.C_set = Tem_C_toggle.IsOn;
-        ss.F_set = Tem_F_toggle.IsOn;
-        ss.Notification_set = Notification_toggle.IsOn;
-        ss.Min_15_set = Min_15.IsOn;
-        ss.Min_30_set = Min_30.IsOn;
-        ss.Hour_1_set = Hour_1.IsOn;
-        ss.Usually_set = Usually.IsOn;
-        ss.Sound_set = Sound_G.IsOn;
-        ss.Vibrating_set = Vibrating_G.IsOn;
-        ss.LED_set = LED_G.IsOn;
+        foreach (var (toggle, field) in Bound)
+        {
+            field.Set(ss, toggle.IsOn);
+        }
         if (!ss.Notification_set)
         {
-            ss.Min_15_set = ss.Min_30_set = ss.Hour_1_set = ss.Usually_set = false;
-            ss.Sound_set = ss.Vibrating_set = ss.LED_set = false;
+            ss.ForgetNotificationChoices();
         }
         _saver?.Save(StateFiles.ToJson(ss));
         App.Notifications.CancelAll();

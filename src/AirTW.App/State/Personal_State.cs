@@ -31,39 +31,39 @@ public sealed class Personal_State : IStateRecord
         Health = "0";
     }
 
+    /// <summary>The thirteen fields in the file's order, each under its own name.</summary>
+    public static IReadOnlyList<StateField<Personal_State, string?>> Fields { get; } =
+    [
+        new("Name", p => p.Name, (p, text) => p.Name = text),
+        new("Sex", p => p.Sex, (p, text) => p.Sex = text),
+        new("Tall", p => p.Tall, (p, text) => p.Tall = text),
+        new("Blood", p => p.Blood, (p, text) => p.Blood = text),
+        new("Breathe", p => p.Breathe, (p, text) => p.Breathe = text),
+        new("Old", p => p.Old, (p, text) => p.Old = text),
+        new("Weight", p => p.Weight, (p, text) => p.Weight = text),
+        new("Heart", p => p.Heart, (p, text) => p.Heart = text),
+        new("BloodAir", p => p.BloodAir, (p, text) => p.BloodAir = text),
+        new("Health", p => p.Health, (p, text) => p.Health = text),
+        new("AQI", p => p.AQI, (p, text) => p.AQI = text),
+        new("PM25", p => p.PM25, (p, text) => p.PM25 = text),
+        new("UVI", p => p.UVI, (p, text) => p.UVI = text),
+    ];
+
     public void WriteJson(Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
-        FlatForm.WriteText(writer, "Name", Name);
-        FlatForm.WriteText(writer, "Sex", Sex);
-        FlatForm.WriteText(writer, "Tall", Tall);
-        FlatForm.WriteText(writer, "Blood", Blood);
-        FlatForm.WriteText(writer, "Breathe", Breathe);
-        FlatForm.WriteText(writer, "Old", Old);
-        FlatForm.WriteText(writer, "Weight", Weight);
-        FlatForm.WriteText(writer, "Heart", Heart);
-        FlatForm.WriteText(writer, "BloodAir", BloodAir);
-        FlatForm.WriteText(writer, "Health", Health);
-        FlatForm.WriteText(writer, "AQI", AQI);
-        FlatForm.WriteText(writer, "PM25", PM25);
-        FlatForm.WriteText(writer, "UVI", UVI);
+        foreach (var field in Fields)
+        {
+            FlatForm.WriteText(writer, field.Key, field.Get(this));
+        }
         writer.WriteEndObject();
     }
 
     public void ReadJson(JsonElement root)
     {
-        Name = FlatForm.Text(root, "Name", Name);
-        Sex = FlatForm.Text(root, "Sex", Sex);
-        Tall = FlatForm.Text(root, "Tall", Tall);
-        Blood = FlatForm.Text(root, "Blood", Blood);
-        Breathe = FlatForm.Text(root, "Breathe", Breathe);
-        Old = FlatForm.Text(root, "Old", Old);
-        Weight = FlatForm.Text(root, "Weight", Weight);
-        Heart = FlatForm.Text(root, "Heart", Heart);
-        BloodAir = FlatForm.Text(root, "BloodAir", BloodAir);
-        Health = FlatForm.Text(root, "Health", Health);
-        AQI = FlatForm.Text(root, "AQI", AQI);
-        PM25 = FlatForm.Text(root, "PM25", PM25);
-        UVI = FlatForm.Text(root, "UVI", UVI);
+        foreach (var field in Fields)
+        {
+            field.Set(this, FlatForm.Text(root, field.Key, field.Get(this)));
+        }
     }
 }

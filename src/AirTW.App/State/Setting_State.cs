@@ -22,43 +22,57 @@ public sealed class Setting_State : IStateRecord
     public bool Vibrating_set;
     public bool LED_set;
 
+    /// <summary>The fourteen fields in the file's order, each under its own name.</summary>
+    public static IReadOnlyList<StateField<Setting_State, bool>> Fields { get; } =
+    [
+        new("Setting_Weather_set", s => s.Setting_Weather_set, (s, on) => s.Setting_Weather_set = on),
+        new("Setting_Forecast_set", s => s.Setting_Forecast_set, (s, on) => s.Setting_Forecast_set = on),
+        new("Setting_Health_set", s => s.Setting_Health_set, (s, on) => s.Setting_Health_set = on),
+        new("Setting_Pollution_set", s => s.Setting_Pollution_set, (s, on) => s.Setting_Pollution_set = on),
+        new("C_set", s => s.C_set, (s, on) => s.C_set = on),
+        new("F_set", s => s.F_set, (s, on) => s.F_set = on),
+        new("Notification_set", s => s.Notification_set, (s, on) => s.Notification_set = on),
+        new("Min_15_set", s => s.Min_15_set, (s, on) => s.Min_15_set = on),
+        new("Min_30_set", s => s.Min_30_set, (s, on) => s.Min_30_set = on),
+        new("Hour_1_set", s => s.Hour_1_set, (s, on) => s.Hour_1_set = on),
+        new("Usually_set", s => s.Usually_set, (s, on) => s.Usually_set = on),
+        new("Sound_set", s => s.Sound_set, (s, on) => s.Sound_set = on),
+        new("Vibrating_set", s => s.Vibrating_set, (s, on) => s.Vibrating_set = on),
+        new("LED_set", s => s.LED_set, (s, on) => s.LED_set = on),
+    ];
+
+    /// <summary>The fields that hold only while notifications are on (fields 8 to 14): the intervals and how to alert.</summary>
+    public static IReadOnlyList<StateField<Setting_State, bool>> NotificationChoices { get; } = Fields.Skip(7).ToArray();
+
+    /// <summary>Sets every field of <see cref="NotificationChoices"/> false.</summary>
+    public void ForgetNotificationChoices()
+    {
+        foreach (var field in NotificationChoices)
+        {
+            field.Set(this, false);
+        }
+    }
+
     public void WriteJson(Utf8JsonWriter writer)
     {
-        // With notifications off no interval or alert style may stay chosen in the file.
-        var on = Notification_set;
+        // With notifications off no interval or alert style may stay chosen in the file; the Fahrenheit flag is
+        // always the other unit's opposite.
         writer.WriteStartObject();
-        writer.WriteBoolean("Setting_Weather_set", Setting_Weather_set);
-        writer.WriteBoolean("Setting_Forecast_set", Setting_Forecast_set);
-        writer.WriteBoolean("Setting_Health_set", Setting_Health_set);
-        writer.WriteBoolean("Setting_Pollution_set", Setting_Pollution_set);
-        writer.WriteBoolean("C_set", C_set);
-        writer.WriteBoolean("F_set", !C_set);
-        writer.WriteBoolean("Notification_set", on);
-        writer.WriteBoolean("Min_15_set", on && Min_15_set);
-        writer.WriteBoolean("Min_30_set", on && Min_30_set);
-        writer.WriteBoolean("Hour_1_set", on && Hour_1_set);
-        writer.WriteBoolean("Usually_set", on && Usually_set);
-        writer.WriteBoolean("Sound_set", on && Sound_set);
-        writer.WriteBoolean("Vibrating_set", on && Vibrating_set);
-        writer.WriteBoolean("LED_set", on && LED_set);
+        foreach (var field in Fields)
+        {
+            var on = field.Key == nameof(F_set) ? !C_set
+                : NotificationChoices.Contains(field) ? Notification_set && field.Get(this)
+                : field.Get(this);
+            writer.WriteBoolean(field.Key, on);
+        }
         writer.WriteEndObject();
     }
 
     public void ReadJson(JsonElement root)
     {
-        Setting_Weather_set = FlatForm.Flag(root, "Setting_Weather_set", Setting_Weather_set);
-        Setting_Forecast_set = FlatForm.Flag(root, "Setting_Forecast_set", Setting_Forecast_set);
-        Setting_Health_set = FlatForm.Flag(root, "Setting_Health_set", Setting_Health_set);
-        Setting_Pollution_set = FlatForm.Flag(root, "Setting_Pollution_set", Setting_Pollution_set);
-        C_set = FlatForm.Flag(root, "C_set", C_set);
-        F_set = FlatForm.Flag(root, "F_set", F_set);
-        Notification_set = FlatForm.Flag(root, "Notification_set", Notification_set);
-        Min_15_set = FlatForm.Flag(root, "Min_15_set", Min_15_set);
-        Min_30_set = FlatForm.Flag(root, "Min_30_set", Min_30_set);
-        Hour_1_set = FlatForm.Flag(root, "Hour_1_set", Hour_1_set);
-        Usually_set = FlatForm.Flag(root, "Usually_set", Usually_set);
-        Sound_set = FlatForm.Flag(root, "Sound_set", Sound_set);
-        Vibrating_set = FlatForm.Flag(root, "Vibrating_set", Vibrating_set);
-        LED_set = FlatForm.Flag(root, "LED_set", LED_set);
+        foreach (var field in Fields)
+        {
+            field.Set(this, FlatForm.Flag(root, field.Key, field.Get(this)));
+        }
     }
 }

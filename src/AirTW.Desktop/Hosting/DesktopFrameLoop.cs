@@ -83,6 +83,7 @@ public sealed unsafe class DesktopFrameLoop
                 _window.Present(_runtime.Render);
                 if (FramesPresented++ == 0)
                 {
+                    Marks?.FirstPictureShown();
                     FirstFramePresented?.Invoke();
                 }
             }

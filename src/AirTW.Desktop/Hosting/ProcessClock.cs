@@ -14,12 +14,12 @@ public static partial class ProcessClock
 
     private static readonly DateTime Started = StartTime();
 
-    public static TimeSpan SinceStart => DateTime.UtcNow - Started;
+    public static TimeSpan SinceStart => TimeProvider.System.GetUtcNow().UtcDateTime - Started;
 
     public static string Ms => SinceStart.TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture);
 
     private static DateTime StartTime() =>
-        OperatingSystem.IsLinux() && AgeFromKernel() is { } age ? DateTime.UtcNow - age : StartTimeFromProcess();
+        OperatingSystem.IsLinux() && AgeFromKernel() is { } age ? TimeProvider.System.GetUtcNow().UtcDateTime - age : StartTimeFromProcess();
 
     /// <summary>
     /// Read from /proc/self/stat: on Linux the process API would load its assembly and more (about 0.5 MB) for

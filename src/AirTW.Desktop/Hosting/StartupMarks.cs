@@ -10,7 +10,8 @@ namespace AirTW.Desktop.Hosting;
 /// first frame on screen, each opening of Home and the first frame that shows its reading panel filled (its heading changed from the one it opened with), all in
 /// milliseconds since the process started. <see cref="ReopenSetting"/> opens Home again that many times, to time
 /// later openings in the same process: the first <see cref="ReopenAfterSetting"/> seconds after the first panel
-/// filled (1 by default), each further one a second after the previous panel filled.
+/// filled (1 by default), each further one a second after the previous panel filled. With the first picture it
+/// also lists the assemblies loaded so far, for the start-up rules.
 /// </summary>
 public sealed class StartupMarks
 {
@@ -18,6 +19,7 @@ public sealed class StartupMarks
     public const string ReopenSetting = "Diagnostics:ReopenHome";
     public const string ReopenAfterSetting = "Diagnostics:ReopenHomeAfter";
     public const string Prefix = "airtw-mark";
+    public const string LoadedMark = "loaded";
 
     private readonly TextWriter _output;
     private readonly double _firstReopenSeconds;
@@ -42,6 +44,14 @@ public sealed class StartupMarks
                 int.TryParse(settings[ReopenSetting], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0,
                 double.TryParse(settings[ReopenAfterSetting], NumberStyles.Float, CultureInfo.InvariantCulture, out var after) ? after : 1)
             : null;
+
+    /// <summary>Lists, once the first picture is on screen and before anything that waits for it starts, the assemblies loaded so far.</summary>
+    public void FirstPictureShown()
+    {
+        var names = AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name).Order(StringComparer.Ordinal);
+        _output.WriteLine($"{Prefix} {LoadedMark} {string.Join(' ', names)}");
+        _output.Flush();
+    }
 
     public void BeforeFrame() => _frameStartMs = ProcessClock.SinceStart.TotalMilliseconds;
 
@@ -76,7 +86,7 @@ public sealed class StartupMarks
             {
                 var delay = TimeSpan.FromSeconds(_reopened ? 1 : _firstReopenSeconds);
                 _reopened = true;
-                _ = Task.Delay(delay).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
+                _ = Task.Delay(delay, TimeProvider.System).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
             }
         }
     }

@@ -82,7 +82,7 @@ public sealed class SingleInstance : IDisposable
                 {
                     return true;
                 }
-                await Task.Delay(50, giveUp.Token);
+                await Task.Delay(TimeSpan.FromMilliseconds(50), TimeProvider.System, giveUp.Token);
             }
             catch (OperationCanceledException) when (giveUp.IsCancellationRequested)
             {

@@ -27,16 +27,10 @@ public sealed class AccountMailSender(
     private readonly HashSet<long> _handedOver = [];
     private int _busy;
 
-    /// <summary>Completes when no mail that is due waits or is being sent, e.g. before reading the outbox.</summary>
-    public async Task WhenIdleAsync(CancellationToken ct = default)
-    {
-        // The queue first: a mail the sender has claimed no longer counts as waiting, but the sender was busy
-        // before it claimed and stays busy until the mail is sent or postponed.
-        while (queue.CountWaiting(time.GetUtcNow()) > 0 || Volatile.Read(ref _busy) > 0)
-        {
-            await Task.Delay(TimeSpan.FromMilliseconds(5), ct);
-        }
-    }
+    /// <summary>True when no mail that is due waits or is being sent, e.g. before reading the outbox.</summary>
+    // The queue first: a mail the sender has claimed no longer counts as waiting, but the sender was busy before it
+    // claimed and stays busy until the mail is sent or postponed.
+    public bool IsIdle => queue.CountWaiting(time.GetUtcNow()) == 0 && Volatile.Read(ref _busy) == 0;
 
     public override Task StartAsync(CancellationToken cancellationToken)
     {

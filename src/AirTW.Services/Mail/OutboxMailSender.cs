@@ -10,7 +10,7 @@ namespace AirTW.Services.Mail;
 /// so names sort in the order the mails were composed and one mail is one file. The mails carry live links, so the
 /// folder and its files are owner-only.
 /// </summary>
-public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<ServiceOptions> service, ILogger<OutboxMailSender> log) : IMailSender
+public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<ServiceOptions> service, TimeProvider time, ILogger<OutboxMailSender> log) : IMailSender
 {
     private const string PartialSuffix = ".part";
 
@@ -23,7 +23,7 @@ public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<Servic
     /// <summary>
     /// Makes the folder owner-only and removes mails left half-written by a process that was killed. Several instances
     /// may share the folder, and another one may be writing a mail right now, so only leftovers older than any write
-    /// takes are removed (by the file system's clock, which wrote their times).
+    /// takes are removed (by the injected clock, which in service is the system's that wrote their times).
     /// </summary>
     public void Prepare()
     {
@@ -31,7 +31,7 @@ public sealed class OutboxMailSender(IOptions<MailOptions> mail, IOptions<Servic
         var removed = 0;
         foreach (var partial in System.IO.Directory.EnumerateFiles(Directory, "*.eml" + PartialSuffix))
         {
-            if (DateTime.UtcNow - File.GetLastWriteTimeUtc(partial) < LeftoverAge)
+            if (time.GetUtcNow().UtcDateTime - File.GetLastWriteTimeUtc(partial) < LeftoverAge)
             {
                 continue;
             }

@@ -37,7 +37,7 @@ public class WebViewTests
         using var host = FeedHost.Open(BusinessScreen.Name);
         host.Find<Label>("Context").Text = "earlier";
 
-        Assert.True(WebViewMessages.Send("WebViewRow", WebView.CallBackMethod, message));
+        Assert.True(host.App.WebViewMessages.Send("WebViewRow", WebView.CallBackMethod, message));
 
         Assert.Equal(message, host.Find<Label>("Context").Text);
     }
@@ -48,10 +48,10 @@ public class WebViewTests
         using var host = FeedHost.Open(BusinessScreen.Name);
         var context = host.Find<Label>("Context");
 
-        Assert.False(WebViewMessages.Send("Nobody", WebView.CallBackMethod, "x"));
-        Assert.False(WebViewMessages.Send("WebViewRow", "OtherMethod", "x"));
+        Assert.False(host.App.WebViewMessages.Send("Nobody", WebView.CallBackMethod, "x"));
+        Assert.False(host.App.WebViewMessages.Send("WebViewRow", "OtherMethod", "x"));
         host.Open(NewsScreen.Name);
-        Assert.False(WebViewMessages.Send("WebViewRow", WebView.CallBackMethod, "x"));
+        Assert.False(host.App.WebViewMessages.Send("WebViewRow", WebView.CallBackMethod, "x"));
         Assert.Equal("", context.Text);
     }
 }

@@ -20,14 +20,17 @@ public class HomeScreenTests
         DataDirectory = dataDirectory,
         Zone = zone,
         PresentsFrames = presentsFrames,
-        Settings = new Dictionary<string, string?>
-        {
-            ["AirData:BaseAddress"] = "https://air.test",
-            ["Maps:BaseAddress"] = "https://maps.test/",
-            ["Maps:ApiKey"] = Key,
-            ["UsageLog:BaseAddress"] = "http://log.test",
-        },
+        Settings = ServiceSettings(),
     });
+
+    /// <summary>The test addresses of the three services and the test key.</summary>
+    public static Dictionary<string, string?> ServiceSettings() => new()
+    {
+        ["AirData:BaseAddress"] = "https://air.test",
+        ["Maps:BaseAddress"] = "https://maps.test/",
+        ["Maps:ApiKey"] = Key,
+        ["UsageLog:BaseAddress"] = "http://log.test",
+    };
 
     private static GoogleMapHome Home(HeadlessHost host) => host.App.Current!.Get<GoogleMapHome>();
 

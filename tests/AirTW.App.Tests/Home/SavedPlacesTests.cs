@@ -55,18 +55,37 @@ public class SavedPlacesTests
         Assert.Equal("22.6273", GoogleMapHome.data2!.Text("lat"));
     }
 
-    [Fact]
-    public void Open_AskedForByAnAlert_ThatPlaceGoesOverThePositionsReading()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Open_WithAPlaceToShow_ThatCardsReadingGoesOverThePositionsOnceBothChainsEnded(bool cardAnsweredFirst)
     {
-        using var host = Open(ThreePlaces);
-        AirTW.App.Notify.PlaceAlerts.PlaceToShow = "公司";
+        var host = HomeScreenTests.NewHost();
+        using var _ = host;
+        File.WriteAllText(Path.Combine(host.DataDirectory, Home_Location_State.FileName), ThreePlaces);
+        var company = host.App.SavedPlaces.Places.Value[1];
+        var inHand = AirTW.App.AirData.AirDataClient.Parse("""{"Country":"高雄市 前鎮","SiteName":"前鎮","AQI":"151","PM25":"60"}""");
 
+        host.App.OpenScreen(HomeScreen.Name, new PlaceToShow(company, inHand));
+        if (cardAnsweredFirst)
+        {
+            Assert.True(host.RunUntil(() =>
+            {
+                foreach (var request in host.Http.Pending.Where(p => HomeAnswers.LatOf(p.Request) == "22.6273"))
+                {
+                    request.Answer(HomeAnswers.Answer(request.Request));
+                }
+                return Home(host).Cards[1].ChainEnded;
+            }, 100));
+            Assert.NotEqual("公司", host.Find<Label>("Country").Text);
+        }
         HomeAnswers.AnswerAll(host);
-        host.Step(2);
 
         Assert.Equal("公司", host.Find<Label>("Country").Text);
-        Assert.Equal("128", host.Find<Label>("PanelAQI").Text);
-        Assert.Null(AirTW.App.Notify.PlaceAlerts.PlaceToShow);
+        Assert.Equal("151", host.Find<Label>("PanelAQI").Text);
+        Assert.Equal("22.6273", GoogleMapHome.data!.Text("lat"));
+        Assert.Equal("22.6273", GoogleMapHome.data2!.Text("lat"));
+        Assert.Equal("128", Home(host).Cards[1].AqiLabel!.Text);
     }
 
     [Theory]

@@ -79,7 +79,6 @@ public class MapReadingOriginTests
     [MemberData(nameof(WindowSizes))]
     public void MapScreen_OriginBesideTheLastRouteOfferAndTheRoute_NoneCoversAnotherOrThePicture(int width, int height)
     {
-        MapSession.Forget();
         using var host = MapHost.New(width: width, height: height);
         host.Open(MapScreen.Name);
         MapHost.AnswerFor(host, 20, Answer);

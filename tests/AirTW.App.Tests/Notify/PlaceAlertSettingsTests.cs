@@ -81,7 +81,8 @@ public class PlaceAlertSettingsTests
         using var host = Open(TwoPlaces, null);
         host.Open(AirTW.App.Home.HomeScreen.Name);
         host.Step();
-        host.App.Files.WriteAllText(Home_Location_State.FileName, """{"Datas":[{"place_name":"台中","lat":"24.1477","lon":"120.6736"}]}""");
+        var home = host.App.Current!.Get<AirTW.App.Home.GoogleMapHome>();
+        home.DeleteCard(home.Cards[0]);
 
         host.Open(SettingScreen.Name);
         host.Step();

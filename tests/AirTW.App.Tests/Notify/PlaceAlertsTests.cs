@@ -113,19 +113,6 @@ public class PlaceAlertsTests
         Assert.Contains("\"高雄\":true", kept);
     }
 
-    [Fact]
-    public void AlertAction_OpensHomeWithThatPlaceToShow()
-    {
-        using var host = Open("""{"Places":["高雄"]}""");
-        host.App.ScreenCatalog.Register(AirTW.App.Home.HomeScreen.Name, _ => { });
-        Check(host, 120);
-
-        host.Notifications.Scheduled[0].Action!.Invoke();
-
-        Assert.Equal(AirTW.App.Home.HomeScreen.Name, host.App.Current?.Name);
-        Assert.Equal("高雄", PlaceAlerts.PlaceToShow);
-    }
-
     [Theory]
     [InlineData(null, 99, AlertCrossing.None)]
     [InlineData(null, 100, AlertCrossing.Up)]

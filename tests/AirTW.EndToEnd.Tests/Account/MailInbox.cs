@@ -13,7 +13,11 @@ public sealed partial class MailInbox(string servicesDataDirectory, IServiceProv
     public string NewestLinkTo(string address)
     {
         // Mails leave through the services' background sender; the user waits for the mail to arrive.
-        services.GetRequiredService<AccountMailSender>().WhenIdleAsync().GetAwaiter().GetResult();
+        var sender = services.GetRequiredService<AccountMailSender>();
+        while (!sender.IsIdle)
+        {
+            Thread.Sleep(5);
+        }
         var mails = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*.eml") : [];
         var newest = mails
             .Order(StringComparer.Ordinal)

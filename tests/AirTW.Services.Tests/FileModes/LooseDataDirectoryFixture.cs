@@ -18,7 +18,7 @@ public sealed class LooseDataDirectoryFixture : ServiceFixture
             var path = Path.Combine(DataDirectory, name);
             File.WriteAllText(path, name.EndsWith(".db", StringComparison.Ordinal) ? string.Empty : "Subject: old\r\n\r\nhello\r\n");
             File.SetUnixFileMode(path, WorldReadable);
-            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(-1));
+            File.SetLastWriteTimeUtc(path, Clock.GetUtcNow().UtcDateTime.AddDays(-1));
         }
 
         return Task.CompletedTask;

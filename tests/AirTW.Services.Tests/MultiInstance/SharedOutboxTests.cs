@@ -16,7 +16,9 @@ public sealed class SharedOutboxFixture : ServiceFixture
         Directory.CreateDirectory(Outbox);
         File.WriteAllText(BeingWritten, "Subject: half");
         File.WriteAllText(LeftByACrash, "Subject: half");
-        File.SetLastWriteTimeUtc(LeftByACrash, DateTime.UtcNow.AddDays(-1));
+        // Both times on the services' clock, which in service is the one the file system writes with.
+        File.SetLastWriteTimeUtc(BeingWritten, Clock.GetUtcNow().UtcDateTime);
+        File.SetLastWriteTimeUtc(LeftByACrash, Clock.GetUtcNow().UtcDateTime.AddDays(-1));
         return Task.CompletedTask;
     }
 

@@ -14,8 +14,8 @@ public static class BasicArtwork
         library.Register("ui/back", (c, r, t) => DrawChevron(c, r, t));
         library.Register("ui/search", DrawSearch);
         library.Register("ui/round", (c, r, t) => FillRound(c, r, PictureLibrary.Tinted(SKColors.White, t), Math.Min(r.Width, r.Height) * 0.5f));
-        library.Register("ui/card", (c, r, t) => DrawCard(c, r, t));
-        library.Register("ui/panel", (c, r, t) => DrawCard(c, r, t, 36));
+        library.Register("ui/card", (c, r, t) => DrawCard(library.Cache, c, r, t));
+        library.Register("ui/panel", (c, r, t) => DrawCard(library.Cache, c, r, t, 36));
     }
 
     public static void FillRound(SKCanvas canvas, SKRect rect, SKColor color, float radius)
@@ -30,8 +30,8 @@ public static class BasicArtwork
     private const float ShadowDrop = 4;
     private const float ShadowSigma = 8;
 
-    private static void DrawCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius = 28) =>
-        RasterCache.DrawStretched(canvas, rect, "card" + radius, tint, CardInset + ShadowDrop + 3 * ShadowSigma + radius,
+    private static void DrawCard(RasterCache cache, SKCanvas canvas, SKRect rect, SKColor tint, float radius = 28) =>
+        cache.DrawStretched(canvas, rect, "card" + radius, tint, CardInset + ShadowDrop + 3 * ShadowSigma + radius,
             (target, box) => PaintCard(target, box, tint, radius));
 
     private static void PaintCard(SKCanvas canvas, SKRect rect, SKColor tint, float radius)

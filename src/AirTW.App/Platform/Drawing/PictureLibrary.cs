@@ -13,6 +13,9 @@ public sealed class PictureLibrary
 {
     private readonly Dictionary<string, PictureDrawer> _drawers = new(StringComparer.Ordinal);
 
+    /// <summary>The bitmaps of this library's costly pictures.</summary>
+    public RasterCache Cache { get; } = new();
+
     public void Register(string path, PictureDrawer drawer) => _drawers[path] = drawer;
 
     public bool Contains(string path) => _drawers.ContainsKey(path);

@@ -4,24 +4,18 @@ namespace AirTW.App.Platform.Drawing;
 
 /// <summary>
 /// Keeps pictures that are costly to draw (soft shadows) as bitmaps of the pixel size they are drawn at, so a
-/// frame only copies them. One cache per UI thread: apps on other threads (tests run several) neither share nor
-/// dispose each other's bitmaps.
+/// frame only copies them. Each app's picture library has its own (<see cref="PictureLibrary.Cache"/>), used on
+/// that app's UI thread: apps never share or dispose each other's bitmaps.
 /// </summary>
-public static class RasterCache
+public sealed class RasterCache
 {
     private const int MaxEntries = 128;
 
-    [ThreadStatic]
-    private static Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage>? _images;
-
-    [ThreadStatic]
-    private static Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage>? _slices;
-
-    private static Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage> Images => _images ??= new();
-    private static Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage> Slices => _slices ??= new();
+    private readonly Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage> _images = new();
+    private readonly Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage> _slices = new();
 
     /// <summary>Draws through the cache: <paramref name="draw"/> paints the picture into a rect of the given pixel size.</summary>
-    public static void Draw(SKCanvas canvas, SKRect rect, string kind, SKColor tint, Action<SKCanvas, SKRect> draw)
+    public void Draw(SKCanvas canvas, SKRect rect, string kind, SKColor tint, Action<SKCanvas, SKRect> draw)
     {
         var device = canvas.TotalMatrix.MapRect(rect);
         var width = (int)Math.Ceiling(Math.Abs(device.Width));
@@ -32,7 +26,7 @@ public static class RasterCache
             return;
         }
         var key = (kind, width, height, tint);
-        var image = Cached(Images, key, width, height, new SKPoint(width / rect.Width, height / rect.Height), draw);
+        var image = Cached(_images, key, width, height, new SKPoint(width / rect.Width, height / rect.Height), draw);
         DevicePixels.Draw(canvas, image, rect);
     }
 
@@ -42,7 +36,7 @@ public static class RasterCache
     /// deep, are copied and its middle is stretched. A picture of a new size then costs no new drawing. Too small
     /// a picture, or a canvas that does more than scale and move, is drawn through <see cref="Draw"/>.
     /// </summary>
-    public static void DrawStretched(SKCanvas canvas, SKRect rect, string kind, SKColor tint, float borderUnits, Action<SKCanvas, SKRect> draw)
+    public void DrawStretched(SKCanvas canvas, SKRect rect, string kind, SKColor tint, float borderUnits, Action<SKCanvas, SKRect> draw)
     {
         var matrix = canvas.TotalMatrix;
         if (matrix.SkewX != 0 || matrix.SkewY != 0 || matrix.ScaleX <= 0 || matrix.ScaleY <= 0 || matrix.Persp0 != 0 || matrix.Persp1 != 0)
@@ -63,7 +57,7 @@ public static class RasterCache
             return;
         }
         var key = (kind, matrix.ScaleX, matrix.ScaleY, tint);
-        var slice = Cached(Slices, key, sliceWidth, sliceHeight, new SKPoint(matrix.ScaleX, matrix.ScaleY), draw);
+        var slice = Cached(_slices, key, sliceWidth, sliceHeight, new SKPoint(matrix.ScaleX, matrix.ScaleY), draw);
         var left = MathF.Round(device.Left);
         var top = MathF.Round(device.Top);
         canvas.Save();

@@ -10,17 +10,18 @@ using SkiaSharp;
 namespace AirTW.App.Platform.Hosting;
 
 /// <summary>
-/// One running app: the open screen, the frame scheduler and the input. The host calls <see cref="Step"/> once
-/// per frame and <see cref="Render"/> when it wants a picture. A frame runs, in order: input events, resumed
-/// tasks, the controllers' per-frame calls, end-of-frame waits, animations and layout.
+/// One running app: its frame loop and the platform facilities its screens use. The host calls <see cref="Step"/>
+/// once per frame and <see cref="Render"/> when it wants a picture. A frame runs, in order: input events, resumed
+/// tasks, the controllers' per-frame calls, end-of-frame waits, animations and layout. The open screen's life is
+/// <see cref="ScreenFlow"/>'s, the input's way to the elements <see cref="InputRouter"/>'s, the drawing
+/// <see cref="ScreenPainter"/>'s; what outlives a screen lives in <see cref="Owners"/>.
 /// </summary>
 public sealed class AppRuntime : IClipboardAccess
 {
-    private readonly List<InputEvent> _queued = new();
     private readonly UiInputDispatcher _dispatcher = new();
+    private readonly InputRouter _input;
+    private readonly ScreenPainter _painter;
     private readonly TextInputFollower _textInput = new();
-    private string? _pendingScreen;
-    private bool _opening;
     private bool _changedThisFrame = true;
 
     public AppRuntime(AppServices services, ScreenCatalog screens)
@@ -29,8 +30,6 @@ public sealed class AppRuntime : IClipboardAccess
         ScreenCatalog = screens;
         Scheduler = new FrameScheduler(services.Clock);
         Http = new AppHttp(services.HttpTransport);
-        AirReadings = new AirData.AirReadings(Http, services.Settings, services.Log, () => _changedThisFrame = true);
-        AirReadings.OwnThisThread();
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
         FocusManager = new FocusManager(_dispatcher, () =>
         {
@@ -39,6 +38,9 @@ public sealed class AppRuntime : IClipboardAccess
                 LayOut(screen);
             }
         });
+        _input = new InputRouter(this, _dispatcher);
+        _painter = new ScreenPainter(this);
+        Screens = new ScreenFlow(this, screens, Scheduler, _dispatcher, FocusManager, MarkChanged);
         Scheduler.TaskFaulted += (scope, error) =>
         {
             services.Log.Write($"{scope.Name}: {error.GetType().Name}: {error.Message}");
@@ -51,11 +53,13 @@ public sealed class AppRuntime : IClipboardAccess
     public ScreenCatalog ScreenCatalog { get; }
     public FrameScheduler Scheduler { get; }
     public AppHttp Http { get; }
-    /// <summary>The air-data requests and the answers the screens show.</summary>
-    public AirData.AirReadings AirReadings { get; }
+    /// <summary>The app's objects that outlive its screens.</summary>
+    public AppOwners Owners { get; } = new();
     public InputState Input { get; } = new();
     public Random Random { get; }
-    public Screen? Current { get; private set; }
+    /// <summary>The open screen and its controllers' life.</summary>
+    public ScreenFlow Screens { get; }
+    public Screen? Current => Screens.Current;
     /// <summary>The screen's width in device pixels: the window's, or the upright column a wide window shows.</summary>
     public int ScreenWidth => Viewport.Width;
     public int ScreenHeight => Viewport.Height;
@@ -91,103 +95,21 @@ public sealed class AppRuntime : IClipboardAccess
         _changedThisFrame = true;
     }
 
+    /// <summary>Has the next frame drawn: a value the screen shows changed outside its element tree.</summary>
+    public void MarkChanged() => _changedThisFrame = true;
+
     /// <summary>Lays the screen's tree out in the viewport when something in it changed.</summary>
     public void LayOut(Screen screen) => UiLayout.Layout(screen.Root, Viewport);
 
     /// <summary>Queues an input event for the next frame.</summary>
-    public void Enqueue(InputEvent e) => _queued.Add(e);
+    public void Enqueue(InputEvent e) => _input.Enqueue(e);
 
     /// <summary>
     /// Opens a screen by name: the current screen's controllers and tasks end at once (pending waits are
-    /// cancelled and their finally blocks run), then the new screen is built and opened.
+    /// cancelled and their finally blocks run), then the new screen is built and opened. The request, if any, is
+    /// what the new screen is asked to show (<see cref="Screen.Request"/>); its controllers read it when it opens.
     /// </summary>
-    public void OpenScreen(string name)
-    {
-        if (_opening)
-        {
-            _pendingScreen = name;
-            return;
-        }
-        _opening = true;
-        // The new screen's tasks start here and must resume on the UI thread's scheduler, whoever calls.
-        var previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(Scheduler.SynchronizationContext);
-        try
-        {
-            OpenNow(name);
-            while (_pendingScreen is { } next)
-            {
-                _pendingScreen = null;
-                OpenNow(next);
-            }
-        }
-        finally
-        {
-            _opening = false;
-            SynchronizationContext.SetSynchronizationContext(previousContext);
-        }
-    }
-
-    /// <summary>
-    /// Frees the decoded pictures of a closed screen now: they are native memory that would otherwise wait for
-    /// a full collection to finalize them, and each opening of Home decodes a new map.
-    /// </summary>
-    private static void ReleasePictures(Element root)
-    {
-        foreach (var image in root.Descendants().OfType<RawImage>())
-        {
-            image.ClearPicture();
-        }
-    }
-
-    private void OpenNow(string name)
-    {
-        var build = ScreenCatalog.Builder(name);
-        if (Current is { } closing)
-        {
-            FocusManager.ScreenClosing(closing.Name, closing.Root);
-            closing.Tasks.Cancel();
-            ReleasePictures(closing.Root);
-        }
-        _dispatcher.Reset();
-        var screen = new Screen(this, name, Scheduler.Root.CreateChild("screen " + name));
-        Current = screen;
-        FocusManager.ScreenOpened(name);
-        _changedThisFrame = true;
-        build(screen);
-        LayOut(screen);
-        foreach (var controller in screen.Controllers.OrderBy(c => c.BuildOrder).ToList())
-        {
-            if (screen.IsClosed)
-            {
-                return;
-            }
-            controller.OnBuild();
-        }
-        foreach (var controller in screen.Controllers.ToList())
-        {
-            if (screen.IsClosed)
-            {
-                return;
-            }
-            if (controller.Element.ActiveInHierarchy)
-            {
-                controller.Enable();
-            }
-        }
-        foreach (var controller in screen.Controllers.ToList())
-        {
-            if (screen.IsClosed)
-            {
-                return;
-            }
-            controller.IsOpened = true;
-            if (controller.Element.ActiveInHierarchy)
-            {
-                controller.OnOpen();
-            }
-        }
-    }
+    public void OpenScreen(string name, object? request = null) => Screens.Open(name, request);
 
     /// <summary>
     /// Cleared by a host while the services the app talks to are still starting; the start screen waits for it
@@ -231,20 +153,15 @@ public sealed class AppRuntime : IClipboardAccess
         {
             Scheduler.BeginFrame(deltaSeconds);
             Input.BeginFrame();
-            var events = _queued.ToList();
-            _queued.Clear();
-            _changedThisFrame |= events.Count > 0;
-            foreach (var e in events)
-            {
-                ApplyInput(e);
-            }
-            SyncActivation();
+            _changedThisFrame |= _input.ApplyQueued();
+            Screens.SyncActivation();
             Scheduler.RunResumed();
-            SyncActivation();
-            UpdateControllers();
-            SyncActivation();
+            Screens.SyncActivation();
+            Current?.ForgetNextChange();
+            Screens.UpdateControllers();
+            Screens.SyncActivation();
             Scheduler.RunEndOfFrame();
-            SyncActivation();
+            Screens.SyncActivation();
             if (Current is { } screen)
             {
                 if (screen.HasWorld)
@@ -264,89 +181,6 @@ public sealed class AppRuntime : IClipboardAccess
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previousContext);
-        }
-    }
-
-    private void ApplyInput(InputEvent e)
-    {
-        if (e is ResizeEvent resize)
-        {
-            Resize(resize.Width, resize.Height);
-            return;
-        }
-        if (e is KeyEvent { IsDown: true } key && TakeKey(key))
-        {
-            return;
-        }
-        Input.Apply(e);
-        if (Current is { } screen)
-        {
-            if (e is PointerEvent pointer)
-            {
-                if (pointer.Phase == PointerPhase.Down)
-                {
-                    FocusManager.PointerUsed();
-                }
-                LayOut(screen);
-                if (pointer.Phase == PointerPhase.Move)
-                {
-                    Input.Hover(pointer.Position);
-                }
-            }
-            _dispatcher.Dispatch(e, screen.Root, this);
-        }
-    }
-
-    /// <summary>Shortcuts first, then the focus keys; a key used there is not seen by the controllers or the focused text box.</summary>
-    private bool TakeKey(KeyEvent key)
-    {
-        if (Shortcuts?.TryRun(key, this) == true)
-        {
-            return true;
-        }
-        return Current is { } screen && FocusManager.HandleKey(key, screen.Root);
-    }
-
-    private void UpdateControllers()
-    {
-        if (Current is not { } screen)
-        {
-            return;
-        }
-        foreach (var controller in screen.Controllers.ToList())
-        {
-            if (screen.IsClosed)
-            {
-                return;
-            }
-            if (controller.IsOpened && controller.WasEnabled && controller.Element.ActiveInHierarchy)
-            {
-                controller.OnUpdate();
-            }
-        }
-    }
-
-    private void SyncActivation()
-    {
-        if (Current is not { } screen)
-        {
-            return;
-        }
-        foreach (var controller in screen.Controllers.ToList())
-        {
-            if (screen.IsClosed || !controller.IsOpened)
-            {
-                return;
-            }
-            var active = controller.Element.ActiveInHierarchy;
-            if (active && !controller.WasEnabled)
-            {
-                controller.Enable();
-            }
-            else if (!active && controller.WasEnabled)
-            {
-                controller.Disable();
-            }
         }
     }
 
@@ -378,13 +212,19 @@ public sealed class AppRuntime : IClipboardAccess
     /// </summary>
     public FrameDemand NextFrameDemand()
     {
-        var everyFrame = _animating || _queued.Count > 0 || Scheduler.HasFrameWaits;
+        var everyFrame = _animating || _input.HasQueued || Scheduler.HasFrameWaits;
         _animating = false;
         var timed = Scheduler.SecondsUntilNextTimedWait();
         // Answers arrive on other threads and raise Scheduler.WorkPosted; the short poll is only a safety net.
         if (Scheduler.ExternalInFlight > 0)
         {
             timed = Math.Min(timed ?? 0.1, 0.1);
+        }
+        // A shown age or countdown turns over.
+        if (Current?.NextChange is { } change)
+        {
+            var seconds = Math.Max(0, (change - Clock.GetUtcNow()).TotalSeconds);
+            timed = Math.Min(timed ?? seconds, seconds);
         }
         // A focused input field's caret blinks.
         if (Focused is InputField { IsFocused: true })
@@ -414,31 +254,7 @@ public sealed class AppRuntime : IClipboardAccess
     /// Draws the open screen as it is now, leaving <see cref="NeedsRender"/> as it was; with
     /// <paramref name="cullsHidden"/> off, elements out of sight are drawn too (clipped away).
     /// </summary>
-    public void Draw(SKCanvas canvas, bool cullsHidden = true)
-    {
-        if (Current is not { } screen)
-        {
-            canvas.Clear(SKColors.White);
-            return;
-        }
-        LayOut(screen);
-        var context = new DrawContext(Pictures, new FrameTime(Scheduler.Time, Scheduler.DeltaTime, Scheduler.FrameCount), Focused)
-        {
-            CullsHidden = cullsHidden,
-        };
-        if (Viewport != SKRectI.Create(0, 0, WindowWidth, WindowHeight))
-        {
-            canvas.Clear(ScreenViewport.Backdrop);
-        }
-        canvas.Save();
-        canvas.ClipRect(Viewport);
-        UiRenderer.Draw(canvas, screen.Root, context);
-        if (FocusManager.ShowsRing && Focused is { ActiveInHierarchy: true } focused && ReferenceEquals(focused.Root, screen.Root))
-        {
-            FocusRing.Draw(canvas, focused, screen.Root.ScaleFactor);
-        }
-        canvas.Restore();
-    }
+    public void Draw(SKCanvas canvas, bool cullsHidden = true) => _painter.Draw(canvas, cullsHidden);
 
     /// <summary>The device-pixel centre of an element, for tapping it.</summary>
     public Vector2 CenterOf(Element element)

@@ -191,6 +191,40 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets the virtual clock run for <paramref name="seconds"/> the way a window's host sleeps: a frame runs only
+    /// when the app asks for one (at the frame time while something moves or work waits, else when its next timed
+    /// wait or shown change is due), and draws only when something changed. Calls <paramref name="afterFrame"/>
+    /// after each frame with whether it drew; returns the frames run.
+    /// </summary>
+    public int RunIdle(double seconds, Action<bool>? afterFrame = null)
+    {
+        var end = Clock.GetUtcNow() + TimeSpan.FromSeconds(seconds);
+        var frames = 0;
+        while (true)
+        {
+            var demand = App.NextFrameDemand();
+            var wait = demand.EveryFrame || demand.WorkWaiting ? FrameSeconds
+                : demand.TimedInSeconds is { } due ? Math.Max(due, 0.004) : double.PositiveInfinity;
+            var left = (end - Clock.GetUtcNow()).TotalSeconds;
+            if (wait > left)
+            {
+                Clock.Advance(TimeSpan.FromSeconds(left));
+                return frames;
+            }
+            AwaitAnsweredRequests();
+            Clock.Advance(TimeSpan.FromSeconds(wait));
+            App.Step((float)wait);
+            var draws = App.NeedsRender;
+            if (draws)
+            {
+                Present();
+            }
+            frames++;
+            afterFrame?.Invoke(draws);
+        }
+    }
+
     /// <summary>Runs frames of the virtual clock for the given seconds.</summary>
     public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds / FrameSeconds - 1e-9));
 

@@ -25,8 +25,9 @@ public sealed class RasterCacheTests
     public void DrawStretched_LooksLikeTheWholePictureDrawn(float scale, float width, float height)
     {
         var kind = $"test-card-{scale}-{width}-{height}";
-        using var whole = Render(scale, width, height, (canvas, rect) => RasterCache.Draw(canvas, rect, kind, SKColors.White, PaintCard));
-        using var stretched = Render(scale, width, height, (canvas, rect) => RasterCache.DrawStretched(canvas, rect, kind, SKColors.White, Border, PaintCard));
+        var cache = new RasterCache();
+        using var whole = Render(scale, width, height, (canvas, rect) => cache.Draw(canvas, rect, kind, SKColors.White, PaintCard));
+        using var stretched = Render(scale, width, height, (canvas, rect) => cache.DrawStretched(canvas, rect, kind, SKColors.White, Border, PaintCard));
 
         Assert.True(LargestChannelDifference(whole, stretched) <= 2);
     }
@@ -34,8 +35,9 @@ public sealed class RasterCacheTests
     [Fact]
     public void DrawStretched_TooSmallForItsBorders_DrawsTheWholePicture()
     {
-        using var whole = Render(1, 100, 100, (canvas, rect) => RasterCache.Draw(canvas, rect, "test-small", SKColors.White, PaintCard));
-        using var stretched = Render(1, 100, 100, (canvas, rect) => RasterCache.DrawStretched(canvas, rect, "test-small-stretched", SKColors.White, Border, PaintCard));
+        var cache = new RasterCache();
+        using var whole = Render(1, 100, 100, (canvas, rect) => cache.Draw(canvas, rect, "test-small", SKColors.White, PaintCard));
+        using var stretched = Render(1, 100, 100, (canvas, rect) => cache.DrawStretched(canvas, rect, "test-small-stretched", SKColors.White, Border, PaintCard));
 
         Assert.Equal(0, LargestChannelDifference(whole, stretched));
     }
