@@ -24,10 +24,17 @@ public static class HistoryLoadPhase
         var historyRuns = new List<LoadResult>();
         for (var round = 1; round <= Rounds; round++)
         {
-            latestRuns.Add(await load.RunAsync($"GetLatestInfo (run {round})", latest, bodies));
-            Console.WriteLine(latestRuns[^1]);
-            historyRuns.Add(await load.RunAsync($"History (run {round})", history, bodies));
-            Console.WriteLine(historyRuns[^1]);
+            // Every other round History goes first, so that a load on the machine that grows or fades over a round
+            // does not favour one of them.
+            var order = round % 2 == 1 ? new[] { false, true } : [true, false];
+            foreach (var isHistory in order)
+            {
+                var result = isHistory
+                    ? await load.RunAsync($"History (run {round})", history, bodies)
+                    : await load.RunAsync($"GetLatestInfo (run {round})", latest, bodies);
+                (isHistory ? historyRuns : latestRuns).Add(result);
+                Console.WriteLine(result);
+            }
         }
 
         var ratios = latestRuns.Zip(historyRuns, (l, h) => h.RequestsPerSecond / l.RequestsPerSecond).ToList();
