@@ -115,23 +115,40 @@ public class HistoryRecordingTests
         Assert.Equal(DateTimeOffset.Parse("2026-03-10T" + expected + "+08:00", System.Globalization.CultureInfo.InvariantCulture), readings.NextChange(now));
     }
 
-    [Fact]
-    public async Task Services_Idle_EachWaitEndsWhenSomethingIsDueAndTheHistoryWakesOnTheHour()
+    /// <summary>
+    /// Three datasets without a key look again after the longest back-off; the history wakes at the next hour, or
+    /// first when an imported reading goes stale, writes what is served then, and sleeps until the next change.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "11:00:00.000", 30 * 60_000, "Songshan", "11:00", "12:00:00.000")]
+    [InlineData("2026/03/10 07:30:00", "10:30:00.001", 1, "Zhongshan", "10:00", "11:00:00.000")]
+    public async Task Services_Idle_EachWaitEndsWhenSomethingIsDueAndTheHistoryWritesWhatIsServedThen(
+        string? imported, string historyDue, int stepMilliseconds, string station, string simulatedHour, string nextDue)
     {
         var clock = new TimerWatchingClock(ServiceFixture.DefaultStart);
         var directory = Path.Combine(Path.GetTempPath(), "airtw-history-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(directory);
+        var settings = new Dictionary<string, string?>();
+        if (imported is not null)
+        {
+            settings["Services:AirData:ImportFile"] = Path.Combine(directory, "aqx.json");
+            await File.WriteAllTextAsync(Path.Combine(directory, "aqx.json"), OpenDataSample.Records(imported));
+        }
+
         try
         {
-            await using (await AirTW.Services.Hosting.EmbeddedServices.StartAsync(new AirTW.Services.Hosting.EmbeddedServicesOptions { DataDirectory = directory, Time = clock }))
-            {
-                // Three datasets without a key look again after the longest back-off; the history at the next hour.
-                var started = await clock.WhenCreated(4);
-                Assert.Equal(["11:00", "11:30", "11:30", "11:30"], started.Select(Taiwan).Order());
+            await using var services = await AirTW.Services.Hosting.EmbeddedServices.StartAsync(
+                new AirTW.Services.Hosting.EmbeddedServicesOptions { DataDirectory = directory, Time = clock, Settings = settings });
+            var started = await clock.WhenCreated(4);
+            Assert.Equal([historyDue, "11:30:00.000", "11:30:00.000", "11:30:00.000"], started.Select(Taiwan).Order());
 
-                clock.Advance(TimeSpan.FromMinutes(30));
-                var woken = await clock.WhenCreated(5);
-                Assert.Equal("12:00", Taiwan(woken[^1]));
-            }
+            clock.Advance(TimeSpan.FromMilliseconds(stepMilliseconds));
+            // The recorder makes its next timer only once it has written.
+            var woken = await clock.WhenCreated(5);
+            Assert.Equal(nextDue, Taiwan(woken[^1]));
+            var hour = DateTimeOffset.Parse("2026-03-10T" + simulatedHour + ":00+08:00", System.Globalization.CultureInfo.InvariantCulture);
+            var row = Assert.Single(services.Services.GetRequiredService<IReadingHistoryStore>().Read(station, hour, hour.AddHours(1)));
+            Assert.True(row.IsSimulated);
         }
         finally
         {
@@ -150,7 +167,7 @@ public class HistoryRecordingTests
         return await answer.Content.ReadAsStringAsync();
     }
 
-    private static string Taiwan(DateTimeOffset instant) => instant.ToOffset(TimeSpan.FromHours(8)).ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+    private static string Taiwan(DateTimeOffset instant) => instant.ToOffset(TimeSpan.FromHours(8)).ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A stepped clock that keeps the instant each of its timers is first due at, in the order they were made.</summary>
     private sealed class TimerWatchingClock(DateTimeOffset start) : Microsoft.Extensions.Time.Testing.FakeTimeProvider(start)
