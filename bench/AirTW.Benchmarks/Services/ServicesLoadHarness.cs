@@ -11,8 +11,10 @@ namespace AirTW.Benchmarks.Services;
 
 /// <summary>
 /// `services-load [seconds] [workers]`: GetLatestInfo against the embedded services side by side with a bare Kestrel
-/// endpoint in the same process and run (alternating, four runs each, medians), then sign-in latency with the configured hash cost
-/// and the embedded start time. Loopback only; every phase ends after its fixed time.
+/// endpoint in the same process and run (alternating, four runs each, medians), then History side by side with
+/// GetLatestInfo (alternating, five runs each), then sign-in latency with the configured hash cost and the embedded
+/// start time. `services-load [seconds] [workers] history` runs the History phase alone. Loopback only; every phase
+/// ends after its fixed time.
 /// </summary>
 public static class ServicesLoadHarness
 {
@@ -22,10 +24,11 @@ public static class ServicesLoadHarness
     {
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         var workers = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 32;
+        var historyOnly = args.Length > 2 && args[2] == "history";
         var dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            await RunIn(dataDirectory, seconds, workers);
+            await RunIn(dataDirectory, seconds, workers, historyOnly);
         }
         finally
         {
@@ -33,7 +36,7 @@ public static class ServicesLoadHarness
         }
     }
 
-    private static async Task RunIn(string dataDirectory, double seconds, int workers)
+    private static async Task RunIn(string dataDirectory, double seconds, int workers, bool historyOnly)
     {
         var settings = new Dictionary<string, string?> { ["Services:Accounts:MaxAttemptsPerClient"] = "100000" };
         var started = Stopwatch.StartNew();
@@ -46,16 +49,30 @@ public static class ServicesLoadHarness
         }
 
         Directory.Delete(dataDirectory + "-2", recursive: true);
-        await using var bare = await BareEndpoint.StartAsync();
 
-        // The same bodies for both servers: the app's exact body for every station's position.
+        // The same bodies for every server: the app's exact body for every station's position.
         var stations = services.Services.GetRequiredService<StationCatalog>().All;
         var bodies = stations
             .Select(s => "{\"lat\":\"" + ((float)s.Latitude).ToString(CultureInfo.InvariantCulture) + "\", \"lon\": \"" + ((float)s.Longitude).ToString(CultureInfo.InvariantCulture) + "\"}")
             .ToList();
+        Console.WriteLine($"load: {workers} workers, {seconds:F0} s per run, {Environment.ProcessorCount} cores, server and load in one process");
+        if (!historyOnly)
+        {
+            await AgainstBareEndpoint(services, bodies, workers, seconds);
+        }
+
+        await HistoryLoadPhase.RunAsync(services.BaseAddress, bodies, workers, TimeSpan.FromSeconds(seconds));
+        if (!historyOnly)
+        {
+            await SignInLatency(services);
+        }
+    }
+
+    private static async Task AgainstBareEndpoint(RunningServices services, IReadOnlyList<string> bodies, int workers, double seconds)
+    {
+        await using var bare = await BareEndpoint.StartAsync();
         var load = new LoadGenerator(workers, TimeSpan.FromSeconds(seconds), TimeSpan.FromSeconds(1));
         var latest = new Uri(services.BaseAddress, "api/GetLatestInfo");
-        Console.WriteLine($"load: {workers} workers, {seconds:F0} s per run, {Environment.ProcessorCount} cores, server and load in one process");
         // Both servers get JIT-compiled and tiered up before anything is measured.
         var warm = new LoadGenerator(workers, TimeSpan.FromSeconds(3), TimeSpan.Zero);
         await warm.RunAsync("warm-up", bare.Address, bodies);
@@ -77,8 +94,6 @@ public static class ServicesLoadHarness
         Console.WriteLine($"median of {Rounds} runs: bare {bareRate:F0} req/s, p99 {Median(bareRuns.Select(r => r.P99Ms)):F3} ms; "
             + $"GetLatestInfo {serviceRate:F0} req/s, p99 {Median(serviceRuns.Select(r => r.P99Ms)):F3} ms");
         Console.WriteLine($"GetLatestInfo / bare throughput: {serviceRate / bareRate:F2} (goal >= 0.70)");
-
-        await SignInLatency(services);
     }
 
     private static double Median(IEnumerable<double> values)

@@ -12,4 +12,10 @@ public interface IStationReadings
     /// else the model's reading of <paramref name="nearest"/>.
     /// </summary>
     (Station Station, StationReading Reading) ForPosition(Station nearest, double lat, double lon);
+
+    /// <summary>
+    /// The first instant after <paramref name="now"/> at which <see cref="Current"/> may answer otherwise without a new
+    /// import: the next hour of the model, or an imported reading turning stale, whichever comes first.
+    /// </summary>
+    DateTimeOffset NextChange(DateTimeOffset now);
 }

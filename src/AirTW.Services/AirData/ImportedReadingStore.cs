@@ -19,4 +19,24 @@ public sealed class ImportedReadingStore
         _readings.AddOrUpdate(station.Id, reading, (_, old) => old.PublishTime > reading.PublishTime ? old : reading);
 
     public StationReading? Get(Station station) => _readings.GetValueOrDefault(station.Id);
+
+    /// <summary>Every reading held, in no order.</summary>
+    public IEnumerable<StationReading> All => _readings.Values;
+
+    /// <summary>Raised on the importing thread once an import has put its readings.</summary>
+    public event Action? Imported;
+
+    /// <summary>Puts each reading as <see cref="Put"/> does, then tells the listeners of <see cref="Imported"/> once.</summary>
+    public void PutAll(IReadOnlyCollection<(Station Station, StationReading Reading)> readings)
+    {
+        foreach (var (station, reading) in readings)
+        {
+            Put(station, reading);
+        }
+
+        if (readings.Count > 0)
+        {
+            Imported?.Invoke();
+        }
+    }
 }

@@ -32,10 +32,7 @@ public sealed class OpenDataImporter(StationCatalog catalog, ImportedReadingStor
             kept.Add(best);
         }
 
-        foreach (var c in kept)
-        {
-            store.Put(c.Station, c.Reading);
-        }
+        store.PutAll(kept.Select(c => (c.Station, c.Reading)).ToList());
 
         DateTimeOffset? newest = kept.Count == 0 ? null : kept.Max(c => c.Reading.PublishTime);
         return new OpenDataImportResult(kept.Count, refused.Total, newest, refused.ToString());

@@ -44,6 +44,23 @@ public sealed class StationReadings(
         return (nearest, Simulated(nearest, now));
     }
 
+    public DateTimeOffset NextChange(DateTimeOffset now)
+    {
+        var next = ModelClock.HourOf(now).AddHours(1);
+        foreach (var reading in imported.All)
+        {
+            // Fresh up to and including its last instant; timers count whole milliseconds, so the next one after it.
+            var freshUntil = reading.PublishTime + options.Value.RealDataFreshFor;
+            var stale = freshUntil + TimeSpan.FromMilliseconds(1);
+            if (freshUntil >= now && stale < next)
+            {
+                next = stale;
+            }
+        }
+
+        return next;
+    }
+
     /// <summary>The imported reading when it is no older than the freshness setting (and not from the future).</summary>
     public StationReading? Imported(Station station, DateTimeOffset now)
     {

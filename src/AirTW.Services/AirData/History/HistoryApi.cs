@@ -13,6 +13,7 @@ public static class HistoryApi
         builder.Services.AddStore<IReadingHistoryStore, SqliteReadingHistoryStore, PostgresReadingHistoryStore>();
         builder.Services.AddSingleton<NearbyStations>();
         builder.Services.AddSingleton<ReadingHistoryRecorder>();
+        builder.Services.AddSingleton<StationDay>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<ReadingHistoryRecorder>());
         return builder;
     }
@@ -25,7 +26,7 @@ public static class HistoryApi
     public static IEndpointRouteBuilder MapReadingHistoryApi(this IEndpointRouteBuilder app)
     {
         var api = app.MapGroup("/api");
-        api.MapPost("/History", async (HttpRequest request, StationCatalog catalog, ReadingHistoryRecorder recorder, IReadingHistoryStore store, TimeProvider time) =>
+        api.MapPost("/History", async (HttpRequest request, StationCatalog catalog, StationDay day, TimeProvider time) =>
         {
             var input = await ReadPosition(request);
             if (input.Error is not null)
@@ -34,23 +35,7 @@ public static class HistoryApi
             }
 
             var station = input.HasPosition ? catalog.Nearest(input.Latitude!.Value, input.Longitude!.Value) : null;
-            if (station is null)
-            {
-                return Results.Text("{}", JsonType);
-            }
-
-            recorder.RecordCurrentHour();
-            var current = recorder.RecordStation(station);
-            var hour = ModelClock.HourOf(time.GetUtcNow());
-            var rows = store.Read(station.Id, hour.AddHours(1 - HistoryAnswers.Hours), hour.AddHours(1));
-            if (!current.IsSimulated)
-            {
-                // Model values for hours the measurements have not reached yet would contradict the measured reading shown beside them.
-                var measuredUpTo = ModelClock.HourOf(current.PublishTime);
-                rows = rows.Where(r => !r.IsSimulated || r.Hour <= measuredUpTo).ToList();
-            }
-
-            return Results.Json(HistoryAnswers.Day(station, hour, rows));
+            return station is null ? Results.Text("{}", JsonType) : Results.Bytes(day.Answer(station, time.GetUtcNow()), JsonType);
         });
         api.MapPost("/NearbyStations", async (HttpRequest request, NearbyStations nearby, IStationReadings readings) =>
         {

@@ -3,13 +3,15 @@ using AirTW.Services.Hosting;
 namespace AirTW.Services.AirData.History;
 
 /// <summary>
-/// Writes every station's reading of the hour into the history while the services run, and prunes what is older
-/// than <see cref="KeptFor"/>. An hour the services did not run stays missing: the history never invents the past,
-/// except on the very first start, when the last day is filled from the model (marked simulated, as the model is).
+/// Writes every station's reading into the history whenever what the services serve changes: when readings are
+/// imported, and when the model's hour turns or an imported reading goes stale, sleeping until then. Prunes what is
+/// older than <see cref="KeptFor"/>. An hour the services did not run stays missing: the history never invents the
+/// past, except on the very first start, when the last day is filled from the model (marked simulated, as the model is).
 /// </summary>
 public sealed class ReadingHistoryRecorder(
     StationCatalog catalog,
     IStationReadings readings,
+    ImportedReadingStore imported,
     SimulatedReadingModel model,
     IReadingHistoryStore store,
     TimeProvider time,
@@ -17,12 +19,19 @@ public sealed class ReadingHistoryRecorder(
 {
     public static readonly TimeSpan KeptFor = TimeSpan.FromDays(8);
 
-    /// <summary>How often the recorder looks again, so that an import arriving within the hour is written too.</summary>
-    public static readonly TimeSpan Tick = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan Shortest = TimeSpan.FromMilliseconds(1);
 
     private readonly Lock _gate = new();
     private DateTimeOffset _recordedHour = DateTimeOffset.MinValue;
     private DateTimeOffset _prunedHour = DateTimeOffset.MinValue;
+    private TaskCompletionSource _replan = NewSource();
+    private readonly LoopBackOff _backOff = new();
+    // Set after a failed write: how soon to try again, so that an outage of the database loses no hour.
+    private TimeSpan? _retryIn;
+    private long _version;
+
+    /// <summary>Grows with every write, so that an answer made from the stored rows knows when it is out of date.</summary>
+    public long Version => Interlocked.Read(ref _version);
 
     public override Task StartAsync(CancellationToken cancellationToken)
     {
@@ -33,8 +42,15 @@ public sealed class ReadingHistoryRecorder(
             FillLastDayFromModel(ModelClock.HourOf(now));
         }
 
+        imported.Imported += OnImported;
         Record(now);
         return base.StartAsync(cancellationToken);
+    }
+
+    public override Task StopAsync(CancellationToken cancellationToken)
+    {
+        imported.Imported -= OnImported;
+        return base.StopAsync(cancellationToken);
     }
 
     /// <summary>Makes sure the current hour is written; cheap when it already is.</summary>
@@ -52,41 +68,93 @@ public sealed class ReadingHistoryRecorder(
         Record(now);
     }
 
-    /// <summary>Writes one station's current reading, so that an import of the last minutes is in its history at once.</summary>
-    public StationReading RecordStation(Station station)
-    {
-        var reading = readings.Current(station);
-        store.Record([Row(station, reading)]);
-        return reading;
-    }
+    /// <summary>The row that recording the station now would write.</summary>
+    public static HourlyReading Row(Station station, StationReading reading) =>
+        new(station.Id, ModelClock.HourOf(reading.PublishTime), reading.Aqi, reading.Pm25, reading.IsSimulated);
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
-        var backOff = new LoopBackOff();
-        var wait = Tick;
         while (!stoppingToken.IsCancellationRequested)
         {
+            Task replan;
+            TimeSpan? retryIn;
+            lock (_gate)
+            {
+                replan = _replan.Task;
+                retryIn = _retryIn;
+            }
+
+            var now = time.GetUtcNow();
+            var due = readings.NextChange(now);
+            var retry = retryIn is not null;
+            if (retryIn is { } soon && now + soon < due)
+            {
+                due = now + soon;
+            }
+
+            bool timedOut;
             try
             {
-                await Task.Delay(wait, time, stoppingToken);
+                timedOut = await WaitAsync(due - now, replan, stoppingToken);
             }
             catch (OperationCanceledException)
             {
                 return;
             }
 
-            try
+            // A wake by an import only plans again: the import has written what it brought.
+            if (timedOut || retry)
             {
-                Record(time.GetUtcNow());
-                backOff.Succeeded();
-                wait = Tick;
+                TryRecord(time.GetUtcNow());
             }
-            catch (Exception e)
+        }
+    }
+
+    private async Task<bool> WaitAsync(TimeSpan delay, Task replan, CancellationToken ct)
+    {
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        // Timers count whole milliseconds; a shorter wait would end at once and come round again before its time.
+        var timer = Task.Delay(delay < Shortest ? Shortest : delay, time, stop.Token);
+        var first = await Task.WhenAny(timer, replan);
+        stop.Cancel();
+        ct.ThrowIfCancellationRequested();
+        return first == timer;
+    }
+
+    private void OnImported()
+    {
+        TryRecord(time.GetUtcNow());
+        TaskCompletionSource woken;
+        lock (_gate)
+        {
+            woken = _replan;
+            _replan = NewSource();
+        }
+
+        woken.TrySetResult();
+    }
+
+    private void TryRecord(DateTimeOffset now)
+    {
+        try
+        {
+            Record(now);
+            lock (_gate)
             {
-                // Soon again rather than at the next tick, so that an outage of the database loses no hour.
-                wait = backOff.Failed();
-                log.LogWarning("Reading history could not be written, trying again in {Wait}: {Reason}", wait, e.Message);
+                _backOff.Succeeded();
+                _retryIn = null;
             }
+        }
+        catch (Exception e)
+        {
+            // Whatever a write throws ends only this try: the loop goes on and the hour is written once it can be.
+            TimeSpan wait;
+            lock (_gate)
+            {
+                wait = _backOff.Failed();
+                _retryIn = wait;
+            }
+            log.LogWarning("Reading history could not be written: {Reason}; next try in {Retry}", e.Message, wait);
         }
     }
 
@@ -100,6 +168,7 @@ public sealed class ReadingHistoryRecorder(
         }
 
         store.Record(rows);
+        Interlocked.Increment(ref _version);
         lock (_gate)
         {
             _recordedHour = hour;
@@ -107,19 +176,19 @@ public sealed class ReadingHistoryRecorder(
             {
                 return;
             }
-
-            _prunedHour = hour;
         }
 
         var pruned = store.Prune(hour - KeptFor);
+        lock (_gate)
+        {
+            _prunedHour = hour;
+        }
+
         if (pruned > 0)
         {
             log.LogInformation("Reading history: {Rows} rows older than {Days} days pruned", pruned, KeptFor.TotalDays);
         }
     }
-
-    private static HourlyReading Row(Station station, StationReading reading) =>
-        new(station.Id, ModelClock.HourOf(reading.PublishTime), reading.Aqi, reading.Pm25, reading.IsSimulated);
 
     private void FillLastDayFromModel(DateTimeOffset currentHour)
     {
@@ -136,4 +205,6 @@ public sealed class ReadingHistoryRecorder(
 
         store.Record(rows);
     }
+
+    private static TaskCompletionSource NewSource() => new(TaskCreationOptions.RunContinuationsAsynchronously);
 }
