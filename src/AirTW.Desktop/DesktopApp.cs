@@ -53,7 +53,7 @@ public static class DesktopApp
             SDL3.SDL_Quit();
             throw;
         }
-        var (settings, dataDirectory, files, _, _, _) = claim;
+        var (settings, dataDirectory, files, _, _, _, _) = claim;
         using var instance = claim.Instance;
         if (instance is null)
         {
@@ -136,6 +136,7 @@ public static class DesktopApp
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
+                claim.FirstPictureShown.TrySetResult();
                 // The embedded services start (and are asked once for each air answer), or the reading path for a
                 // configured air-data server is compiled without asking it, once the first picture is on screen, so
                 // that they do not compete with it; the start screen shows for 2 s in any case.

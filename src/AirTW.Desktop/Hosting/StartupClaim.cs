@@ -8,9 +8,11 @@ namespace AirTW.Desktop.Hosting;
 
 /// <summary>
 /// What the start needs before it can go on, none of it the window's: the settings, the data directory and the
-/// claim on it. <see cref="Instance"/> is null when another process holds the directory.
+/// claim on it. <see cref="Instance"/> is null when another process holds the directory; it listens for later starts
+/// once <see cref="FirstPictureShown"/> is set.
 /// </summary>
-public sealed record StartupClaim(AppSettings Settings, string DataDirectory, AppFiles Files, InstanceAddress Address, string? BusAddress, SingleInstance? Instance)
+public sealed record StartupClaim(AppSettings Settings, string DataDirectory, AppFiles Files, InstanceAddress Address, string? BusAddress,
+    SingleInstance? Instance, TaskCompletionSource FirstPictureShown)
 {
     /// <summary>Reads the settings and claims their data directory; it runs while SDL connects to the display.</summary>
     public static Task<StartupClaim> BeginAsync(string[] args) => Task.Run(() =>
@@ -20,11 +22,12 @@ public sealed record StartupClaim(AppSettings Settings, string DataDirectory, Ap
         var files = new AppFiles(dataDirectory);
         var address = InstanceAddress.For(dataDirectory, DesktopSettings.DataDirectory(new AppSettings()));
         var busAddress = DBusAddress.Session;
-        var instance = SingleInstance.TryClaim(files, address, busAddress);
+        var firstPicture = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var instance = SingleInstance.TryClaim(files, address, busAddress, firstPicture.Task);
         if (instance is not null)
         {
             StartupJitProfile.Begin(dataDirectory);
         }
-        return new StartupClaim(settings, dataDirectory, files, address, busAddress, instance);
+        return new StartupClaim(settings, dataDirectory, files, address, busAddress, instance, firstPicture);
     });
 }

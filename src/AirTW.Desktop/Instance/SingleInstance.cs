@@ -39,7 +39,11 @@ public sealed class SingleInstance : IDisposable
     /// Takes the data directory for this process and listens for later starts, on the bus at
     /// <paramref name="busAddress"/> when there is one there, else on the socket; null when another process holds it.
     /// </summary>
-    public static SingleInstance? TryClaim(AppFiles files, InstanceAddress address, string? busAddress)
+    /// <param name="listenAfter">
+    /// When given, listening starts once it has ended: a bus that is not there fails its connection with an
+    /// exception whose stack trace loads the metadata reader, which must wait until the first picture is shown.
+    /// </param>
+    public static SingleInstance? TryClaim(AppFiles files, InstanceAddress address, string? busAddress, Task? listenAfter = null)
     {
         FileStream held;
         try
@@ -54,7 +58,14 @@ public sealed class SingleInstance : IDisposable
         try
         {
             files.Delete(FormerAddressFileName);
-            instance.Channel = Task.Run(() => instance.ListenAsync(address, busAddress));
+            instance.Channel = Task.Run(async () =>
+            {
+                if (listenAfter is not null)
+                {
+                    await listenAfter;
+                }
+                return await instance.ListenAsync(address, busAddress);
+            });
             return instance;
         }
         catch
