@@ -125,6 +125,7 @@ public sealed partial class GoogleMapHome : Controller
             LoadingPanel.Active = false;
         }
         ReadingPanel.PlacetoHome(reading, reading.Text("Country"), new ReadingPosition(lat, lon));
+        App.AirReadings.Here.Value = reading;
         _positionShown = true;
 
         var forecast = await Ask(AirDataClient.PM25PreValue, body);

@@ -161,6 +161,7 @@ public sealed class StationChooser : Controller
         _pinnedLine = $"{PinnedMark} · {pin.SiteName}測站 · {km.ToString("0.0", CultureInfo.InvariantCulture)} 公里";
         _pinnedAnswer = answer;
         Panel.PlacetoHome(answer, answer.Text("Country"), new ReadingPosition(pin.Lat, pin.Lon));
+        App.AirReadings.Here.Value = answer;
     }
 
     private async Task OpenList()
@@ -217,6 +218,7 @@ public sealed class StationChooser : Controller
         if (answer.HasTree)
         {
             Panel.PlacetoHome(answer, answer.Text("Country"), new ReadingPosition(lat, lon));
+            App.AirReadings.Here.Value = answer;
         }
     }
 }
