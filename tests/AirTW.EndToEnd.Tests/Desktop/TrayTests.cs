@@ -91,21 +91,30 @@ public sealed partial class TrayTests : IDisposable
         Assert.Equal(0, app.ExitCode);
     }
 
-    [TrayHostFact]
-    public void NoTrayHost_ClosingTheWindowQuits()
+    [TrayHostTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ClosingTheWindow_NoTrayOrStayingInItSwitchedOff_Quits(bool panelRuns)
     {
         using var display = new XvfbDisplay();
         using var bus = new PrivateDbusSession();
+        using var panel = panelRuns ? new XfcePanel(display.Name, bus.Address, Path.Combine(_root, "panel-config")) : null;
+        if (panel is not null)
+        {
+            Assert.True(await panel.WaitForWatcherAsync(bus.Address), "the panel's tray did not start");
+            var data = Path.Combine(_root, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, TrayPreferences.FileName), """{"KeepRunningWhenClosed":false,"ClosedNoteShown":true}""");
+        }
         using var app = Start(display, bus.Address);
-        Assert.True(app.WaitForLog("Tray: no status notifier watcher"), app.Output + app.Log);
+        Assert.True(app.WaitForLog(panelRuns ? Registered : "Tray: no status notifier watcher"), app.Output + app.Log);
         Assert.True(app.WaitForLog(FirstFrame), app.Log);
         var window = display.WindowOf(app.Id) ?? throw new InvalidOperationException("no window");
 
         WindowCloseRequest.Send(display.Name, window);
-        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "the app kept running with no tray to reach it from");
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "closing the window did not end the app");
         Assert.Equal(0, app.ExitCode);
         Assert.DoesNotContain(DesktopTray.ClosedToTrayLine, app.Log);
-        Assert.DoesNotContain(Registered, app.Log);
     }
 
     private DesktopProcess Start(XvfbDisplay display, string busAddress)
