@@ -3,7 +3,7 @@
 #   ~/.local/lib/airtw                                the self-contained program (needs no .NET on the machine)
 #   ~/.local/bin/airtw                                the launcher
 #   $XDG_DATA_HOME/applications/AirTW.desktop         the launcher entry
-#   $XDG_DATA_HOME/icons/hicolor/NxN/apps/AirTW.png   the icon at 48, 128 and 256 px
+#   $XDG_DATA_HOME/icons/hicolor/NxN/apps/AirTW.png   the icon at 16 to 256 px, and scalable/apps/AirTW.svg
 # ($XDG_DATA_HOME is ~/.local/share when unset.) tools/uninstall.sh removes exactly what this added.
 # Usage: tools/install.sh [--from PUBLISHED_FOLDER]   (default: publish the app from this checkout first)
 set -eu
@@ -75,11 +75,14 @@ LAUNCHER
 chmod 755 "$launcher"
 put_file "$launcher"
 
-for size in 48 128 256; do
+for size in 16 24 32 48 64 128 256; do
   make_dir "$icons/${size}x${size}/apps"
   "$lib/AirTW.Desktop" --write-icon "$size" "$icons/${size}x${size}/apps/AirTW.png"
   put_file "$icons/${size}x${size}/apps/AirTW.png"
 done
+make_dir "$icons/scalable/apps"
+"$lib/AirTW.Desktop" --write-icon-svg "$icons/scalable/apps/AirTW.svg"
+put_file "$icons/scalable/apps/AirTW.svg"
 
 make_dir "$applications"
 sed "s|@LAUNCHER@|$launcher|" "$repo/tools/install/AirTW.desktop.in" > "$entry"

@@ -43,7 +43,8 @@ public sealed class InstallTests : IDisposable
         Assert.Contains($"Exec={launcher}", lines);
         Assert.Contains("Icon=AirTW", lines);
         Assert.Contains("StartupWMClass=AirTW", lines);
-        foreach (var size in new[] { 48, 128, 256 })
+        Assert.StartsWith("<svg", File.ReadAllText(Path.Combine(home, ".local", "share", "icons", "hicolor", "scalable", "apps", "AirTW.svg")));
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
         {
             using var icon = SKBitmap.Decode(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "AirTW.png"));
             Assert.Equal((size, size), (icon.Width, icon.Height));
@@ -64,40 +65,11 @@ public sealed class InstallTests : IDisposable
 
     private string Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        // A build started from inside a test run must not take the test host's MSBuild settings.
-        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
-        {
-            start.Environment.Remove(name);
-        }
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            start.Environment[name] = value;
-        }
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        _output.WriteLine($"{program} {string.Join(' ', arguments)}: exit {process.ExitCode}\n{output}{error.Result}");
-        Assert.True(process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
-        return output + error.Result;
+        var (output, error) = new ToolRunner(_output).Run(program, arguments, environment);
+        return output + error;
     }
 
-    private static string Repository()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "AirTW.slnx")))
-            {
-                return directory.FullName;
-            }
-        }
-        throw new InvalidOperationException("The tests do not run inside the repository.");
-    }
+    private static string Repository() => ToolRunner.Repository();
 
     public void Dispose()
     {
