@@ -121,8 +121,10 @@ public static class DesktopApp
             });
             var trayStarted = Task.Run(trayIcon.StartAsync);
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
+            fallback.Opening = tray.OpenIfHidden;
             instance.OnRaise(() => runtime.Scheduler.Post(() =>
             {
+                tray.OpenIfHidden();
                 window.Raise();
                 log.Write(RaisedLine);
             }));

@@ -123,6 +123,15 @@ public sealed class DesktopTray : ITrayPresence
         _log.Write(OpenedFromTrayLine);
     }
 
+    /// <summary>Shows the window when it is closed into the tray: a notification's action or a second start needs it on screen.</summary>
+    public void OpenIfHidden()
+    {
+        if (IsWindowHidden)
+        {
+            OpenWindow();
+        }
+    }
+
     private void Choose(TrayMenuItem item)
     {
         _log.Write($"Tray menu: {item}");

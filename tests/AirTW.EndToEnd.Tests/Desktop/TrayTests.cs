@@ -117,7 +117,35 @@ public sealed partial class TrayTests : IDisposable
         Assert.DoesNotContain(DesktopTray.ClosedToTrayLine, app.Log);
     }
 
-    private DesktopProcess Start(XvfbDisplay display, string busAddress)
+    [TrayHostTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task StartedAsAtLogin_StaysInTheTrayWhenOneHoldsIt_ElseTheWindowShows(bool panelRuns)
+    {
+        using var display = new XvfbDisplay();
+        using var bus = new PrivateDbusSession();
+        using var panel = panelRuns ? new XfcePanel(display.Name, bus.Address, Path.Combine(_root, "panel-config")) : null;
+        if (panel is not null)
+        {
+            Assert.True(await panel.WaitForWatcherAsync(bus.Address), "the panel's tray did not start");
+        }
+        using var app = Start(display, bus.Address, AutostartEntry.StartInTrayArgument);
+        Assert.True(app.WaitForLog(panelRuns ? Registered : "Tray: no status notifier watcher"), app.Output + app.Log);
+        Assert.True(app.WaitForLog("GoogleMapHome Post"), app.Log);
+        if (!panelRuns)
+        {
+            Assert.True(WaitUntil(() => display.WindowOf(app.Id) is { } shown && display.IsViewable(shown)), "no tray, and no window either");
+            return;
+        }
+
+        var window = display.WindowOf(app.Id) ?? throw new InvalidOperationException("no window");
+        Assert.False(display.IsViewable(window));
+        Click(display, 1);
+        Assert.True(app.WaitForLog(DesktopTray.OpenedFromTrayLine), app.Log);
+        Assert.True(WaitUntil(() => display.IsViewable(window)), "the click did not open the window");
+    }
+
+    private DesktopProcess Start(XvfbDisplay display, string busAddress, params string[] arguments)
     {
         var data = Path.Combine(_root, "data");
         Directory.CreateDirectory(data);
@@ -125,7 +153,7 @@ public sealed partial class TrayTests : IDisposable
         {
             ["DBUS_SESSION_BUS_ADDRESS"] = busAddress,
             ["XDG_CONFIG_HOME"] = Path.Combine(_root, "config"),
-        });
+        }, arguments);
     }
 
     /// <summary>Clicks the tray's first icon: the panel runs along the top with the tray as its only plugin.</summary>
