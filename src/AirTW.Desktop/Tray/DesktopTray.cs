@@ -1,4 +1,3 @@
-using AirTW.App.AirData;
 using AirTW.App.Home;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Hosting;

@@ -20,6 +20,7 @@ public sealed class TrayIcon : IDisposable
     private readonly TrayMenuObject _menu;
     private DBusConnection? _connection;
     private IDisposable? _ownerWatch;
+    private IDisposable? _hostWatch;
     private TrayState _state = TrayState.Empty;
     private bool _isShown;
     private string _busName = "";
@@ -97,6 +98,19 @@ public sealed class TrayIcon : IDisposable
                     if (owner.HasValue)
                     {
                         _ = owner.Value.Length > 0 ? RegisterAsync() : Task.Run(() => SetShown(false));
+                    }
+                },
+                emitOnCapturedContext: false,
+                ObserverFlags.None).ConfigureAwait(false);
+            // A watcher that had no host yet tells when one arrives.
+            _hostWatch = await connection.AddMatchAsync(
+                new MatchRule { Type = MessageType.Signal, Interface = WatcherService, Member = "StatusNotifierHostRegistered" },
+                static (Message _, object? _) => true,
+                (Notification<bool> registered) =>
+                {
+                    if (registered.HasValue)
+                    {
+                        _ = RegisterAsync();
                     }
                 },
                 emitOnCapturedContext: false,
@@ -218,6 +232,7 @@ public sealed class TrayIcon : IDisposable
             _connection = null;
         }
         _ownerWatch?.Dispose();
+        _hostWatch?.Dispose();
         connection?.Dispose();
     }
 }
