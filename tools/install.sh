@@ -3,7 +3,7 @@
 #   ~/.local/lib/airtw                                          the self-contained program (needs no .NET on the machine)
 #   ~/.local/bin/airtw                                          the launcher
 #   $XDG_DATA_HOME/applications/tw.airtw.AirTW.desktop          the launcher entry, named after the app id
-#   $XDG_DATA_HOME/icons/hicolor/NxN/apps/tw.airtw.AirTW.png    the icon at 48, 128 and 256 px
+#   $XDG_DATA_HOME/icons/hicolor/NxN/apps/tw.airtw.AirTW.png    the icon at 16 to 256 px, and scalable/apps/tw.airtw.AirTW.svg
 # ($XDG_DATA_HOME is ~/.local/share when unset.) tools/uninstall.sh removes exactly what this added.
 # The new build is copied into a staging folder and run there first; an install already in place is replaced only
 # once that has worked, so a build that fails leaves it as it was.
@@ -84,7 +84,7 @@ make_dir "$(dirname "$staging")"
 rm -rf "$staging"
 mkdir "$staging"
 cp -R "$from/." "$staging/"
-for size in 48 128 256; do
+for size in 16 24 32 48 64 128 256; do
   if ! "$staging/AirTW.Desktop" --write-icon "$size" "$scratch/icon-$size.png"; then
     echo "The new build does not run; the install in place (if any) is left as it was." >&2
     exit 1
@@ -112,11 +112,14 @@ printf '#!/bin/sh\nexec '\''%s/AirTW.Desktop'\'' "$@"\n' "$quoted_lib" > "$launc
 chmod 755 "$launcher"
 put_file "$launcher"
 
-for size in 48 128 256; do
+for size in 16 24 32 48 64 128 256; do
   make_dir "$icons/${size}x${size}/apps"
   cp "$scratch/icon-$size.png" "$icons/${size}x${size}/apps/$app_id.png"
   put_file "$icons/${size}x${size}/apps/$app_id.png"
 done
+make_dir "$icons/scalable/apps"
+"$lib/AirTW.Desktop" --write-icon-svg "$icons/scalable/apps/$app_id.svg"
+put_file "$icons/scalable/apps/$app_id.svg"
 
 # Exec as the Desktop Entry spec has it: the program in double quotes, with \ " ` $ escaped inside them, % doubled,
 # and then every backslash doubled by the rule for string values.

@@ -13,6 +13,7 @@ using AirTW.Desktop.Instance;
 using AirTW.Desktop.Location;
 using AirTW.Desktop.Notifications;
 using AirTW.Desktop.Settings;
+using AirTW.Desktop.Tray;
 using AirTW.Desktop.Windowing;
 using SDL;
 
@@ -42,6 +43,8 @@ public static class DesktopApp
         SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The focused field draws the input method's composition itself, underlined at its caret.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        // Closing the window ends the app only when no tray keeps it (the frame loop decides).
+        SDL3.SDL_SetHint(SDL3.SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
         var displayReady = SDL3.SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
         StartupClaim claim;
         try
@@ -107,6 +110,8 @@ public static class DesktopApp
             using var notifications = new FreedesktopNotificationScheduler(
                 null, NotificationIcon.For(Path.Combine(dataDirectory, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
             var host = new SdlPlatformHost(window, log);
+            using var trayIcon = new TrayIcon(null, line => toUiThread(() => log.Write(line)));
+            var tray = new DesktopTray(trayIcon, files, log, AutostartFor(settings));
             runtime = AirTWApp.Create(new AppServices
             {
                 Clock = clock,
@@ -120,23 +125,40 @@ public static class DesktopApp
                 Pictures = pictures,
                 OpenDataKeyChanged = services.RefreshOpenData,
                 AirDataEmbedded = !settings.IsSet(AppSettings.AirDataBaseAddress),
+                Tray = tray,
             });
+            tray.Attach(runtime, () =>
+            {
+                window.Show();
+                window.Raise();
+            });
+            // The tray is looked for once the first picture is shown (a missing bus must not slow the start), or at
+            // once when the app starts hidden in it.
+            Task? trayStarted = null;
+            Task StartTray() => trayStarted ??= Task.Run(trayIcon.StartAsync);
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
             instance.Channel.ContinueWith(listening => toUiThread(() => log.Write(listening.Result is { } channel
                 ? $"Later starts are heard on the {channel}"
                 : "Later starts cannot reach this one")), TaskScheduler.Default);
+            fallback.Opening = tray.OpenIfHidden;
             instance.OnRaise(_ => runtime.Scheduler.Post(() =>
             {
+                tray.OpenIfHidden();
                 window.Raise();
                 log.Write(RaisedLine);
             }));
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();
-            var loop = new DesktopFrameLoop(runtime, window, host, waker, memory) { Marks = StartupMarks.From(settings, Console.Error) };
+            var loop = new DesktopFrameLoop(runtime, window, host, waker, memory)
+            {
+                Marks = StartupMarks.From(settings, Console.Error),
+                HidesOnClose = tray.KeepsRunningOnClose,
+            };
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
                 claim.FirstPictureShown.TrySetResult();
+                _ = StartTray();
                 // The embedded services start (and are asked once for each air answer), or the reading path for a
                 // configured air-data server is compiled without asking it, once the first picture is on screen, so
                 // that they do not compete with it; the start screen shows for 2 s in any case.
@@ -168,7 +190,21 @@ public static class DesktopApp
                 }
             }), TaskScheduler.Default);
             runtime.OpenScreen(AirTWApp.StartScreen);
-            window.Show();
+            if (settings[DesktopTray.StartHiddenSetting] == "true")
+            {
+                // Started at log-in: the window stays closed once a tray holds the icon, and opens when none does.
+                StartTray().ContinueWith(_ => runtime.Scheduler.Post(() =>
+                {
+                    if (!tray.StartsHidden())
+                    {
+                        window.Show();
+                    }
+                }), TaskScheduler.Default);
+            }
+            else
+            {
+                window.Show();
+            }
             loop.Run();
             memory.Save();
             runtime.Current?.Tasks.Cancel();
@@ -180,6 +216,13 @@ public static class DesktopApp
             services.Stop();
             ((IAsyncResult)warmUp).AsyncWaitHandle.WaitOne();
         }
+    }
+
+    /// <summary>The log-in entry starts this program on the same data directory, when one was given.</summary>
+    private static AutostartEntry AutostartFor(AppSettings settings)
+    {
+        var arguments = settings[AppSettings.DataDirectory] is { } directory ? new[] { $"--{AppSettings.DataDirectory}={directory}" } : [];
+        return new AutostartEntry(AutostartEntry.PathFor(ApplicationId.Value), Environment.ProcessPath ?? "AirTW.Desktop", arguments);
     }
 
     /// <summary>Another process runs on this data directory: its window comes to the front and this start ends.</summary>

@@ -6,8 +6,21 @@ namespace AirTW.Desktop;
 public static class Program
 {
     public const string WriteIconCommand = "--write-icon";
+    public const string WriteIconSvgCommand = "--write-icon-svg";
 
-    public static int Main(string[] args) => args is [WriteIconCommand, var size, var path] ? WriteIcon(size, path) : DesktopApp.Run(args);
+    public static int Main(string[] args) => args switch
+    {
+        [WriteIconCommand, var size, var path] => WriteIcon(size, path),
+        [WriteIconSvgCommand, var path] => WriteIconSvg(path),
+        _ => DesktopApp.Run(args),
+    };
+
+    /// <summary>Writes the app icon as a scalable picture, for the icon theme's "scalable" folder.</summary>
+    private static int WriteIconSvg(string path)
+    {
+        File.WriteAllText(path, AirTW.Services.Pages.AppIconSvg.Markup + "\n");
+        return 0;
+    }
 
     /// <summary>Draws the app icon into a PNG file, for the installer's icon theme folders.</summary>
     private static int WriteIcon(string size, string path)

@@ -30,6 +30,7 @@ public sealed class AirReadings
         Weather = new Bindable<AirAnswer?>(null, changed);
         ShownAqi = new Bindable<int?>(null, changed);
         LatestPosition = new Bindable<ReadingPosition?>(null, changed);
+        Here = new Bindable<AirAnswer?>(null, changed);
         Latest.ValueChanged += answer => ShownAqi.Value = WholeAqi(answer);
     }
 
@@ -39,6 +40,13 @@ public sealed class AirReadings
     /// the data are simulated) are read from <see cref="AirAnswer.Tree"/>. Null until one is shown.
     /// </summary>
     public Bindable<AirAnswer?> Latest { get; }
+
+    /// <summary>
+    /// The latest reading of where the device is: the device position's own, or the pinned station's that stands in
+    /// for it; a tapped saved place's card does not change it. It keeps its answer when the home screen opens again,
+    /// until a new one has come in. Null until one is shown.
+    /// </summary>
+    public Bindable<AirAnswer?> Here { get; }
 
     /// <summary>The position <see cref="Latest"/> was asked for, set before it; null when not known.</summary>
     public Bindable<ReadingPosition?> LatestPosition { get; }

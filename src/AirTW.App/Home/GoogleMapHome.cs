@@ -123,6 +123,7 @@ public sealed partial class GoogleMapHome : Controller
             LoadingPanel.Active = false;
         }
         ReadingPanel.PlacetoHome(reading, reading.Text("Country"), new ReadingPosition(lat, lon));
+        App.AirReadings.Here.Value = reading;
 
         var forecast = await Ask(AirDataClient.PM25PreValue, body);
         data = forecast.HasTree ? forecast : null;

@@ -156,6 +156,7 @@ public sealed class HomeReadingRefresh : Controller
             Panel.PlacetoHome(reading, reading.Text("Country"), position);
             Readings.Forecast.Value = forecast;
             Readings.Weather.Value = weather;
+            Readings.Here.Value = reading;
             Refreshed?.Invoke();
         }
         finally

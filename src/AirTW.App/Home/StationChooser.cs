@@ -219,6 +219,7 @@ public sealed class StationChooser : Controller
         Panel.PlacetoHome(answers.Reading, answers.Reading.Text("Country"), at);
         App.AirReadings.Forecast.Value = answers.Forecast;
         App.AirReadings.Weather.Value = answers.Weather;
+        App.AirReadings.Here.Value = answers.Reading;
     }
 
     private async Task OpenList()

@@ -44,6 +44,7 @@ public static class SettingScreen
         form.AddSection("更多");
         var airMap = form.AddButton("BtnAirMap", "空氣品質地圖網站");
         var pdf = form.AddButton("BtnPdf", "使用說明（PDF）");
+        TraySettingsRows.Build(screen, form);
 
         ScreenChrome.AddNavBar(screen, Name);
         screen.Add(new PhoneDownButton());

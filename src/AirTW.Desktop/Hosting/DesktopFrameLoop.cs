@@ -42,6 +42,12 @@ public sealed unsafe class DesktopFrameLoop
 
     public long FramesPresented { get; private set; }
 
+    /// <summary>
+    /// Asked when the user closes the window: true keeps the app running with the window hidden (a tray holds it);
+    /// false, or null, ends the loop.
+    /// </summary>
+    public Func<bool>? HidesOnClose { get; init; }
+
     /// <summary>Timing marks for the start-up bench; null in normal use.</summary>
     public StartupMarks? Marks { get; init; }
 
@@ -141,6 +147,9 @@ public sealed unsafe class DesktopFrameLoop
         _memory.Observe(e);
         switch ((SDL_EventType)e.type)
         {
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED when HidesOnClose?.Invoke() == true:
+                _window.Hide();
+                return FrameWake.Input;
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
                 _closeRequested = true;

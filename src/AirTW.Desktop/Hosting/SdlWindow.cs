@@ -139,6 +139,8 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public void Show() => SDL3.SDL_ShowWindow(_window);
 
+    public void Hide() => SDL3.SDL_HideWindow(_window);
+
     /// <summary>Brings the window to the front, out of the taskbar if it was minimised.</summary>
     public void Raise()
     {

@@ -12,7 +12,7 @@ namespace AirTW.Desktop.Instance;
 public sealed record InstanceAddress(string BusName, string ObjectPath, string? SocketPath)
 {
     /// <summary>The reverse-DNS app id: the bus name, the window's class and app id, the launcher entry's file name.</summary>
-    public const string AppId = "tw.airtw.AirTW";
+    public const string AppId = ApplicationId.Value;
 
     public const string SocketFolderName = "AirTW";
 

@@ -23,5 +23,12 @@ public sealed class InAppNotificationFallback
     public void Deliver(string title, string text, NotificationAction? action = null) => _toUiThread(() => Show?.Invoke(title, text, action));
 
     /// <summary>Runs a notification's action on the UI thread; may be called from any thread.</summary>
-    public void Invoke(NotificationAction action) => _toUiThread(action.Invoke);
+    public void Invoke(NotificationAction action) => _toUiThread(() =>
+    {
+        Opening?.Invoke();
+        action.Invoke();
+    });
+
+    /// <summary>Called on the UI thread before a notification's action runs (the window comes back from the tray).</summary>
+    public Action? Opening { get; set; }
 }

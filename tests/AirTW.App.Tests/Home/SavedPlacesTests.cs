@@ -47,10 +47,15 @@ public class SavedPlacesTests
         using var host = Open(ThreePlaces);
         HomeAnswers.AnswerAll(host);
 
+        var here = host.App.AirReadings.Here.Value;
+        Assert.NotNull(here);
         HomeAnswers.TapInView(host, Home(host).Cards[1].Panel);
 
         Assert.Equal("公司", host.Find<Label>("Country").Text);
         Assert.Equal("128", host.Find<Label>("PanelAQI").Text);
+        // The reading of where the device is stays the position's.
+        Assert.Same(here, host.App.AirReadings.Here.Value);
+        Assert.NotSame(here, host.App.AirReadings.Latest.Value);
         Assert.Equal("22.6273", GoogleMapHome.data!.Text("lat"));
         Assert.Equal("22.6273", GoogleMapHome.data2!.Text("lat"));
     }

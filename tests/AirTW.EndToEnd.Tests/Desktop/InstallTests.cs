@@ -46,7 +46,8 @@ public sealed class InstallTests : IDisposable
         Assert.Contains($"Exec=\"{launcher}\"", lines);
         Assert.Contains("Icon=tw.airtw.AirTW", lines);
         Assert.Contains("StartupWMClass=tw.airtw.AirTW", lines);
-        foreach (var size in new[] { 48, 128, 256 })
+        Assert.StartsWith("<svg", File.ReadAllText(Path.Combine(home, ".local", "share", "icons", "hicolor", "scalable", "apps", "tw.airtw.AirTW.svg")));
+        foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
         {
             using var icon = SKBitmap.Decode(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "tw.airtw.AirTW.png"));
             Assert.Equal((size, size), (icon.Width, icon.Height));
@@ -120,17 +121,7 @@ public sealed class InstallTests : IDisposable
         return (process.ExitCode, output + error.Result);
     }
 
-    private static string Repository()
-    {
-        for (var directory = new DirectoryInfo(AppContext.BaseDirectory); directory is not null; directory = directory.Parent)
-        {
-            if (File.Exists(Path.Combine(directory.FullName, "AirTW.slnx")))
-            {
-                return directory.FullName;
-            }
-        }
-        throw new InvalidOperationException("The tests do not run inside the repository.");
-    }
+    private static string Repository() => ToolRunner.Repository();
 
     public void Dispose()
     {

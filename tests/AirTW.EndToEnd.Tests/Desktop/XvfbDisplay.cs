@@ -124,6 +124,24 @@ public sealed class XvfbDisplay : IDisposable
         }
     }
 
+    /// <summary>Whether a window is mapped and shown ("IsViewable" in xwininfo's words).</summary>
+    public bool IsViewable(string window)
+    {
+        var start = new ProcessStartInfo(WindowInfoPath ?? throw new InvalidOperationException("xwininfo is not installed."))
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { "-display", Name, "-id", window })
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var info = Process.Start(start)!;
+        var text = info.StandardOutput.ReadToEnd();
+        info.WaitForExit();
+        return text.Contains("Map State: IsViewable", StringComparison.Ordinal);
+    }
+
     /// <summary>The id of a process's top-level window, once it has mapped one.</summary>
     public string? WindowOf(int processId) =>
         TopLevelWindows().Select(line => line.Split(' ')[0]).FirstOrDefault(id => Property(id, "_NET_WM_PID") == processId.ToString(System.Globalization.CultureInfo.InvariantCulture));

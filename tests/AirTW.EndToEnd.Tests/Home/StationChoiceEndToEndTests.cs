@@ -1,3 +1,4 @@
+using AirTW.App;
 using System.Globalization;
 using AirTW.App.AirData;
 using AirTW.App.Home;
@@ -64,6 +65,8 @@ public sealed class StationChoiceEndToEndTests : IClassFixture<EmbeddedServicesF
             Assert.False(host.Find<Element>("StationDialog").Active);
             Assert.Contains(chosen + "測站", host.Find<Label>("ReadingStation").Text);
             Assert.True(host.RunUntil(() => host.Find<Label>("HistoryPanelNote").Text.StartsWith(chosen + "測站"), 600), "the hour timeline follows the chosen station");
+            // The reading of where the device is (the tray's) is now the chosen station's.
+            Assert.Equal(chosen, host.App.AirReadings.Here.Value!.Text("SiteName"));
         }
 
         using var restarted = OpenHome();
@@ -76,6 +79,7 @@ public sealed class StationChoiceEndToEndTests : IClassFixture<EmbeddedServicesF
         restarted.Tap(restarted.Find<Button>("BtnUnpinStation"));
         Assert.True(restarted.RunUntil(() => !restarted.Find<Label>("ReadingStation").Text.StartsWith(StationChooser.PinnedMark), 600));
         Assert.False(File.Exists(Path.Combine(_dataDirectory, StationPin.FileName)));
+        Assert.NotEqual(chosen, restarted.App.AirReadings.Here.Value!.Text("SiteName"));
         Assert.Empty(restarted.Faults);
     }
 

@@ -30,6 +30,8 @@ public sealed class AppServices
     /// failed to). Nothing when null.
     /// </summary>
     public Func<Task>? OpenDataKeyChanged { get; init; }
+    /// <summary>The desktop's tray, when the host has one; null for none.</summary>
+    public Tray.ITrayPresence? Tray { get; init; }
     /// <summary>Seed for the app's random numbers; null for a random seed.</summary>
     public int? RandomSeed { get; init; }
 }

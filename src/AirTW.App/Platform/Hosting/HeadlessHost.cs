@@ -48,6 +48,7 @@ public sealed class HeadlessHost : IPlatformHost, IDisposable
             RandomSeed = 1234,
             OpenDataKeyChanged = options.OpenDataKeyChanged,
             AirDataEmbedded = options.AirDataEmbedded,
+            Tray = options.Tray,
         };
         App = (options.CreateApp ?? AirTWApp.Create)(services);
         App.Resize(options.Width, options.Height);

@@ -23,6 +23,8 @@ public sealed class HeadlessOptions
     public Func<Task>? OpenDataKeyChanged { get; init; }
     /// <summary>Whether the air-data address stands for embedded services (<see cref="AppServices.AirDataEmbedded"/>).</summary>
     public bool AirDataEmbedded { get; init; }
+    /// <summary>The desktop's tray as the app sees it (<see cref="AppServices.Tray"/>); none when null.</summary>
+    public Tray.ITrayPresence? Tray { get; init; }
     /// <summary>
     /// Each frame draws into a kept picture when the app says the screen changed, as a window host does, so
     /// that a test can see what a window would show.
