@@ -40,7 +40,7 @@ public static class AirTWApp
         screens.Register(Maps.OverviewMapScreen.Name, Maps.OverviewMapScreen.Build);
         var runtime = new AppRuntime(services, screens) { Shortcuts = new KeyboardShortcuts() };
         _ = runtime.ClassLevelValues;
-        Notify.PlaceAlerts.Start(runtime);
+        runtime.PlaceAlerts.Start();
         return runtime;
     }
 }

@@ -19,6 +19,9 @@ public static class AppOwned
         /// <summary>The saved places, read and written for every screen and loop of the app.</summary>
         public SavedPlaces SavedPlaces => app.Owners.Get(() => new SavedPlaces(app.Files, app.Log, app.MarkChanged));
 
+        /// <summary>The alerts for the places the user chose, checked for the whole life of the app.</summary>
+        public Notify.PlaceAlerts PlaceAlerts => app.Owners.Get(() => new Notify.PlaceAlerts(app));
+
         /// <summary>The messages a web-view host sends back to the app's elements.</summary>
         public WebViewMessages WebViewMessages => app.Owners.Get(() => new WebViewMessages());
     }

@@ -24,13 +24,21 @@ public sealed class PlaceAlertSettings : Controller
         var choices = ReadChoices();
         Group.Clear();
         var device = Group.AddToggle("Alert_Device", CaptionPrefix + PlaceAlerts.DevicePlaceName, choices.Device);
-        device.ValueChanged += on => Change(c => c.Device = on);
+        device.ValueChanged += on =>
+        {
+            Change(c => c.Device = on);
+            CheckIfOn(on, null);
+        };
 
         var index = 0;
         foreach (var name in SavedPlaceNames())
         {
             var toggle = Group.AddToggle("Alert_Place_" + index++, CaptionPrefix + name, choices.IsChosen(name));
-            toggle.ValueChanged += on => Change(c => c.Choose(name, on));
+            toggle.ValueChanged += on =>
+            {
+                Change(c => c.Choose(name, on));
+                CheckIfOn(on, name);
+            };
         }
 
         AddHour("Alert_Quiet_From", "安靜時段開始", choices.Quiet.From, (c, hour) => c.Quiet = c.Quiet with { From = hour });
@@ -42,6 +50,14 @@ public sealed class PlaceAlertSettings : Controller
         var dropdown = Group.AddDropdown(name, caption, HourOptions);
         dropdown.SetValueWithoutNotify(shown.Hour);
         dropdown.ValueChanged += hour => Change(c => set(c, new TimeOnly(hour, 0)));
+    }
+
+    private void CheckIfOn(bool on, string? placeName)
+    {
+        if (on)
+        {
+            App.PlaceAlerts.CheckNow(placeName);
+        }
     }
 
     private IEnumerable<string> SavedPlaceNames() =>

@@ -12,7 +12,7 @@ namespace AirTW.App.Notify;
 /// The on-change alerts for the places the user chose: every quarter hour, for the whole life of the app (whatever
 /// screen is open, minimised or not), each chosen place's latest reading is compared with the personal AQI level,
 /// and one notification goes out when the place crosses it, up or down. Quiet hours hold alerts back; the first
-/// check after them reports what changed.
+/// check after them reports what changed. A place switched on is checked at once; the quarter hours go on as before.
 /// </summary>
 public sealed class PlaceAlerts
 {
@@ -27,16 +27,32 @@ public sealed class PlaceAlerts
     public const string DevicePlaceName = "目前位置";
 
     private readonly AppRuntime _app;
+    private readonly HashSet<string?> _switchedOn = new();
+    private TaskScope? _scope;
+    private bool _checking;
 
-    private PlaceAlerts(AppRuntime app)
+    public PlaceAlerts(AppRuntime app)
     {
         _app = app;
     }
 
-    public static void Start(AppRuntime app)
+    public void Start()
     {
-        var alerts = new PlaceAlerts(app);
-        app.Scheduler.Root.CreateChild("place alerts").Start(alerts.Run);
+        _scope = _app.Scheduler.Root.CreateChild("place alerts");
+        _scope.Start(Run);
+    }
+
+    /// <summary>
+    /// Checks a place that was just switched on (by its name; null for the device position) in a coming frame,
+    /// once the check under way, if any, has ended. Its choice must be written before this is called.
+    /// </summary>
+    public void CheckNow(string? placeName)
+    {
+        _switchedOn.Add(placeName);
+        if (!_checking)
+        {
+            _scope?.Start(CheckSwitchedOn);
+        }
     }
 
     private async Task Run()
@@ -44,12 +60,44 @@ public sealed class PlaceAlerts
         await Wait.RealSeconds(FirstCheckSeconds);
         while (true)
         {
-            await CheckOnce();
+            while (_checking)
+            {
+                await Wait.NextFrame();
+            }
+            await Checking(null);
             await Wait.RealSeconds(CheckSeconds);
         }
     }
 
-    private async Task CheckOnce()
+    private async Task CheckSwitchedOn()
+    {
+        while (_switchedOn.Count > 0 && !_checking)
+        {
+            var names = _switchedOn.ToHashSet();
+            _switchedOn.Clear();
+            await Checking(target => names.Contains(target.Key == PlaceAlertChoices.DeviceKey ? null : target.Name));
+        }
+    }
+
+    /// <summary>One check at a time: two would each save the choices over the other's.</summary>
+    private async Task Checking(Func<Target, bool>? only)
+    {
+        _checking = true;
+        try
+        {
+            await CheckOnce(only);
+        }
+        finally
+        {
+            _checking = false;
+        }
+        if (_switchedOn.Count > 0)
+        {
+            _scope?.Start(CheckSwitchedOn);
+        }
+    }
+
+    private async Task CheckOnce(Func<Target, bool>? only)
     {
         var files = new StateFiles(_app.Files);
         if (!_app.Files.Exists(PlaceAlertChoices.FileName))
@@ -64,15 +112,17 @@ public sealed class PlaceAlerts
         }
 
         var targets = Targets(choices);
-        if (targets.Count == 0)
+        var checkedNow = only is null ? targets : targets.Where(only).ToList();
+        if (checkedNow.Count == 0)
         {
             return;
         }
 
         var level = PersonalLevel(files);
+        _app.Log.Write($"Place alerts: {checkedNow.Count} {(checkedNow.Count == 1 ? "place" : "places")} against AQI {level.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         var quiet = choices.Quiet.Contains(TimeOnly.FromDateTime(TaiwanTime.Now(_app.Clock).DateTime));
         var changed = false;
-        foreach (var target in targets)
+        foreach (var target in checkedNow)
         {
             var result = await _app.AirReadings.Client().Post(AirDataClient.GetLatestInfo, target.Lat, target.Lon);
             var latest = AirDataClient.Parse(result.Text);

@@ -160,6 +160,10 @@ public sealed class DesktopTray : ITrayPresence
         choices.Device = !choices.Device;
         files.Write(PlaceAlertChoices.FileName, choices);
         _log.Write($"Tray: place alert for {PlaceAlerts.DevicePlaceName} {(choices.Device ? "on" : "off")}");
+        if (choices.Device)
+        {
+            _runtime?.PlaceAlerts.CheckNow(null);
+        }
         ShowReading();
     }
 

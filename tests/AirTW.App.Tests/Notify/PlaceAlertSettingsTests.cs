@@ -54,6 +54,36 @@ public class PlaceAlertSettingsTests
         }
     }
 
+    [Theory]
+    [InlineData("Alert_Place_1", "{\"lat\":\"24.1477\", \"lon\": \"120.6736\"}")]
+    [InlineData("Alert_Device", "{\"lat\":\"25.03301\", \"lon\": \"121.5654\"}")]
+    public void SwitchedOn_ThatPlaceIsCheckedAtOnce_AloneAndAgainstTheLevelInUse(string toggle, string body)
+    {
+        static int Told(HeadlessHost host) => host.App.Log.Lines.Count(l => l.StartsWith("Place alerts: ", StringComparison.Ordinal) && l.Contains(" AQI 升到 160 "));
+        using var host = Open(TwoPlaces, """{"Places":["高雄"]}""");
+        static IEnumerable<AirTW.App.Platform.Http.AppHttpRequest> Readings(HeadlessHost host) =>
+            host.Http.Sent.Where(r => r.Url.EndsWith(AirTW.App.AirData.AirDataClient.GetLatestInfo, StringComparison.Ordinal));
+        host.Step(3);
+        Assert.Empty(Readings(host));
+
+        host.Find<Toggle>(toggle).IsOn = true;
+        host.Step(3);
+
+        Assert.Equal(body, Assert.Single(Readings(host)).BodyText);
+        Assert.Contains("Place alerts: 1 place against AQI 100", host.App.Log.Lines);
+        host.Http.Respond(AirTW.App.AirData.AirDataClient.GetLatestInfo, """{"AQI":"160","SiteName":"忠明"}""");
+        host.Step(3);
+        Assert.Equal(1, Told(host));
+        Assert.True(Saved(host).LastAbove.Values.Single());
+
+        // The background check keeps its own times: its first round starts 30 s after the app did.
+        host.StepSeconds(PlaceAlerts.FirstCheckSeconds - 1);
+        Assert.Single(Readings(host));
+        host.StepSeconds(2);
+        Assert.Equal(2, Readings(host).Count());
+        Assert.Equal(1, Told(host));
+    }
+
     [Fact]
     public void Switching_WritesTheChoiceAtOnce_KeepingWhatTheBackgroundCheckNotedSinceOpening()
     {
