@@ -12,7 +12,7 @@ public static class AccountsSetup
         builder.Services.AddOptions<AccountsOptions>().BindConfiguration(AccountsOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddOptions<MailOptions>().BindConfiguration(MailOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddServiceDatabase();
-        builder.Services.AddStore<IAccountStore, AccountStore, PostgresAccountStore>();
+        builder.Services.AddStore<IAccountStore, SqliteAccountStore, PostgresAccountStore>();
         builder.Services.TryAddSingleton(sp => new PasswordHasher(sp.GetRequiredService<IOptions<AccountsOptions>>().Value.PasswordIterations));
         builder.Services.AddSingleton<SignInRateLimiter>();
         builder.Services.AddSingleton<AccountMails>();

@@ -8,7 +8,7 @@ public static class UsageLogSetup
     {
         builder.Services.AddOptions<UsageLogOptions>().BindConfiguration(UsageLogOptions.Section).ValidateDataAnnotations().ValidateOnStart();
         builder.Services.AddServiceDatabase();
-        builder.Services.AddStore<IUsageLogStore, UsageLogStore, PostgresUsageLogStore>();
+        builder.Services.AddStore<IUsageLogStore, SqliteUsageLogStore, PostgresUsageLogStore>();
         builder.Services.AddSingleton<UsageLogWriter>();
         builder.Services.AddSingleton<UsageLogRateLimiter>();
         builder.Services.AddHostedService(sp => sp.GetRequiredService<UsageLogWriter>());

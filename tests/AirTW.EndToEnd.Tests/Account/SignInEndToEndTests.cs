@@ -19,7 +19,7 @@ public sealed class SignInEndToEndTests : IClassFixture<EmbeddedServicesFixture>
     private MailInbox Inbox => new(_services.DataDirectory, _services.Services.Services);
 
     private IReadOnlyList<UsageRecord> Reports(string account) =>
-        _services.Services.Services.GetRequiredService<UsageLogStore>().List(0, 100, account);
+        _services.Services.Services.GetRequiredService<SqliteUsageLogStore>().List(0, 100, account);
 
     private static string NewAddress() => "user-" + Guid.NewGuid().ToString("N")[..10] + "@example.tw";
 

@@ -166,7 +166,7 @@ public class AccountsApiTests(ServiceFixture services) : IClassFixture<ServiceFi
         Assert.Equal(HttpStatusCode.BadRequest, answer.Status);
         Assert.False(string.IsNullOrEmpty(answer.Message));
         Assert.Equal(before, _flow.Outbox.Count);
-        Assert.Null(services.Services.Services.GetRequiredService<Services.Accounts.AccountStore>().Find("bad@example.tw"));
+        Assert.Null(services.Services.Services.GetRequiredService<Services.Accounts.SqliteAccountStore>().Find("bad@example.tw"));
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using AirTW.Services.Storage;
 namespace AirTW.Services.Accounts;
 
 /// <summary>Accounts and their one-time tokens in the SQLite file.</summary>
-public sealed class AccountStore(ServiceDatabase database, TimeProvider time) : IAccountStore
+public sealed class SqliteAccountStore(ServiceDatabase database, TimeProvider time) : IAccountStore
 {
     public AccountRecord? Find(string email)
     {

@@ -4,7 +4,7 @@ using AirTW.Services.Storage;
 namespace AirTW.Services.UsageLog;
 
 /// <summary>The usage log in the SQLite file.</summary>
-public sealed class UsageLogStore(ServiceDatabase database) : IUsageLogStore
+public sealed class SqliteUsageLogStore(ServiceDatabase database) : IUsageLogStore
 {
     /// <summary>One: the file takes one writer at a time, a second batch would only wait for the lock.</summary>
     public int ConcurrentBatches => 1;

@@ -1,6 +1,7 @@
+using AirTW.Services.Storage.Postgres;
 using Npgsql;
 
-namespace AirTW.Services.Storage.Postgres;
+namespace AirTW.Services.Storage;
 
 /// <summary>The rate events in the shared PostgreSQL database, instants as Unix milliseconds.</summary>
 public sealed class PostgresRateEventStore(PostgresDatabase database) : IRateEventStore
