@@ -7,6 +7,7 @@ using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.App.Shell;
+using AirTW.Desktop.Accessibility;
 using AirTW.Desktop.Embedded;
 using AirTW.Desktop.Hosting;
 using AirTW.Desktop.Instance;
@@ -117,6 +118,8 @@ public static class DesktopApp
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();
             var loop = new DesktopFrameLoop(runtime, window, host, waker, memory) { Marks = StartupMarks.From(settings, Console.Error) };
+            using var accessibility = new DesktopAccessibility(runtime, window, new App.Accessibility.AppAccessibleDescriber(), line => toUiThread(() => log.Write(line)));
+            loop.Stepped += accessibility.AfterFrame;
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
@@ -129,6 +132,7 @@ public static class DesktopApp
                 }
                 services.Begin(settings, dataDirectory, http, runtime, log);
                 _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
+                accessibility.Begin();
             };
             loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);
             var appAt = ProcessClock.Ms;
