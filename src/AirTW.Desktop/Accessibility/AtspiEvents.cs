@@ -16,11 +16,15 @@ public sealed class AtspiEvents
         _bus = bus;
     }
 
-    public void Announce(AccessibleSnapshot before, AccessibleSnapshot after, string busName)
+    public void Announce(AccessibleScene beforeScene, AccessibleScene afterScene, string busName)
     {
+        var (before, after) = (beforeScene.Snapshot, afterScene.Snapshot);
+        if (beforeScene.Title != afterScene.Title)
+        {
+            Emit(AtspiNames.FramePath, AtspiNames.ObjectEvents, "PropertyChange", "accessible-name", 0, 0, (ref MessageWriter w) => w.WriteVariantString(afterScene.Title));
+        }
         if (before.Screen != after.Screen)
         {
-            Emit(AtspiNames.FramePath, AtspiNames.ObjectEvents, "PropertyChange", "accessible-name", 0, 0, (ref MessageWriter w) => w.WriteVariantString(App.Shell.WindowTitle.AppName));
             for (var i = 0; i < before.TopLevel.Count; i++)
             {
                 var child = AtspiNames.PathOf(before.TopLevel[i]);

@@ -125,7 +125,7 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         }
         var after = TakeScene();
         _scene = after;
-        _events?.Announce(before.Snapshot, after.Snapshot, _objects!.BusName);
+        _events?.Announce(before, after, _objects!.BusName);
     }
 
     private int FocusedId(AccessibleSnapshot snapshot) =>

@@ -30,13 +30,46 @@ public sealed class AccessibleTreeBuilder
             return AccessibleSnapshot.Empty;
         }
         app.LayOut(screen);
-        var walk = new Walk(this, screen, app.Viewport, app.Focused);
+        var walk = new Walk(this, screen, app.Viewport, app.Focused, OpenLayer(screen.Root));
         var top = new List<int>();
         foreach (var child in screen.Root.Children)
         {
             walk.Visit(child, 0, top);
         }
         return new AccessibleSnapshot(screen.Name, walk.Nodes, top, walk.FocusedId);
+    }
+
+    /// <summary>
+    /// While a dialog, a list or a menu covers the screen, only what it shows is read, as only it takes presses:
+    /// the elements drawn from the covering one on, and their ancestors. Null when nothing covers the screen.
+    /// </summary>
+    private static HashSet<Element>? OpenLayer(Canvas root)
+    {
+        if (Input.FocusOrder.TopLayer(root) is not { } layer)
+        {
+            return null;
+        }
+        var drawn = new List<Element>();
+        void Collect(Element element)
+        {
+            if (element.Active)
+            {
+                drawn.Add(element);
+                foreach (var child in element.Children)
+                {
+                    Collect(child);
+                }
+            }
+        }
+        Collect(root);
+        var shown = new HashSet<Element>();
+        foreach (var element in drawn.Skip(drawn.IndexOf(layer)))
+        {
+            for (var e = element; e is not null && shown.Add(e); e = e.Parent)
+            {
+            }
+        }
+        return shown;
     }
 
     private int IdOf(Element element)
@@ -50,14 +83,14 @@ public sealed class AccessibleTreeBuilder
         return id;
     }
 
-    private sealed class Walk(AccessibleTreeBuilder builder, Screen screen, SKRectI viewport, Element? focused)
+    private sealed class Walk(AccessibleTreeBuilder builder, Screen screen, SKRectI viewport, Element? focused, HashSet<Element>? layer)
     {
         public Dictionary<int, AccessibleNode> Nodes { get; } = new();
         public int FocusedId { get; private set; }
 
         public void Visit(Element element, int parent, List<int> siblings)
         {
-            if (!element.Active)
+            if (!element.Active || layer is not null && !layer.Contains(element))
             {
                 return;
             }
