@@ -12,6 +12,19 @@ public sealed class AccessibilityFactAttribute : FactAttribute
     {
         Skip = AccessibilityRequirements.Missing;
     }
+
+    /// <summary>The test also types or clicks in the window as a user would, with xdotool (Debian package "xdotool").</summary>
+    public bool UsesInput
+    {
+        get => false;
+        set
+        {
+            if (value && AccessibleSession.ClickToolPath is null)
+            {
+                Skip ??= "xdotool is not installed (see .ci/run); this test clicks or types in the window.";
+            }
+        }
+    }
 }
 
 /// <summary>A table of tests like <see cref="AccessibilityFactAttribute"/>'s.</summary>

@@ -22,17 +22,26 @@ def find_app(name):
 
 
 def walk(node, depth, out):
+    try:
+        line = describe(node, depth)
+        children = [node.getChildAtIndex(i) for i in range(node.childCount)]
+    except Exception:
+        # The object went away while it was read (a screen closing): a reader skips it as well.
+        return
+    out.append(line)
+    for child in children:
+        if child is not None:
+            walk(child, depth + 1, out)
+
+
+def describe(node, depth):
     states = node.getState()
     marks = [m for m, s in (("focused", pyatspi.STATE_FOCUSED), ("checked", pyatspi.STATE_CHECKED),
                              ("selected", pyatspi.STATE_SELECTED), ("showing", pyatspi.STATE_SHOWING)) if states.contains(s)]
     extra = ""
     if "Value" in pyatspi.listInterfaces(node):
         extra = " value=%g" % node.queryValue().currentValue
-    out.append("%d\t%s\t%s\t%s%s" % (depth, node.getRoleName(), node.name, ",".join(marks), extra))
-    for i in range(node.childCount):
-        child = node.getChildAtIndex(i)
-        if child is not None:
-            walk(child, depth + 1, out)
+    return "%d\t%s\t%s\t%s%s" % (depth, node.getRoleName(), node.name, ",".join(marks), extra)
 
 
 def enable():
