@@ -37,6 +37,15 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                     ExtraStates = AccessibleStates.Selectable | (selected ? AccessibleStates.Selected : AccessibleStates.None),
                     CanPress = true,
                 };
+            case Image { Name: "Tabs" } strip when strip.Children.OfType<Button>().Any(b => IsScreenTab(b, screen)):
+                return new AccessibleDescription(AccessibleRole.PageTabList, string.Join("、", strip.Children.OfType<Button>().Select(AccessibleTreeBuilder.CaptionOf)));
+            case Button { Parent.Name: "Tabs" } screenTab when IsScreenTab(screenTab, screen):
+                var open = screenTab.Name == "Tab" + screen.Name;
+                return new AccessibleDescription(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(screenTab))
+                {
+                    ExtraStates = AccessibleStates.Selectable | (open ? AccessibleStates.Selected : AccessibleStates.None),
+                    CanPress = true,
+                };
             case Button button when PictureButtons.TryGetValue(button.Name, out var name):
                 return new AccessibleDescription(AccessibleRole.PushButton, name) { CanPress = true };
             case { Name: "ReadingPanel" } when screen.Find<HomeReadingOrigin>() is { } origin:
@@ -51,6 +60,10 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                 return null;
         }
     }
+
+    /// <summary>A tab of a strip whose tabs open screens ("Tab" and the screen's name), as the news and announcements do.</summary>
+    private static bool IsScreenTab(Button button, Screen screen) =>
+        button.Name.StartsWith("Tab", StringComparison.Ordinal) && screen.App.ScreenCatalog.Contains(button.Name["Tab".Length..]);
 
     /// <summary>
     /// "松山測站，2.3 公里，空氣品質指標 42，良好，14:00 發布，38 分鐘前，資料來源：環境部": from the shown reading and

@@ -20,7 +20,7 @@ public sealed class AccessibleTreeTests : IClassFixture<AccessibleDesktop>
             "push button|選擇測站 ›", "push button|＋ 新增地點", "grouping|PM2.5，*", "grouping|NO2，*", "label|污染物濃度"] },
         { "地圖", ["push button|搜尋地點", "push button|路線規劃", "entry|目的地", "push button|目前位置", "push button|全台地圖"] },
         { "預報", ["label|PM2.5 預報", "label|未來 12 小時"] },
-        { "新聞", ["label|最新消息", "push button|新聞", "push button|公告", "push button|【範例】*"] },
+        { "新聞", ["label|最新消息", "page tab list|新聞、公告", "page tab|新聞", "page tab|公告", "push button|【範例】*"] },
         { "商城", ["push button|商品一", "push button|商城首頁", "push button|網頁瀏覽"] },
         { "設定", ["label|首頁顯示", "check box|天氣", "check box|華氏 °F", "combo box|安靜時段開始", "push button|儲存", "push button|空氣品質地圖網站"] },
     };
@@ -37,10 +37,10 @@ public sealed class AccessibleTreeTests : IClassFixture<AccessibleDesktop>
         Assert.Equal(("application", AccessibleDesktop.App), (tree[0].Role, tree[0].Name));
         Assert.Equal(("frame", "AirTW 空氣品質 — " + tab), (tree[1].Role, tree[1].Name));
         // The navigation bar is one tab list whose tabs are the screens, only the open one selected.
-        var tabs = tree.Where(o => o.Role == "page tab").ToList();
-        Assert.Equal(Tabs, tabs.Select(o => o.Name));
+        var bar = Assert.Single(tree, o => o is { Role: "page tab list", Name: "頁面" });
+        var tabs = tree.SkipWhile(o => !ReferenceEquals(o, bar)).Skip(1).TakeWhile(o => o.Depth > bar.Depth).ToList();
+        Assert.Equal(Tabs.Select(t => ("page tab", t)), tabs.Select(o => (o.Role, o.Name)));
         Assert.Equal([tab], tabs.Where(o => o.States.Contains("selected")).Select(o => o.Name));
-        Assert.Single(tree, o => o is { Role: "page tab list", Name: "頁面" });
         // Containers and decoration are left out: every object the reader meets says what it is.
         Assert.All(tree.Where(o => o.Role is not ("scroll pane")), o => Assert.False(string.IsNullOrWhiteSpace(o.Name), $"unnamed {o} on {tab}:\n{listing}"));
     }
