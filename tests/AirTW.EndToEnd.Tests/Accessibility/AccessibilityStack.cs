@@ -22,7 +22,8 @@ public sealed class AccessibilityStack : IDisposable
 
     public static string ReaderScript => Path.Combine(AppContext.BaseDirectory, "Accessibility", "atspi_reader.py");
 
-    public AccessibilityStack()
+    /// <param name="enabled">Whether assistive technology is on from the start, as when a screen reader runs.</param>
+    public AccessibilityStack(bool enabled = true)
     {
         Directory.CreateDirectory(_runtime);
         if (!OperatingSystem.IsWindows())
@@ -46,8 +47,18 @@ public sealed class AccessibilityStack : IDisposable
         start.Environment["GSETTINGS_BACKEND"] = "memory";
         start.Environment.Remove("DISPLAY");
         _launcher = Process.Start(start)!;
-        Read("enable");
+        if (enabled)
+        {
+            Enable();
+        }
     }
+
+    /// <summary>Turns assistive technology on, as starting a screen reader does.</summary>
+    public void Enable() => Read("enable");
+
+    /// <summary>The ids of the processes connected to the accessibility bus.</summary>
+    public IReadOnlyList<int> ConnectedProcesses() =>
+        Read("processes").Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToList();
 
     /// <summary>What a process needs to find this stack: the session bus and the runtime directory.</summary>
     public IReadOnlyDictionary<string, string> Environment { get; }

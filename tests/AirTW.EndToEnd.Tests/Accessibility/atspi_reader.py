@@ -2,6 +2,7 @@
 """Reads an application through the accessibility registry, as a screen reader does.
 
   atspi_reader.py enable                 waits for the session's accessibility bus and turns assistive technology on
+  atspi_reader.py processes              the process ids of everything connected to the accessibility bus
   atspi_reader.py tree APP               one line per object under APP: depth, role name, name, states
   atspi_reader.py press APP ROLE NAME    runs the first action of the first object with that role and name
                                          (a NAME ending in "*" matches names that start with the rest)
@@ -58,6 +59,19 @@ def enable():
                   GLib.Variant("(ssv)", ("org.a11y.Status", "IsEnabled", GLib.Variant("b", True))), None, 0, -1, None)
 
 
+def processes():
+    from gi.repository import Gio, GLib
+    session = Gio.bus_get_sync(Gio.BusType.SESSION, None)
+    address = session.call_sync("org.a11y.Bus", "/org/a11y/bus", "org.a11y.Bus", "GetAddress", None, None, 0, -1, None)[0]
+    flags = Gio.DBusConnectionFlags.AUTHENTICATION_CLIENT | Gio.DBusConnectionFlags.MESSAGE_BUS_CONNECTION
+    bus = Gio.DBusConnection.new_for_address_sync(address, flags, None, None)
+    names = bus.call_sync("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "ListNames", None, None, 0, -1, None)[0]
+    for name in names:
+        if name.startswith(":") and name != bus.get_unique_name():
+            print(bus.call_sync("org.freedesktop.DBus", "/org/freedesktop/DBus", "org.freedesktop.DBus", "GetConnectionUnixProcessID",
+                                GLib.Variant("(s)", (name,)), None, 0, -1, None)[0])
+
+
 def matches(node, role, name):
     if node.getRoleName() != role:
         return False
@@ -78,6 +92,9 @@ def find(node, role, name):
 def main():
     if sys.argv[1] == "enable":
         enable()
+        return
+    if sys.argv[1] == "processes":
+        processes()
         return
     command, app_name = sys.argv[1], sys.argv[2]
     app = find_app(app_name)
