@@ -137,9 +137,9 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         return new AccessibleScene(_builder.Build(_runtime), App.Shell.WindowTitle.For(_runtime.Current), SKRectI.Create(x, y, width, height), _window.PixelDensity);
     }
 
-    public void Press(AccessibleNode node) => _runtime.Scheduler.Post(() =>
+    public void Press(AccessibleNode node) => WhileShown(node, element =>
     {
-        switch (node.Element)
+        switch (element)
         {
             case Toggle toggle:
                 toggle.Press();
@@ -150,30 +150,44 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         }
     });
 
-    public void Focus(AccessibleNode node) => _runtime.Scheduler.Post(() =>
+    public void Focus(AccessibleNode node) => WhileShown(node, element =>
     {
-        if (node.Element.ActiveInHierarchy && node.Element.TakesFocus)
+        if (element.TakesFocus)
         {
-            _runtime.FocusManager.Focus(node.Element);
+            _runtime.FocusManager.Focus(element);
         }
     });
 
-    public void ScrollTo(AccessibleNode node) => _runtime.Scheduler.Post(() =>
+    public void ScrollTo(AccessibleNode node) => WhileShown(node, element =>
     {
-        for (var e = node.Element.Parent; e is not null; e = e.Parent)
+        for (var e = element.Parent; e is not null; e = e.Parent)
         {
             if (e is ScrollView view)
             {
-                view.ScrollIntoView(node.Element);
+                view.ScrollIntoView(element);
             }
         }
     });
 
-    public void SetValue(AccessibleNode node, double value) => _runtime.Scheduler.Post(() =>
+    public void SetValue(AccessibleNode node, double value) => WhileShown(node, element =>
     {
-        if (node.Element is Slider { Interactable: true, ActiveInHierarchy: true } slider)
+        if (element is Slider { Interactable: true } slider)
         {
             slider.Value = (float)value;
+        }
+    });
+
+    /// <summary>
+    /// Runs a reader's request on the UI thread, only if the object is still one the reader can reach there: an object
+    /// of a closed screen, or one a dialog has covered since, does nothing, as a tap could not reach it either.
+    /// </summary>
+    private void WhileShown(AccessibleNode node, Action<Element> run) => _runtime.Scheduler.Post(() =>
+    {
+        var element = node.Element;
+        if (_runtime.Current is { } screen && ReferenceEquals(element.Root, screen.Root) && element.ActiveInHierarchy
+            && _builder.Build(_runtime)[node.Id] is { } shown && ReferenceEquals(shown.Element, element))
+        {
+            run(element);
         }
     });
 
