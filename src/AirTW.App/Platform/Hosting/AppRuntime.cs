@@ -32,6 +32,14 @@ public sealed class AppRuntime : IClipboardAccess
         AirReadings = new AirData.AirReadings(Http, services.Settings, services.Log, () => _changedThisFrame = true);
         AirReadings.OwnThisThread();
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
+        TextScaling = new Accessibility.TextScaling(services.Settings);
+        TextScaling.Changed += () =>
+        {
+            if (Current is { } screen)
+            {
+                TextScaling.ApplyTo(screen.Root);
+            }
+        };
         FocusManager = new FocusManager(_dispatcher, () =>
         {
             if (Current is { } screen)
@@ -55,6 +63,8 @@ public sealed class AppRuntime : IClipboardAccess
     public AirData.AirReadings AirReadings { get; }
     public InputState Input { get; } = new();
     public Random Random { get; }
+    /// <summary>How large texts draw, from the settings and the desktop.</summary>
+    public Accessibility.TextScaling TextScaling { get; }
     public Screen? Current { get; private set; }
     /// <summary>The screen's width in device pixels: the window's, or the upright column a wide window shows.</summary>
     public int ScreenWidth => Viewport.Width;
@@ -155,6 +165,7 @@ public sealed class AppRuntime : IClipboardAccess
         FocusManager.ScreenOpened(name);
         _changedThisFrame = true;
         build(screen);
+        TextScaling.ApplyTo(screen.Root);
         LayOut(screen);
         foreach (var controller in screen.Controllers.OrderBy(c => c.BuildOrder).ToList())
         {
