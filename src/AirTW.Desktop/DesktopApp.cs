@@ -120,6 +120,7 @@ public static class DesktopApp
             var loop = new DesktopFrameLoop(runtime, window, host, waker, memory) { Marks = StartupMarks.From(settings, Console.Error) };
             using var accessibility = new DesktopAccessibility(runtime, window, new App.Accessibility.AppAccessibleDescriber(), line => toUiThread(() => log.Write(line)));
             loop.Stepped += accessibility.AfterFrame;
+            using var textScale = new PortalTextScale(factor => toUiThread(() => runtime.TextScaling.FollowDesktop(factor)), line => toUiThread(() => log.Write(line)));
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
@@ -133,6 +134,10 @@ public static class DesktopApp
                 services.Begin(settings, dataDirectory, http, runtime, log);
                 _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
                 accessibility.Begin();
+                if (!settings.IsSet(App.Platform.Accessibility.TextScaling.SettingKey))
+                {
+                    textScale.Begin();
+                }
             };
             loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);
             var appAt = ProcessClock.Ms;
