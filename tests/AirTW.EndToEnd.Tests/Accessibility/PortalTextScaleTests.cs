@@ -14,8 +14,7 @@ public sealed class PortalTextScaleTests : IDisposable
         using var session = new PrivateDbusSession();
         using var portal = await FakeSettingsPortal.StartAsync(session.Address, 1.5);
         using var display = new XvfbDisplay();
-        using var app = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory,
-            new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = session.Address });
+        using var app = Start(session, display);
 
         Assert.True(app.WaitForLog($"{PortalTextScale.FollowedLine} 1.5"), app.Output + app.Log);
         portal.Change(1.25);
@@ -28,13 +27,15 @@ public sealed class PortalTextScaleTests : IDisposable
         using var session = new PrivateDbusSession();
         using var portal = await FakeSettingsPortal.StartAsync(session.Address, 1.5);
         using var display = new XvfbDisplay();
-        using var app = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory,
-            new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = session.Address }, "--Display:TextScale=1");
+        using var app = Start(session, display, "--Display:TextScale=1");
 
         Assert.True(app.WaitForLog("services after"), app.Output + app.Log);
         Assert.Equal(0, portal.Reads);
         Assert.DoesNotContain(PortalTextScale.FollowedLine, app.Log, StringComparison.Ordinal);
     }
+
+    private DesktopProcess Start(PrivateDbusSession session, XvfbDisplay display, params string[] arguments) =>
+        new(DesktopProcess.BuiltProgram, display.Name, _directory, new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = session.Address }, arguments);
 
     public void Dispose()
     {
