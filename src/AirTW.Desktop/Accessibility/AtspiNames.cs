@@ -17,6 +17,7 @@ public static class AtspiNames
     public const string Action = "org.a11y.atspi.Action";
     public const string Value = "org.a11y.atspi.Value";
     public const string Text = "org.a11y.atspi.Text";
+    public const string EditableText = "org.a11y.atspi.EditableText";
     public const string Socket = "org.a11y.atspi.Socket";
     public const string Properties = "org.freedesktop.DBus.Properties";
     public const string ObjectEvents = "org.a11y.atspi.Event.Object";

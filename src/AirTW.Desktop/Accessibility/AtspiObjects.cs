@@ -79,6 +79,7 @@ public sealed class AtspiObjects : IPathMethodHandler
             (AtspiNames.Component, var member) => ComponentCall(context, target, member ?? ""),
             (AtspiNames.Action, var member) when target.Node is { CanPress: true } => ActionCall(context, target.Node, member ?? ""),
             (AtspiNames.Text, var member) when target.Node?.Text is { } text => TextCall(context, target, text, member ?? ""),
+            (AtspiNames.EditableText, var member) when IsEditable(target.Node) => EditCall(context, target.Node!, member ?? ""),
             _ => false,
         };
         if (!handled)
@@ -265,6 +266,10 @@ public sealed class AtspiObjects : IPathMethodHandler
             if (node.Text is not null)
             {
                 list.Add(AtspiNames.Text);
+            }
+            if (IsEditable(node))
+            {
+                list.Add(AtspiNames.EditableText);
             }
         }
         return list.ToArray();
@@ -638,6 +643,44 @@ public sealed class AtspiObjects : IPathMethodHandler
         }
     }
 
+    // ---- org.a11y.atspi.EditableText (offsets count characters of the field's real text)
+
+    private static bool IsEditable(AccessibleNode? node) => node is { Element: App.Platform.Ui.InputField } && node.Has(AccessibleStates.Editable | AccessibleStates.Enabled);
+
+    private bool EditCall(MethodContext context, AccessibleNode node, string member)
+    {
+        var reader = context.Request.GetBodyReader();
+        switch (member)
+        {
+            case "SetTextContents":
+                var contents = reader.ReadString();
+                _commands.EditText(node, _ => contents);
+                return Reply(context, "b", (ref MessageWriter w) => w.WriteBool(true));
+            case "InsertText":
+                var (position, inserted) = (reader.ReadInt32(), reader.ReadString());
+                _commands.EditText(node, text =>
+                {
+                    var characters = Characters(text);
+                    var at = Math.Clamp(position, 0, characters.Length);
+                    return Slice(characters, 0, at) + inserted + Slice(characters, at, characters.Length);
+                });
+                return Reply(context, "b", (ref MessageWriter w) => w.WriteBool(true));
+            case "DeleteText":
+            case "CutText":
+                var (start, end) = (reader.ReadInt32(), reader.ReadInt32());
+                _commands.EditText(node, text =>
+                {
+                    var characters = Characters(text);
+                    var from = Math.Clamp(start, 0, characters.Length);
+                    var to = end < 0 ? characters.Length : Math.Clamp(end, from, characters.Length);
+                    return Slice(characters, 0, from) + Slice(characters, to, characters.Length);
+                });
+                return Reply(context, "b", (ref MessageWriter w) => w.WriteBool(true));
+            default:
+                return false;
+        }
+    }
+
     private static Rune[] Characters(string text) => text.EnumerateRunes().ToArray();
 
     private static string Slice(Rune[] characters, int start, int end)
@@ -666,4 +709,7 @@ public interface IAccessibleCommands
     void Focus(AccessibleNode node);
     void ScrollTo(AccessibleNode node);
     void SetValue(AccessibleNode node, double value);
+
+    /// <summary>Replaces a field's text by what <paramref name="edit"/> makes of it, as typing would.</summary>
+    void EditText(AccessibleNode node, Func<string, string> edit);
 }

@@ -177,6 +177,14 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         }
     });
 
+    public void EditText(AccessibleNode node, Func<string, string> edit) => WhileShown(node, element =>
+    {
+        if (element is InputField { Interactable: true } field)
+        {
+            field.Text = edit(field.Text);
+        }
+    });
+
     /// <summary>
     /// Runs a reader's request on the UI thread, only if the object is still one the reader can reach there: an object
     /// of a closed screen, or one a dialog has covered since, does nothing, as a tap could not reach it either.

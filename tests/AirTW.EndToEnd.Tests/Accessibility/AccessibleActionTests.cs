@@ -77,6 +77,21 @@ public sealed class AccessibleActionTests : IClassFixture<AccessibleSession>
         Assert.NotEqual((focusedBefore.Role, focusedBefore.Name), (focused.Role, focused.Name));
     }
 
+    [AccessibilityFact]
+    public void SearchField_TextSetThroughEditableText_IsTheFieldsText_AndTheReaderHearsItInserted()
+    {
+        using var desktop = new AccessibleDesktop(_session.Stack, _session.Display);
+        using var listener = Listen("object:text-changed");
+
+        desktop.Stack.Read("type", AccessibleDesktop.App, "entry", Search, "台北車站");
+
+        var inserted = NextLine(listener, line => line.StartsWith("object:text-changed:insert", StringComparison.Ordinal)).Split('\t');
+        Assert.Equal(("entry", "台北車站"), (inserted[1], inserted[4]));
+        Assert.Contains(desktop.WaitFor(t => t.Any(o => o.Role == "entry" && o.Text == "台北車站"), "the typed text"), o => o is { Role: "entry", Name: Search });
+    }
+
+    private const string Search = "搜尋地點，例如：台北車站";
+
     private Process Listen(string events)
     {
         var listener = _session.Stack.Start("listen", AccessibleDesktop.App, events);

@@ -1,7 +1,7 @@
 namespace AirTW.EndToEnd.Tests.Accessibility;
 
-/// <summary>One object of the reader's walk: its depth under the application, role, name, states and value.</summary>
-public sealed record AccessibleObject(int Depth, string Role, string Name, IReadOnlySet<string> States, string Value)
+/// <summary>One object of the reader's walk: its depth under the application, role, name, states, value and text.</summary>
+public sealed record AccessibleObject(int Depth, string Role, string Name, IReadOnlySet<string> States, string Value, string Text = "")
 {
     public static IReadOnlyList<AccessibleObject> ParseTree(string output) =>
         output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
@@ -11,7 +11,7 @@ public sealed record AccessibleObject(int Depth, string Role, string Name, IRead
             {
                 var marks = parts[3].Split(' ', 2);
                 return new AccessibleObject(int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), parts[1], parts[2],
-                    marks[0].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(), marks.Length > 1 ? marks[1] : "");
+                    marks[0].Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet(), marks.Length > 1 ? marks[1] : "", parts.Length > 4 ? parts[4] : "");
             })
             .ToList();
 

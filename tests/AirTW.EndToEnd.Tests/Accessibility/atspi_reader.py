@@ -6,6 +6,7 @@
   atspi_reader.py tree APP               one line per object under APP: depth, role name, name, states
   atspi_reader.py press APP ROLE NAME    runs the first action of the first object with that role and name
                                          (a NAME ending in "*" matches names that start with the rest)
+  atspi_reader.py type APP ROLE NAME TEXT  sets the text of the first such object through its EditableText interface
   atspi_reader.py extents APP ROLE NAME  the object's rect on the desktop: x y width height
   atspi_reader.py listen APP EVENT...    prints "ready", then one line per event of APP: type, role, name, detail1, data
 """
@@ -40,9 +41,11 @@ def describe(node, depth):
     marks = [m for m, s in (("focused", pyatspi.STATE_FOCUSED), ("checked", pyatspi.STATE_CHECKED),
                              ("selected", pyatspi.STATE_SELECTED), ("showing", pyatspi.STATE_SHOWING)) if states.contains(s)]
     extra = ""
-    if "Value" in pyatspi.listInterfaces(node):
+    interfaces = pyatspi.listInterfaces(node)
+    if "Value" in interfaces:
         extra = " value=%g" % node.queryValue().currentValue
-    return "%d\t%s\t%s\t%s%s" % (depth, node.getRoleName(), node.name, ",".join(marks), extra)
+    text = node.queryText().getText(0, -1) if "Text" in interfaces else ""
+    return "%d\t%s\t%s\t%s%s\t%s" % (depth, node.getRoleName(), node.name, ",".join(marks), extra, text)
 
 
 def enable():
@@ -108,6 +111,11 @@ def main():
             sys.exit("no such object")
         e = node.queryComponent().getExtents(pyatspi.DESKTOP_COORDS)
         print("%d %d %d %d" % (e.x, e.y, e.width, e.height))
+    elif command == "type":
+        node = find(app, sys.argv[3], sys.argv[4])
+        if node is None:
+            sys.exit("nothing to type in")
+        print(node.queryEditableText().setTextContents(sys.argv[5]))
     elif command == "press":
         node = find(app, sys.argv[3], sys.argv[4])
         if node is None:
