@@ -46,6 +46,10 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                     ExtraStates = AccessibleStates.Selectable | (open ? AccessibleStates.Selected : AccessibleStates.None),
                     CanPress = true,
                 };
+            case Button { Name: "PlaceCard" } card:
+                return new AccessibleDescription(AccessibleRole.PushButton, PlaceCardName(card)) { CanPress = true };
+            case Button { Name: "DeleteBadge", Parent: { Name: "PlaceCard" } deleted }:
+                return new AccessibleDescription(AccessibleRole.PushButton, "刪除" + (deleted.Find<Label>("PlaceName")?.Text.Trim() ?? "")) { CanPress = true };
             case Button button when PictureButtons.TryGetValue(button.Name, out var name):
                 return new AccessibleDescription(AccessibleRole.PushButton, name) { CanPress = true };
             case { Name: "ReadingPanel" } when screen.Find<HomeReadingOrigin>() is { } origin:
@@ -105,6 +109,21 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
             parts.Add(mark);
         }
         return parts.Count > 0 ? string.Join(Separator, parts) : AccessibleTreeBuilder.CaptionOf(origin.Card);
+    }
+
+    /// <summary>"地點1，AQI 78，普通，萬華測站 · 0.9 公里，…": the place, its AQI and level, then where the reading comes from.</summary>
+    private static string PlaceCardName(Button card)
+    {
+        var name = card.Find<Label>("PlaceName")?.Text.Trim() ?? "";
+        var aqi = card.Find<Label>("PlaceAQI") is { Active: true, Text.Length: > 0 } value ? "AQI " + value.Text.Trim() : "";
+        var level = card.Find<Image>("PlaceIcon") is { Active: true, Picture: { } icon }
+            && int.TryParse(icon.Split('-')[0], NumberStyles.None, CultureInfo.InvariantCulture, out var index) && index >= 1 && index <= AqiLevel.All.Count
+                ? AqiLevel.Of(index).Name
+                : "";
+        var rest = card.Descendants().OfType<Label>()
+            .Where(l => l.ActiveInHierarchy && l.Name is not ("PlaceName" or "PlaceAQI") && l.Parent is not InputField && l.Color.Alpha > 0)
+            .Select(l => l.Text.Trim());
+        return string.Join(Separator, new[] { name, aqi, level }.Concat(rest).Where(p => p.Length > 0));
     }
 
     /// <summary>The level a level picture shows ("良好"), or empty for any other picture.</summary>

@@ -92,6 +92,23 @@ public sealed class AccessibleActionTests : IClassFixture<AccessibleSession>
 
     private const string Search = "搜尋地點，例如：台北車站";
 
+    [AccessibilityFact]
+    public void PlaceAdded_ByReaderAlone_ItsCardReadsThePlaceItsAqiAndLevel()
+    {
+        using var desktop = new AccessibleDesktop(_session.Stack, _session.Display);
+        desktop.Stack.Read("type", AccessibleDesktop.App, "entry", Search, "台北車站");
+        desktop.Press("push button", "搜尋");
+        desktop.Press("push button", "＋ 新增地點");
+        var form = desktop.WaitFor(t => t.Any(o => o is { Role: "entry", Name: "名稱" }), "the new place's form");
+        Assert.Equal("台北車站", form.Single(o => o.Role == "entry" && o.Name.StartsWith("位置", StringComparison.Ordinal)).Text);
+
+        desktop.Press("push button", "新增");
+
+        var card = desktop.WaitFor(t => t.Any(o => o.Role == "push button" && o.Name.StartsWith("地點1，AQI ", StringComparison.Ordinal)), "the place's card")
+            .First(o => o.Name.StartsWith("地點1，AQI ", StringComparison.Ordinal));
+        Assert.Matches(@"^地點1，AQI \d+，(良好|普通|對敏感族群不良|對所有族群不良|非常不良|有害)，", card.Name);
+    }
+
     private Process Listen(string events)
     {
         var listener = _session.Stack.Start("listen", AccessibleDesktop.App, events);

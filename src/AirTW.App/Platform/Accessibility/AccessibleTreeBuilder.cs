@@ -262,10 +262,38 @@ public sealed class AccessibleTreeBuilder
     /// <summary>Whether the label is the caption a control beside it is named by, so that it is not read twice.</summary>
     private static bool NamesControl(Label label) =>
         label.Parent is { } row
-        && row.Children.Any(c => c.Active && c is Toggle { Caption.Length: 0 } or Slider or InputField or Dropdown)
-        && ReferenceEquals(row.Children.OfType<Label>().FirstOrDefault(l => l.Active && l.Text.Trim().Length > 0), label);
+        && row.Children.Any(c => c.Active && c is Toggle { Caption.Length: 0 } or Slider or InputField or Dropdown && ReferenceEquals(CaptionLabel(c), label));
 
-    /// <summary>The first text beside a control in its row: the caption a form puts to its left.</summary>
-    public static string SiblingCaption(Element control) =>
-        control.Parent?.Children.OfType<Label>().FirstOrDefault(l => l.Active && l.Text.Trim().Length > 0)?.Text.Trim() ?? "";
+    /// <summary>The caption a control is read with: see <see cref="CaptionLabel"/>; empty when it has none.</summary>
+    public static string SiblingCaption(Element control) => CaptionLabel(control)?.Text.Trim() ?? "";
+
+    /// <summary>
+    /// The text beside a control that names it, as a sighted user reads the form: a label on the same line to its
+    /// left, or else the nearest label above it (the leftmost of those on one line, so a value shown beside the
+    /// caption does not name it).
+    /// </summary>
+    public static Label? CaptionLabel(Element control)
+    {
+        if (control.Parent is not { } parent)
+        {
+            return null;
+        }
+        var bounds = UiLayout.DeviceBounds(control);
+        var labels = parent.Children.OfType<Label>().Where(l => l.Active && l.Text.Trim().Length > 0)
+            .Select(l => (Label: l, Bounds: UiLayout.DeviceBounds(l))).ToList();
+        var sameLine = labels.Where(l => l.Bounds.MidY >= bounds.Top && l.Bounds.MidY <= bounds.Bottom && l.Bounds.MidX < bounds.Left)
+            .OrderByDescending(l => l.Bounds.Right).Select(l => l.Label).FirstOrDefault();
+        if (sameLine is not null)
+        {
+            return sameLine;
+        }
+        var above = labels.Where(l => l.Bounds.MidY < bounds.Top).ToList();
+        if (above.Count == 0)
+        {
+            return null;
+        }
+        var nearest = above.MinBy(l => bounds.Top - l.Bounds.Bottom).Bounds;
+        return above.Where(l => l.Bounds.Top < nearest.Bottom && l.Bounds.Bottom > nearest.Top)
+            .MinBy(l => l.Bounds.Left).Label;
+    }
 }

@@ -11,6 +11,44 @@ public sealed class AccessibleTreeBuilderTests
 {
     private const string Probe = "Probe";
 
+    /// <summary>A screen built by <paramref name="build"/> on its root.</summary>
+    private static HeadlessHost OpenScreen(Action<Element> build)
+    {
+        var host = new HeadlessHost(new HeadlessOptions
+        {
+            CreateApp = services =>
+            {
+                var app = AirTWApp.Create(services);
+                app.ScreenCatalog.Register(Probe, screen => build(screen.Root));
+                return app;
+            },
+        });
+        host.Open(Probe);
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void ControlsUnderTheirCaptions_AreNamedByTheNearestTextAbove_NotByTheTitleNorAValueBesideTheCaption()
+    {
+        using var host = OpenScreen(root =>
+        {
+            void Put(Element e, float y, float x = 0, float width = 800) => root.Add(e).Place(new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(width, 80));
+            Put(new Label("Title", "新增地點"), -100);
+            Put(new Label("NameCaption", "名稱"), -200);
+            Put(new InputField("Name"), -300);
+            Put(new Label("VolumeCaption", "音量"), -400, -200, 400);
+            Put(new Label("VolumeValue", "7"), -400, 200, 400);
+            Put(new Slider("Volume"), -500);
+        });
+
+        var snapshot = new AccessibleTreeBuilder(null).Build(host.App);
+
+        // The captions that name a control are not read again; the title and the shown value are.
+        var read = snapshot.TopLevel.Select(id => (snapshot[id]!.Role, snapshot[id]!.Name)).ToHashSet();
+        Assert.Equal([(AccessibleRole.Label, "新增地點"), (AccessibleRole.Entry, "名稱"), (AccessibleRole.Label, "7"), (AccessibleRole.Slider, "音量")], read);
+    }
+
     /// <summary>A screen of one form row: a caption on the left and the given control on the right.</summary>
     private static HeadlessHost OpenRow(Func<Element, Element> addControl)
     {
