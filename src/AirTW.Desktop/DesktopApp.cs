@@ -7,6 +7,7 @@ using AirTW.App.Platform.Http;
 using AirTW.App.Platform.Settings;
 using AirTW.App.Platform.Storage;
 using AirTW.App.Shell;
+using AirTW.Desktop.Accessibility;
 using AirTW.Desktop.Embedded;
 using AirTW.Desktop.Hosting;
 using AirTW.Desktop.Instance;
@@ -154,6 +155,9 @@ public static class DesktopApp
                 Marks = StartupMarks.From(settings, Console.Error),
                 HidesOnClose = tray.KeepsRunningOnClose,
             };
+            using var accessibility = new DesktopAccessibility(runtime, window, new App.Accessibility.AppAccessibleDescriber(), line => toUiThread(() => log.Write(line)));
+            loop.Stepped += accessibility.AfterFrame;
+            using var textScale = new PortalTextScale(factor => toUiThread(() => runtime.TextScaling.FollowDesktop(factor)), line => toUiThread(() => log.Write(line)));
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
@@ -168,6 +172,11 @@ public static class DesktopApp
                 }
                 services.Begin(settings, dataDirectory, http, socketRoutes, runtime, log);
                 _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
+                accessibility.Begin();
+                if (!settings.IsSet(App.Platform.Accessibility.TextScaling.SettingKey))
+                {
+                    textScale.Begin();
+                }
             };
             loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);
             var appAt = ProcessClock.Ms;

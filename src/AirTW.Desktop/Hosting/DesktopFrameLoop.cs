@@ -40,6 +40,9 @@ public sealed unsafe class DesktopFrameLoop
     /// <summary>Raised on the UI thread just before start-up's memory is given back, the first time the loop goes idle after it.</summary>
     public event Action? StartupSettling;
 
+    /// <summary>Raised on the UI thread after each frame's step, before its picture.</summary>
+    public event Action? Stepped;
+
     public long FramesPresented { get; private set; }
 
     /// <summary>
@@ -77,6 +80,7 @@ public sealed unsafe class DesktopFrameLoop
         {
             Marks?.BeforeFrame();
             _runtime.Step(dt);
+            Stepped?.Invoke();
             if (!ReferenceEquals(_runtime.Current, _titled))
             {
                 _titled = _runtime.Current;

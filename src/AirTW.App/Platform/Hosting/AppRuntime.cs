@@ -31,6 +31,14 @@ public sealed class AppRuntime : IClipboardAccess
         Scheduler = new FrameScheduler(services.Clock);
         Http = new AppHttp(services.HttpTransport);
         Random = services.RandomSeed is { } seed ? new Random(seed) : new Random();
+        TextScaling = new Accessibility.TextScaling(services.Settings);
+        TextScaling.Changed += () =>
+        {
+            if (Current is { } screen)
+            {
+                TextScaling.ApplyTo(screen.Root);
+            }
+        };
         FocusManager = new FocusManager(_dispatcher, () =>
         {
             if (Current is { } screen)
@@ -57,6 +65,8 @@ public sealed class AppRuntime : IClipboardAccess
     public AppOwners Owners { get; } = new();
     public InputState Input { get; } = new();
     public Random Random { get; }
+    /// <summary>How large texts draw, from the settings and the desktop.</summary>
+    public Accessibility.TextScaling TextScaling { get; }
     /// <summary>The open screen and its controllers' life.</summary>
     public ScreenFlow Screens { get; }
     public Screen? Current => Screens.Current;

@@ -92,6 +92,7 @@ public sealed class ScreenFlow
         _focus.ScreenOpened(name);
         _changed();
         build(screen);
+        _app.TextScaling.ApplyTo(screen.Root);
         _app.LayOut(screen);
         foreach (var controller in screen.Controllers.OrderBy(c => c.BuildOrder).ToList())
         {

@@ -18,6 +18,9 @@ public class Canvas : Element
     /// <summary>Device pixels per design unit.</summary>
     public float ScaleFactor { get; set => SetLayout(ref field, value); } = 1;
 
+    /// <summary>Texts draw this many times their design size, for a reader who asked for larger text; 1 draws them as designed.</summary>
+    public float TextScale { get; set => SetDraw(ref field, value); } = 1;
+
     /// <summary>The canvas width as laid out before the scale factor is applied: the design width.</summary>
     public float DesignWidth { get; set => SetLayout(ref field, value); } = ReferenceWidth;
 

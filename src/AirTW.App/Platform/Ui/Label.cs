@@ -22,13 +22,16 @@ public class Label : Element
     /// <summary>Drops the lines that do not fit the rect's height, ending the last kept one with "…".</summary>
     public bool Ellipsis { get; set => SetDraw(ref field, value); }
 
+    /// <summary>The size the text draws at: <see cref="FontSize"/> times the screen's text scale.</summary>
+    public float ShownFontSize => Root is Canvas { TextScale: > 0 and var scale } ? FontSize * scale : FontSize;
+
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
     {
         if (string.IsNullOrEmpty(Text) || Color.Alpha == 0)
         {
             return;
         }
-        var font = AppFont.Shared(FontSize, Italic, Bold);
+        var font = AppFont.Shared(ShownFontSize, Italic, Bold);
         using var paint = new SKPaint { Color = Color, IsAntialias = true };
         LaidOutText(font).Draw(canvas, font, paint);
     }
@@ -41,7 +44,7 @@ public class Label : Element
         {
             return area;
         }
-        var font = AppFont.Shared(FontSize, Italic, Bold);
+        var font = AppFont.Shared(ShownFontSize, Italic, Bold);
         var block = LaidOutText(font);
         if (!ReferenceEquals(_inkOf, block))
         {
@@ -54,7 +57,7 @@ public class Label : Element
 
     private TextBlock LaidOutText(SKFont font)
     {
-        var key = new LayoutKey(Text, FontSize, Italic, Bold, Size, Alignment, Wrap, Ellipsis);
+        var key = new LayoutKey(Text, ShownFontSize, Italic, Bold, Size, Alignment, Wrap, Ellipsis);
         if (_layout is null || _layoutKey != key)
         {
             _layout = TextLayout.Layout(Text, font, new SKRect(0, 0, Size.X, Size.Y), Alignment, Wrap, Ellipsis);

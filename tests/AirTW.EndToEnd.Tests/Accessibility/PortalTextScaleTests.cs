@@ -1,0 +1,47 @@
+using AirTW.Desktop.Accessibility;
+using AirTW.EndToEnd.Tests.Desktop;
+
+namespace AirTW.EndToEnd.Tests.Accessibility;
+
+/// <summary>The real app follows the desktop's text scaling factor from the settings portal, unless its own setting is set.</summary>
+public sealed class PortalTextScaleTests : IDisposable
+{
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "airtw-textscale-" + Guid.NewGuid().ToString("N")[..12]);
+
+    [AccessibilityFact]
+    public async Task DesktopFactor_ReadAtStart_AndFollowedWhenTheUserChangesIt()
+    {
+        using var session = new PrivateDbusSession();
+        using var portal = await FakeSettingsPortal.StartAsync(session.Address, 1.5);
+        using var display = new XvfbDisplay();
+        using var app = Start(session, display);
+
+        Assert.True(app.WaitForLog($"{PortalTextScale.FollowedLine} 1.5"), app.Output + app.Log);
+        portal.Change(1.25);
+        Assert.True(app.WaitForLog($"{PortalTextScale.FollowedLine} 1.25"), app.Output + app.Log);
+    }
+
+    [AccessibilityFact]
+    public async Task OwnSetting_Set_ThePortalIsNotAsked()
+    {
+        using var session = new PrivateDbusSession();
+        using var portal = await FakeSettingsPortal.StartAsync(session.Address, 1.5);
+        using var display = new XvfbDisplay();
+        using var app = Start(session, display, "--Display:TextScale=1");
+
+        Assert.True(app.WaitForLog("services after"), app.Output + app.Log);
+        Assert.Equal(0, portal.Reads);
+        Assert.DoesNotContain(PortalTextScale.FollowedLine, app.Log, StringComparison.Ordinal);
+    }
+
+    private DesktopProcess Start(PrivateDbusSession session, XvfbDisplay display, params string[] arguments) =>
+        new(DesktopProcess.BuiltProgram, display.Name, _directory, new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = session.Address }, arguments);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_directory))
+        {
+            Directory.Delete(_directory, recursive: true);
+        }
+    }
+}
