@@ -26,6 +26,9 @@ public static class DesktopApp
     /// <summary>The app id: the X11 window class and Wayland app id, which the launcher entry is named after.</summary>
     public const string AppId = InstanceAddress.AppId;
 
+    /// <summary>The app's name as people see and hear it.</summary>
+    public const string DisplayName = "AirTW";
+
     /// <summary>The log line of a window brought to the front because the app was started again.</summary>
     public const string RaisedLine = "Brought to the front by a second start";
 
@@ -39,7 +42,7 @@ public static class DesktopApp
         var claiming = StartupClaim.BeginAsync(args);
         NativeLocale.UseEnvironment();
         SDL3.SDL_SetHint(SDL3.SDL_HINT_APP_ID, AppId);
-        SDL3.SDL_SetAppMetadata("AirTW", "1.0", AppId);
+        SDL3.SDL_SetAppMetadata(DisplayName, "1.0", AppId);
         // The app plays no video: the screensaver and the screen lock keep to the desktop's settings.
         SDL3.SDL_SetHint(SDL3.SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         // The focused field draws the input method's composition itself, underlined at its caret.

@@ -81,7 +81,7 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
             var address = await status.GetAddressAsync().ConfigureAwait(false);
             var bus = new DBusConnection(address);
             await bus.ConnectAsync().ConfigureAwait(false);
-            var objects = new AtspiObjects(() => _scene, this, Desktop.DesktopApp.AppId) { BusName = bus.UniqueName ?? "", Log = _log };
+            var objects = new AtspiObjects(() => _scene, this, Desktop.DesktopApp.DisplayName) { BusName = bus.UniqueName ?? "", Log = _log };
             bus.AddMethodHandler(objects);
             bus.AddMethodHandler(new AtspiCache());
             _bus = bus;
