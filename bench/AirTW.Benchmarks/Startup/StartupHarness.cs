@@ -164,7 +164,7 @@ public static class StartupHarness
         Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ 3 MB: {(spread <= 3 ? "met" : "missed")}); {posted} alerts posted");
     }
 
-    private static Dictionary<string, string?> DisplayEnvironment(VirtualDisplay display) => new()
+    internal static Dictionary<string, string?> DisplayEnvironment(VirtualDisplay display) => new()
     {
         ["DISPLAY"] = display.Name,
         ["SDL_VIDEO_DRIVER"] = "x11",
