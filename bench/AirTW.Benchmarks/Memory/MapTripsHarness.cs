@@ -9,7 +9,7 @@ namespace AirTW.Benchmarks.Memory;
 /// default) with the navigation shortcuts Ctrl+2 and Ctrl+1, as a user at the keyboard would. Each leg waits
 /// until the screen is filled (the map's position search ended; Home's reading panel filled). A second after
 /// each return to Home it samples the resident memory (anonymous and file-backed) and the app's own figures
-/// of the managed heap and the C heap in use. The figure is the growth from the end of trip 2 to the end of
+/// of the managed heap, the C heap in use and Skia's two caches. The figure is the growth from the end of trip 2 to the end of
 /// the last trip. `--no-build` and `--app-env NAME=VALUE` as for `startup`.
 /// </summary>
 public static class MapTripsHarness
@@ -55,6 +55,8 @@ public static class MapTripsHarness
             table.Add($"  file-backed growth (MB)", last.FileMb - baseline.FileMb);
             table.Add($"  managed heap growth (MB)", last.ManagedMb - baseline.ManagedMb);
             table.Add($"  C heap in use growth (MB)", last.NativeMb - baseline.NativeMb);
+            table.Add($"  Skia resource cache after trip {trips} (MB)", last.SkiaResourcesMb);
+            table.Add($"  Skia glyph cache after trip {trips} (MB)", last.GlyphsMb);
             table.Add("highest RSS over the trips (MB)", samples.Max(s => s.ResidentMb));
         }
         table.Print(Console.Out);
@@ -83,12 +85,15 @@ public static class MapTripsHarness
             keys.Press("ctrl+1");
             app.WaitFor("panel-filled", trip);
             app.WaitUntil(app.Elapsed + SettleOnHome);
-            // The app writes its heap figures right after each filled screen: the last is Home's of this trip.
-            var heap = app.WaitFor("memory", 2 * trip);
-            samples.Add(new TripSample(before, app.ResidentMegabytes(), app.StatusMegabytes("RssAnon"), app.StatusMegabytes("RssFile"), heap.Values[0], heap.Values[1]));
+            // The app writes its heap figures after each filled screen and each time it gives memory back.
+            var heap = app.All("memory")[^1];
+            samples.Add(new TripSample(before, app.ResidentMegabytes(), app.StatusMegabytes("RssAnon"), app.StatusMegabytes("RssFile"), heap.Values[0], heap.Values[1],
+                heap.Values.ElementAtOrDefault(2), heap.Values.ElementAtOrDefault(3)));
         }
+        var settles = app.All("settled");
+        Console.WriteLine($"  {settles.Count} settles, {string.Join(" ", settles.Select(m => m.SpanMs!.Value.ToString("0.0", CultureInfo.InvariantCulture)))} ms");
         return samples;
     }
 
-    private sealed record TripSample(double BeforeResidentMb, double ResidentMb, double AnonymousMb, double FileMb, double ManagedMb, double NativeMb);
+    private sealed record TripSample(double BeforeResidentMb, double ResidentMb, double AnonymousMb, double FileMb, double ManagedMb, double NativeMb, double SkiaResourcesMb, double GlyphsMb);
 }

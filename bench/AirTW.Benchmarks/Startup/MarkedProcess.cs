@@ -87,6 +87,15 @@ public sealed class MarkedProcess : IDisposable
         throw new TimeoutException($"No mark '{name}' #{occurrence} from {_process.StartInfo.FileName}.\n{tail}");
     }
 
+    /// <summary>Every mark of that name received so far, in order.</summary>
+    public IReadOnlyList<Mark> All(string name)
+    {
+        lock (_marks)
+        {
+            return _marks.Where(m => m.Name == name).ToList();
+        }
+    }
+
     /// <summary>Waits until the given time since the start.</summary>
     public void WaitUntil(TimeSpan sinceStart)
     {

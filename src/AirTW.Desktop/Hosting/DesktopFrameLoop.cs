@@ -20,6 +20,7 @@ public sealed unsafe class DesktopFrameLoop
     private readonly Stopwatch _clock = new();
     private readonly FramePacer _pacer = new();
     private readonly StartupSettle _settle = new();
+    private readonly ScreenSettle _screenSettle = new();
     private bool _closeRequested;
     private bool _exposed = true;
     private App.Platform.Screens.Screen? _titled;
@@ -112,10 +113,16 @@ public sealed unsafe class DesktopFrameLoop
                 }
                 return woke;
             }
-            if (_settle.IsDueBefore(waitMs < 0 ? null : waitMs / 1000.0, _runtime.IsStartupComplete, _runtime.Current?.Name == App.AirTWApp.StartScreen))
+            var sleepSeconds = waitMs < 0 ? (double?)null : waitMs / 1000.0;
+            if (_settle.IsDueBefore(sleepSeconds, _runtime.IsStartupComplete, _runtime.Current?.Name == App.AirTWApp.StartScreen))
             {
                 StartupSettling?.Invoke();
-                StartupSettle.Settle();
+                Settle();
+                continue;
+            }
+            if (_settle.IsDone && _screenSettle.IsDueBefore(sleepSeconds, _runtime.Current))
+            {
+                Settle();
                 continue;
             }
             if (!SDL3.SDL_WaitEventTimeout(&e, waitMs))
@@ -129,6 +136,14 @@ public sealed unsafe class DesktopFrameLoop
             }
         }
         return woke;
+    }
+
+    private void Settle()
+    {
+        var startedAt = Now;
+        StartupSettle.Settle();
+        _screenSettle.SettledOn(_runtime.Current);
+        Marks?.Settled((Now - startedAt) * 1000);
     }
 
     private FrameWake Handle(in SDL_Event e)

@@ -13,7 +13,8 @@ namespace AirTW.Desktop.Hosting;
 /// later openings in the same process: the first <see cref="ReopenAfterSetting"/> seconds after the first panel
 /// filled (1 by default), each further one a second after the previous panel filled. The map screen marks its
 /// opening and the first frame after its position's search ended; each filled screen is followed by a
-/// "memory" mark with the managed heap and the C heap in use, in MB.
+/// "memory" mark with the managed heap, the C heap in use, and Skia's resource cache and glyph cache, in MB, as
+/// is each time the loop gives memory back ("settled", with its duration).
 /// </summary>
 public sealed class StartupMarks
 {
@@ -92,6 +93,14 @@ public sealed class StartupMarks
         }
     }
 
+    /// <summary>The loop gave memory back (start-up's or a closed screen's), taking <paramref name="spanMs"/>.</summary>
+    public void Settled(double spanMs)
+    {
+        var now = ProcessClock.SinceStart.TotalMilliseconds;
+        Mark("settled", now, spanMs);
+        MarkMemory(now);
+    }
+
     private void MarkMapFilled(AppRuntime runtime, double now)
     {
         if (_mapOpenedMs is { } openedAt && runtime.Current?.Find<GoogleMap>() is { PositionSearch.IsCompleted: true })
@@ -107,7 +116,9 @@ public sealed class StartupMarks
         const double Mb = 1024 * 1024;
         var managed = (GC.GetTotalMemory(false) / Mb).ToString("F2", CultureInfo.InvariantCulture);
         var native = (NativeHeap.InUseBytes() / Mb).ToString("F2", CultureInfo.InvariantCulture);
-        _output.WriteLine($"{Prefix} memory {now.ToString("F1", CultureInfo.InvariantCulture)} {managed} {native}");
+        var skiaResources = (SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed() / Mb).ToString("F2", CultureInfo.InvariantCulture);
+        var glyphs = (SkiaSharp.SKGraphics.GetFontCacheUsed() / Mb).ToString("F2", CultureInfo.InvariantCulture);
+        _output.WriteLine($"{Prefix} memory {now.ToString("F1", CultureInfo.InvariantCulture)} {managed} {native} {skiaResources} {glyphs}");
         _output.Flush();
     }
 

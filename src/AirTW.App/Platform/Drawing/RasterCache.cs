@@ -5,11 +5,18 @@ namespace AirTW.App.Platform.Drawing;
 /// <summary>
 /// Keeps pictures that are costly to draw (soft shadows) as bitmaps of the pixel size they are drawn at, so a
 /// frame only copies them. One cache per UI thread: apps on other threads (tests run several) neither share nor
-/// dispose each other's bitmaps.
+/// dispose each other's bitmaps. The cache is bounded by count and by the bytes its bitmaps hold: a window
+/// resized many times, or pictures drawn at many sizes, must not keep every size they were ever drawn at.
 /// </summary>
 public static class RasterCache
 {
     private const int MaxEntries = 128;
+
+    /// <summary>The most pixel bytes the cache holds; a single picture larger than this is drawn directly.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    [ThreadStatic]
+    private static long _heldBytes;
 
     [ThreadStatic]
     private static Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage>? _images;
@@ -26,7 +33,8 @@ public static class RasterCache
         var device = canvas.TotalMatrix.MapRect(rect);
         var width = (int)Math.Ceiling(Math.Abs(device.Width));
         var height = (int)Math.Ceiling(Math.Abs(device.Height));
-        if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || canvas.TotalMatrix.SkewX != 0 || canvas.TotalMatrix.SkewY != 0)
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || BytesOf(width, height) > MaxBytes
+            || canvas.TotalMatrix.SkewX != 0 || canvas.TotalMatrix.SkewY != 0)
         {
             draw(canvas, rect);
             return;
@@ -83,17 +91,32 @@ public static class RasterCache
         }
         if (cache.Count >= MaxEntries)
         {
-            foreach (var old in cache.Values)
-            {
-                old.Dispose();
-            }
-            cache.Clear();
+            Forget(cache);
+        }
+        if (_heldBytes + BytesOf(width, height) > MaxBytes)
+        {
+            Forget(Images);
+            Forget(Slices);
         }
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         surface.Canvas.Scale(scale.X, scale.Y);
         draw(surface.Canvas, new SKRect(0, 0, width / scale.X, height / scale.Y));
         image = surface.Snapshot();
         cache[key] = image;
+        _heldBytes += BytesOf(width, height);
         return image;
+    }
+
+    private static long BytesOf(int width, int height) => (long)width * height * 4;
+
+    private static void Forget<TKey>(Dictionary<TKey, SKImage> cache)
+        where TKey : notnull
+    {
+        foreach (var old in cache.Values)
+        {
+            _heldBytes -= BytesOf(old.Width, old.Height);
+            old.Dispose();
+        }
+        cache.Clear();
     }
 }

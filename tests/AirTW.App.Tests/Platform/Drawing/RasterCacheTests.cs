@@ -40,6 +40,54 @@ public sealed class RasterCacheTests
         Assert.Equal(0, LargestChannelDifference(whole, stretched));
     }
 
+    [Fact]
+    public void Draw_PicturesBeyondTheByteBudget_EvictEarlierOnes()
+    {
+        using var target = new SKBitmap(16, 16);
+        using var canvas = new SKCanvas(target);
+        var small = new DrawCounter();
+        RasterCache.Draw(canvas, new SKRect(0, 0, 100, 100), "budget-small", SKColors.White, small.Paint);
+        RasterCache.Draw(canvas, new SKRect(0, 0, 100, 100), "budget-small", SKColors.White, small.Paint);
+        Assert.Equal(1, small.Calls);
+
+        // Each 1000 × 1000 bitmap holds 4 MB: five of them cannot all stay.
+        for (var i = 0; i < 5; i++)
+        {
+            RasterCache.Draw(canvas, new SKRect(0, 0, 1000, 1000), "budget-large-" + i, SKColors.White, new DrawCounter().Paint);
+        }
+        RasterCache.Draw(canvas, new SKRect(0, 0, 100, 100), "budget-small", SKColors.White, small.Paint);
+
+        Assert.Equal(2, small.Calls);
+    }
+
+    [Fact]
+    public void Draw_PictureLargerThanTheBudget_IsDrawnEachTimeAndEvictsNothing()
+    {
+        using var target = new SKBitmap(16, 16);
+        using var canvas = new SKCanvas(target);
+        var small = new DrawCounter();
+        var huge = new DrawCounter();
+        RasterCache.Draw(canvas, new SKRect(0, 0, 100, 100), "over-budget-small", SKColors.White, small.Paint);
+
+        RasterCache.Draw(canvas, new SKRect(0, 0, 2100, 2100), "over-budget-huge", SKColors.White, huge.Paint);
+        RasterCache.Draw(canvas, new SKRect(0, 0, 2100, 2100), "over-budget-huge", SKColors.White, huge.Paint);
+        RasterCache.Draw(canvas, new SKRect(0, 0, 100, 100), "over-budget-small", SKColors.White, small.Paint);
+
+        Assert.Equal(2, huge.Calls);
+        Assert.Equal(1, small.Calls);
+    }
+
+    private sealed class DrawCounter
+    {
+        public int Calls { get; private set; }
+
+        public void Paint(SKCanvas canvas, SKRect rect)
+        {
+            Calls++;
+            PaintCard(canvas, rect);
+        }
+    }
+
     private static SKBitmap Render(float scale, float width, float height, Action<SKCanvas, SKRect> draw)
     {
         var bitmap = new SKBitmap(new SKImageInfo((int)(width * scale) + 20, (int)(height * scale) + 20, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
