@@ -20,7 +20,7 @@ public sealed unsafe class DesktopFrameLoop
     private readonly Stopwatch _clock = new();
     private readonly FramePacer _pacer = new();
     private readonly StartupSettle _settle = new();
-    private readonly ScreenSettle _screenSettle = new();
+    private readonly IdleSettle _idleSettle = new();
     private bool _closeRequested;
     private bool _exposed = true;
     private App.Platform.Screens.Screen? _titled;
@@ -120,7 +120,7 @@ public sealed unsafe class DesktopFrameLoop
                 Settle();
                 continue;
             }
-            if (_settle.IsDone && _screenSettle.IsDueBefore(sleepSeconds, _runtime.Current))
+            if (_settle.IsDone && _idleSettle.IsDueBefore(sleepSeconds, _runtime.Current, GC.GetTotalMemory(false)))
             {
                 Settle();
                 continue;
@@ -142,7 +142,7 @@ public sealed unsafe class DesktopFrameLoop
     {
         var startedAt = Now;
         StartupSettle.Settle();
-        _screenSettle.SettledOn(_runtime.Current);
+        _idleSettle.Settled(_runtime.Current, GC.GetTotalMemory(false));
         Marks?.Settled((Now - startedAt) * 1000);
     }
 
