@@ -53,7 +53,8 @@ public static class DesktopApp
             SDL3.SDL_Quit();
             throw;
         }
-        var (settings, dataDirectory, files, _, _, _) = claim;
+        var (settings, directories, files) = (claim.Settings, claim.Directories, claim.Files);
+        var cacheFiles = new AppFiles(directories.Cache);
         using var instance = claim.Instance;
         if (instance is null)
         {
@@ -61,7 +62,11 @@ public static class DesktopApp
             return HandOver(claim);
         }
         var clock = TimeProvider.System;
-        var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
+        var log = new DebugLog(clock, directories.LogFile);
+        foreach (var line in claim.Moved)
+        {
+            log.Write(line);
+        }
         foreach (var secret in new[] { AppSettings.MapsApiKey, EmbeddedServiceSettings.OpenDataKey })
         {
             if (settings[secret] is { } configuredKey)
@@ -73,7 +78,7 @@ public static class DesktopApp
         // The embedded services, when they start, are reached through their socket: their port keeps only the pages.
         var socketRoutes = new UnixSocketRoutes();
         using var http = new SystemHttpTransport(socketRoutes);
-        var warmUp = StartupWarmUp.Icon(drawingWarmUp, dataDirectory);
+        var warmUp = StartupWarmUp.Icon(drawingWarmUp, directories.Cache);
         var services = new EmbeddedServicesStart();
         try
         {
@@ -85,7 +90,7 @@ public static class DesktopApp
                 return 1;
             }
             var options = WindowOptions.From(settings);
-            var placementFile = new WindowPlacementFile(files);
+            var placementFile = new WindowPlacementFile(new AppFiles(directories.State));
             var saved = placementFile.Load();
             var placement = WindowMemory.StartPlacement(saved, options.Width, options.Height, options.IsSizeConfigured, 1, WindowFrame.Assumed(1));
             using var window = new SdlWindow(WindowTitle.AppName, placement, options.Renderer);
@@ -105,7 +110,7 @@ public static class DesktopApp
             var pictures = new PictureLibrary();
             var fallback = new InAppNotificationFallback(toUiThread);
             using var notifications = new FreedesktopNotificationScheduler(
-                null, NotificationIcon.For(Path.Combine(dataDirectory, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
+                null, NotificationIcon.For(Path.Combine(directories.Cache, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
             var host = new SdlPlatformHost(window, log);
             runtime = AirTWApp.Create(new AppServices
             {
@@ -143,10 +148,10 @@ public static class DesktopApp
                 {
                     _ = Task.Run(ConfiguredServerWarmUp.Run);
                 }
-                services.Begin(settings, dataDirectory, http, socketRoutes, runtime, log);
-                _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
+                services.Begin(settings, directories.Data, http, socketRoutes, runtime, log);
+                _ = StartupGlyphWarmUp.Play(cacheFiles, line => toUiThread(() => log.Write(line)));
             };
-            loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);
+            loop.StartupSettling += () => StartupGlyphWarmUp.Keep(cacheFiles, log.Write);
             var appAt = ProcessClock.Ms;
 
             log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "

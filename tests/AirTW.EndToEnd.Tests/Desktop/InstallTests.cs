@@ -46,6 +46,7 @@ public sealed class InstallTests : IDisposable
         Assert.Contains($"Exec=\"{launcher}\"", lines);
         Assert.Contains("Icon=tw.airtw.AirTW", lines);
         Assert.Contains("StartupWMClass=tw.airtw.AirTW", lines);
+        Assert.Contains("StartupNotify=true", lines);
         foreach (var size in new[] { 48, 128, 256 })
         {
             using var icon = SKBitmap.Decode(Path.Combine(home, ".local", "share", "icons", "hicolor", $"{size}x{size}", "apps", "tw.airtw.AirTW.png"));
