@@ -130,10 +130,10 @@ public static class DesktopApp
             instance.Channel.ContinueWith(listening => toUiThread(() => log.Write(listening.Result is { } channel
                 ? $"Later starts are heard on the {channel}"
                 : "Later starts cannot reach this one")), TaskScheduler.Default);
-            instance.OnRaise(_ => runtime.Scheduler.Post(() =>
+            instance.OnRaise(token => runtime.Scheduler.Post(() =>
             {
-                window.Raise();
-                log.Write(RaisedLine);
+                var activated = window.Raise(token);
+                log.Write(activated ? $"{RaisedLine}, with its activation token" : RaisedLine);
             }));
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();

@@ -17,6 +17,8 @@ public sealed unsafe class SdlWindow : IDisposable
     private SKSurface? _surface;
     private int _textureWidth;
     private int _textureHeight;
+    private X11Activation? _x11;
+    private WaylandActivation? _wayland;
 
     public SdlWindow(string title, WindowPlacement placement, string? renderer)
     {
@@ -139,14 +141,43 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public void Show() => SDL3.SDL_ShowWindow(_window);
 
-    /// <summary>Brings the window to the front, out of the taskbar if it was minimised.</summary>
-    public void Raise()
+    /// <summary>
+    /// Brings the window to the front, out of the taskbar if it was minimised, with the focus when
+    /// <paramref name="activationToken"/> (a launcher's or the notification service's, or null) lets the desktop
+    /// hand it over: xdg-activation on Wayland, the startup id's time on X11. True when the token was used.
+    /// </summary>
+    public bool Raise(string? activationToken = null)
     {
         if ((Flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0)
         {
             SDL3.SDL_RestoreWindow(_window);
         }
+        if (activationToken is not null && TryActivate(activationToken))
+        {
+            return true;
+        }
         SDL3.SDL_RaiseWindow(_window);
+        return false;
+    }
+
+    private bool TryActivate(string token)
+    {
+        var properties = SDL3.SDL_GetWindowProperties(_window);
+        switch (SDL3.SDL_GetCurrentVideoDriver())
+        {
+            case "x11":
+                _x11 ??= new X11Activation(
+                    SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero),
+                    (nuint)SDL3.SDL_GetNumberProperty(properties, SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
+                return _x11.TryActivate(token);
+            case "wayland":
+                _wayland ??= new WaylandActivation(
+                    SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_WAYLAND_DISPLAY_POINTER, IntPtr.Zero),
+                    SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_WAYLAND_SURFACE_POINTER, IntPtr.Zero));
+                return _wayland.TryActivate(token);
+            default:
+                return false;
+        }
     }
 
     public void SetTitle(string title) => SDL3.SDL_SetWindowTitle(_window, title);
@@ -202,6 +233,7 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public void Dispose()
     {
+        _wayland?.Dispose();
         _surface?.Dispose();
         if (_texture is not null)
         {

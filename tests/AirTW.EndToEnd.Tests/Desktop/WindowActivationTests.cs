@@ -1,0 +1,57 @@
+using AirTW.Desktop;
+
+namespace AirTW.EndToEnd.Tests.Desktop;
+
+/// <summary>
+/// The real app under Xvfb with a real window manager: a second start, launched as a desktop launches it with a
+/// startup id, takes the window from behind another one and makes it the active window.
+/// </summary>
+public sealed class WindowActivationTests : IDisposable
+{
+    private const string FirstFrame = "first frame after";
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "airtw-activation-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public static TheoryData<string> Channels => new() { "session bus", "socket" };
+
+    [XvfbWindowManagerTheory]
+    [MemberData(nameof(Channels))]
+    public void SecondStart_WithTheLaunchersStartupId_TheFirstWindowBecomesTheActiveOne(string channel)
+    {
+        using var display = new XvfbDisplay();
+        using var manager = new OpenboxSession(display);
+        using var bus = new PrivateDbusSession();
+        var environment = channel == "session bus" ? new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } : null;
+        var shared = Path.Combine(_root, "shared");
+        using var first = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, shared, environment);
+        Assert.True(first.WaitForLog(FirstFrame), first.Output + first.Log);
+        Assert.True(first.WaitForLog($"Later starts are heard on the {channel}"), first.Log);
+        string? firstWindow = null;
+        Assert.True(OpenboxSession.Until(() => (firstWindow = manager.ClientWindowOf(first.Id)) is not null));
+        using var other = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, Path.Combine(_root, "other"));
+        Assert.True(other.WaitForLog(FirstFrame), other.Output + other.Log);
+        string? otherWindow = null;
+        Assert.True(OpenboxSession.Until(() => (otherWindow = manager.ClientWindowOf(other.Id)) is not null));
+        Assert.True(OpenboxSession.Until(() => manager.ActiveWindow == otherWindow), $"active: {manager.ActiveWindow}, other: {otherWindow}");
+
+        // A launcher names the time of the click that started the program; the X server's clock is the system's monotonic one.
+        var startupId = $"launcher-{Environment.ProcessId}_TIME{(uint)Environment.TickCount64}";
+        var launched = new Dictionary<string, string>(environment ?? []) { ["DESKTOP_STARTUP_ID"] = startupId };
+        using (var second = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, shared, launched))
+        {
+            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "the second start kept running");
+            Assert.Equal(0, second.ExitCode);
+        }
+
+        Assert.True(first.WaitForLog($"{DesktopApp.RaisedLine}, with its activation token"), first.Log);
+        Assert.True(OpenboxSession.Until(() => manager.ActiveWindow == firstWindow), $"active: {manager.ActiveWindow}, first: {firstWindow}");
+        Assert.Equal($"\"{startupId}\"", display.Property(firstWindow!, "_NET_STARTUP_ID"));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_root))
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+    }
+}
