@@ -27,6 +27,9 @@ public static class DesktopApp
     /// <summary>The log line of a window brought to the front because the app was started again.</summary>
     public const string RaisedLine = "Brought to the front by a second start";
 
+    /// <summary>The log line of a window brought to the front because a notification's button was pressed.</summary>
+    public const string NotificationRaisedLine = "Brought to the front by a notification";
+
     public static int Run(string[] args)
     {
         var mainAt = ProcessClock.Ms;
@@ -127,6 +130,11 @@ public static class DesktopApp
                 AirDataEmbedded = !settings.IsSet(AppSettings.AirDataBaseAddress),
             });
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
+            notifications.BringToFront = token => toUiThread(() =>
+            {
+                var activated = window.Raise(token);
+                log.Write(activated ? $"{NotificationRaisedLine}, with its activation token" : NotificationRaisedLine);
+            });
             instance.Channel.ContinueWith(listening => toUiThread(() => log.Write(listening.Result is { } channel
                 ? $"Later starts are heard on the {channel}"
                 : "Later starts cannot reach this one")), TaskScheduler.Default);
