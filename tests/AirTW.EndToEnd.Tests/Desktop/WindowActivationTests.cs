@@ -1,10 +1,12 @@
 using AirTW.Desktop;
+using AirTW.Desktop.Hosting;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
 /// The real app under Xvfb with a real window manager: a second start, launched as a desktop launches it with a
-/// startup id, takes the window from behind another one and makes it the active window.
+/// startup id, takes the window from behind another one and makes it the active window; the time of the user's
+/// action that the id carries is what the window manager weighs.
 /// </summary>
 public sealed class WindowActivationTests : IDisposable
 {
@@ -45,6 +47,20 @@ public sealed class WindowActivationTests : IDisposable
         Assert.True(first.WaitForLog($"{DesktopApp.RaisedLine}, with its activation token"), first.Log);
         Assert.True(OpenboxSession.Until(() => manager.ActiveWindow == firstWindow), $"active: {manager.ActiveWindow}, first: {firstWindow}");
         Assert.Equal($"\"{startupId}\"", display.Property(firstWindow!, "_NET_STARTUP_ID"));
+    }
+
+    [Theory]
+    [InlineData("launcher-123_TIME4567", 4567u)]
+    [InlineData("xfce4-panel/|usr|bin|airtw/2061-0-host_TIME90817243", 90817243u)]
+    [InlineData("a_TIME1_TIME2", 2u)]
+    [InlineData("wayland-token-without-a-time", null)]
+    [InlineData("launcher_TIME", null)]
+    [InlineData("launcher_TIME12ab", null)]
+    [InlineData("launcher_TIME-5", null)]
+    [InlineData("launcher_TIME4294967296", null)]
+    public void TimeIn_StartupId_TheUsersActionTimeOrNone(string startupId, uint? expected)
+    {
+        Assert.Equal(expected, X11Activation.TimeIn(startupId));
     }
 
     public void Dispose()
