@@ -1,3 +1,4 @@
+using AirTW.Desktop.Instance;
 using AirTW.Desktop.Settings;
 using AirTW.Desktop.Windowing;
 using SDL;
@@ -139,7 +140,25 @@ public sealed unsafe class SdlWindow : IDisposable
         }
     }
 
-    public void Show() => SDL3.SDL_ShowWindow(_window);
+    /// <summary>
+    /// Shows the window. On X11 a start from a launcher's startup notification names it on the window first (so that
+    /// the window manager gives the window the focus the user asked for) and tells the launcher afterwards that the
+    /// start is done; the id is then taken out of the environment, so that programs the app opens do not reuse it.
+    /// </summary>
+    public void Show()
+    {
+        var startupId = SDL3.SDL_GetCurrentVideoDriver() == "x11" ? ActivationToken.Clean(Environment.GetEnvironmentVariable(ActivationToken.StartupIdVariable)) : null;
+        if (startupId is not null)
+        {
+            X11().NameStartup(startupId);
+        }
+        SDL3.SDL_ShowWindow(_window);
+        if (startupId is not null)
+        {
+            X11().EndStartup(startupId);
+            Environment.SetEnvironmentVariable(ActivationToken.StartupIdVariable, null);
+        }
+    }
 
     /// <summary>
     /// Brings the window to the front, out of the taskbar if it was minimised, with the focus when
@@ -160,16 +179,21 @@ public sealed unsafe class SdlWindow : IDisposable
         return false;
     }
 
+    private X11Activation X11()
+    {
+        var properties = SDL3.SDL_GetWindowProperties(_window);
+        return _x11 ??= new X11Activation(
+            SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero),
+            (nuint)SDL3.SDL_GetNumberProperty(properties, SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
+    }
+
     private bool TryActivate(string token)
     {
         var properties = SDL3.SDL_GetWindowProperties(_window);
         switch (SDL3.SDL_GetCurrentVideoDriver())
         {
             case "x11":
-                _x11 ??= new X11Activation(
-                    SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero),
-                    (nuint)SDL3.SDL_GetNumberProperty(properties, SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
-                return _x11.TryActivate(token);
+                return X11().TryActivate(token);
             case "wayland":
                 _wayland ??= new WaylandActivation(
                     SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_WAYLAND_DISPLAY_POINTER, IntPtr.Zero),

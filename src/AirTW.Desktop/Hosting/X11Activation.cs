@@ -46,24 +46,30 @@ internal sealed unsafe partial class X11Activation
         {
             return false;
         }
-        var root = XDefaultRootWindow(_display);
+        NameStartup(startupId);
+        var active = NewClientMessage(Atom("_NET_ACTIVE_WINDOW"), 32);
+        active.Data[0] = SourceApplication;
+        active.Data[1] = time;
+        XSendEvent(_display, XDefaultRootWindow(_display), 0, SubstructureNotifyMask | SubstructureRedirectMask, &active);
+        EndStartup(startupId);
+        return true;
+    }
+
+    /// <summary>Names the start the window belongs to, which the window manager weighs when it maps or activates it.</summary>
+    public void NameStartup(string startupId)
+    {
         var idBytes = Encoding.ASCII.GetBytes(startupId);
         fixed (byte* id = idBytes)
         {
             XChangeProperty(_display, _window, Atom("_NET_STARTUP_ID"), Atom("UTF8_STRING"), 8, PropModeReplace, id, idBytes.Length);
         }
-        var active = NewClientMessage(Atom("_NET_ACTIVE_WINDOW"), 32);
-        active.Data[0] = SourceApplication;
-        active.Data[1] = time;
-        XSendEvent(_display, root, 0, SubstructureNotifyMask | SubstructureRedirectMask, &active);
-        EndStartup(root, startupId);
         XFlush(_display);
-        return true;
     }
 
     /// <summary>The startup notification's "remove" message, in 20-byte pieces, so that the launcher stops showing a start.</summary>
-    private void EndStartup(nuint root, string startupId)
+    public void EndStartup(string startupId)
     {
+        var root = XDefaultRootWindow(_display);
         var message = Encoding.ASCII.GetBytes($"remove: ID=\"{startupId.Replace("\\", "\\\\").Replace("\"", "\\\"")}\"\0");
         var begin = Atom("_NET_STARTUP_INFO_BEGIN");
         var more = Atom("_NET_STARTUP_INFO");
@@ -74,6 +80,7 @@ internal sealed unsafe partial class X11Activation
             message.AsSpan(offset, Math.Min(StartupChunkBytes, message.Length - offset)).CopyTo(bytes);
             XSendEvent(_display, root, 0, PropertyChangeMask, &piece);
         }
+        XFlush(_display);
     }
 
     private ClientMessageEvent NewClientMessage(nuint type, int format) =>

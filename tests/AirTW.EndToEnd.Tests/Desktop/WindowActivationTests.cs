@@ -22,22 +22,24 @@ public sealed class WindowActivationTests : IDisposable
         using var display = new XvfbDisplay();
         using var manager = new OpenboxSession(display);
         using var bus = new PrivateDbusSession();
-        var environment = channel == "session bus" ? new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } : null;
+        var environment = channel == "session bus" ? new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = bus.Address } : [];
         var shared = Path.Combine(_root, "shared");
-        using var first = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, shared, environment);
+        // A launcher names the time of the click that started the program; the X server's clock is the system's monotonic one.
+        var firstId = $"launcher-{Environment.ProcessId}-1_TIME{(uint)Environment.TickCount64}";
+        using var first = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, shared, new Dictionary<string, string>(environment) { ["DESKTOP_STARTUP_ID"] = firstId });
         Assert.True(first.WaitForLog(FirstFrame), first.Output + first.Log);
         Assert.True(first.WaitForLog($"Later starts are heard on the {channel}"), first.Log);
         string? firstWindow = null;
         Assert.True(OpenboxSession.Until(() => (firstWindow = manager.ClientWindowOf(first.Id)) is not null));
+        Assert.Equal($"\"{firstId}\"", display.Property(firstWindow!, "_NET_STARTUP_ID"));
         using var other = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, Path.Combine(_root, "other"));
         Assert.True(other.WaitForLog(FirstFrame), other.Output + other.Log);
         string? otherWindow = null;
         Assert.True(OpenboxSession.Until(() => (otherWindow = manager.ClientWindowOf(other.Id)) is not null));
         Assert.True(OpenboxSession.Until(() => manager.ActiveWindow == otherWindow), $"active: {manager.ActiveWindow}, other: {otherWindow}");
 
-        // A launcher names the time of the click that started the program; the X server's clock is the system's monotonic one.
-        var startupId = $"launcher-{Environment.ProcessId}_TIME{(uint)Environment.TickCount64}";
-        var launched = new Dictionary<string, string>(environment ?? []) { ["DESKTOP_STARTUP_ID"] = startupId };
+        var startupId = $"launcher-{Environment.ProcessId}-2_TIME{(uint)Environment.TickCount64}";
+        var launched = new Dictionary<string, string>(environment) { ["DESKTOP_STARTUP_ID"] = startupId };
         using (var second = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, shared, launched))
         {
             Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "the second start kept running");
