@@ -4,10 +4,11 @@ using AirTW.Desktop.Hosting;
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
-/// The real app under Xvfb with a real window manager: a second start, launched as a desktop launches it with a
-/// startup id, takes the window from behind another one and makes it the active window; the time of the user's
-/// action that the id carries is what the window manager weighs.
+/// The real app with a real window manager, under Xvfb and on a Wayland compositor: a second start, launched as a
+/// desktop launches it with a startup id or an activation token, takes the window from behind another one and gives
+/// it the focus; on X11 the time of the user's action that the id carries is what the window manager weighs.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class WindowActivationTests : IDisposable
 {
     private const string FirstFrame = "first frame after";
@@ -49,6 +50,35 @@ public sealed class WindowActivationTests : IDisposable
         Assert.True(first.WaitForLog($"{DesktopApp.RaisedLine}, with its activation token"), first.Log);
         Assert.True(OpenboxSession.Until(() => manager.ActiveWindow == firstWindow), $"active: {manager.ActiveWindow}, first: {firstWindow}");
         Assert.Equal($"\"{startupId}\"", display.Property(firstWindow!, "_NET_STARTUP_ID"));
+    }
+
+    [SwayFact]
+    public void SecondStart_OnWayland_AValidActivationTokenGivesTheFirstWindowTheFocus_AnotherDoesNot()
+    {
+        using var compositor = new SwaySession();
+        var environment = compositor.ClientEnvironment();
+        var shared = Path.Combine(_root, "shared");
+        using var first = new DesktopProcess(DesktopProcess.BuiltProgram, "", shared, environment);
+        Assert.True(first.WaitForLog(FirstFrame), first.Output + first.Log);
+        using var other = new DesktopProcess(DesktopProcess.BuiltProgram, "", Path.Combine(_root, "other"), environment);
+        Assert.True(other.WaitForLog(FirstFrame), other.Output + other.Log);
+        Assert.True(OpenboxSession.Until(() => compositor.FocusedProcess() == other.Id), $"focused: {compositor.FocusedProcess()}");
+
+        SecondStart(shared, new(environment) { ["XDG_ACTIVATION_TOKEN"] = "not-one-the-compositor-issued" });
+        Assert.True(first.WaitForLog($"{DesktopApp.RaisedLine}, with its activation token"), first.Log);
+        Assert.Equal(other.Id, compositor.FocusedProcess());
+        SecondStart(shared, new(environment) { ["XDG_ACTIVATION_TOKEN"] = compositor.IssueToken() });
+
+        Assert.True(first.WaitForLog($"{DesktopApp.RaisedLine}, with its activation token", count: 2), first.Log);
+        Assert.True(OpenboxSession.Until(() => compositor.FocusedProcess() == first.Id), $"focused: {compositor.FocusedProcess()}, first: {first.Id}");
+        Assert.False(first.HasExited);
+    }
+
+    private static void SecondStart(string dataDirectory, Dictionary<string, string> environment)
+    {
+        using var second = new DesktopProcess(DesktopProcess.BuiltProgram, "", dataDirectory, environment);
+        Assert.True(second.WaitForExit(TimeSpan.FromSeconds(60)), "the second start kept running");
+        Assert.Equal(0, second.ExitCode);
     }
 
     [Theory]
