@@ -14,5 +14,6 @@ public static class Harnesses
         ["startup"] = Startup.StartupHarness.Run,
         ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
         ["usage-log"] = Services.UsageLog.UsageLogWriteHarness.Run,
+        ["idle"] = Idle.IdleHarness.Run,
     };
 }
