@@ -4,10 +4,10 @@ using AirTW.Benchmarks.Startup;
 namespace AirTW.Benchmarks.Idle;
 
 /// <summary>
-/// `idle [RUNS] [SECONDS]` builds the app and the floor program in Release and, RUNS times (5 by default), starts
-/// side by side under one Xvfb of their own the floor program, the app with its embedded services and the app with
-/// the services in another process, lets each settle on its first screen, and then measures over the same SECONDS
-/// (60 by default) the CPU use of each (percent of one core) and how often their threads woke (context switches per
+/// `idle [RUNS] [SECONDS] [SETTLE]` builds the app and the floor program in Release and, RUNS times (5 by default),
+/// starts side by side under one Xvfb of their own the floor program, the app with its embedded services and the app
+/// with the services in another process, waits until each shows its first screen and SETTLE seconds more (10 by
+/// default), and then measures over the same SECONDS (60 by default) the CPU use of each (percent of one core) and how often their threads woke (context switches per
 /// second). The standalone server is measured beside them. Each figure is given as min, median and max over the runs,
 /// and the first run lists the threads of the app with embedded services that woke. `--no-build` skips the build;
 /// `--app-env NAME=VALUE` sets an environment variable for the app only.
@@ -15,7 +15,6 @@ namespace AirTW.Benchmarks.Idle;
 public static class IdleHarness
 {
     private const double EmbeddedTarget = 0.05;
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(10);
     private static readonly string[] Names = ["floor", "app, embedded", "app, services apart", "standalone services"];
 
     public static Task Run(string[] args)
@@ -24,6 +23,7 @@ public static class IdleHarness
         var rest = options.Rest;
         var runs = rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 5;
         var window = TimeSpan.FromSeconds(rest.Length > 1 ? double.Parse(rest[1], CultureInfo.InvariantCulture) : 60);
+        var settle = TimeSpan.FromSeconds(rest.Length > 2 ? double.Parse(rest[2], CultureInfo.InvariantCulture) : 10);
         var paths = BenchPaths.Find();
         if (options.Build)
         {
@@ -35,14 +35,14 @@ public static class IdleHarness
         var figures = new FigureTable();
         for (var run = 1; run <= runs; run++)
         {
-            Measure(paths, display, work.Path, window, options.AppEnvironment, figures, listThreads: run == 1);
+            Measure(paths, display, work.Path, settle, window, options.AppEnvironment, figures, listThreads: run == 1);
             Console.WriteLine($"run {run} of {runs} done");
         }
-        figures.PrintRange(Console.Out, $"{runs} runs of {window.TotalSeconds:0} s each");
+        figures.PrintRange(Console.Out, $"{runs} runs of {window.TotalSeconds:0} s each, from {settle.TotalSeconds:0} s after the first screen");
         return Task.CompletedTask;
     }
 
-    private static void Measure(BenchPaths paths, VirtualDisplay display, string work, TimeSpan window, IReadOnlyDictionary<string, string?> appEnvironment, FigureTable figures, bool listThreads)
+    private static void Measure(BenchPaths paths, VirtualDisplay display, string work, TimeSpan settle, TimeSpan window, IReadOnlyDictionary<string, string?> appEnvironment, FigureTable figures, bool listThreads)
     {
         var serviceAddress = $"http://127.0.0.1:{StartupHarness.FreePort()}/";
         using var services = MarkedProcess.Start(paths.Services,
@@ -57,7 +57,7 @@ public static class IdleHarness
         floor.WaitFor("first-frame");
         embedded.WaitFor("panel-filled");
         apart.WaitFor("panel-filled");
-        Thread.Sleep(Settle);
+        Thread.Sleep(settle);
 
         MarkedProcess[] measured = [floor, embedded, apart, services];
         var before = measured.Select(IdleSample.Of).ToList();
