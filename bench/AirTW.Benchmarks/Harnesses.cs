@@ -15,5 +15,6 @@ public static class Harnesses
         ["map-trips"] = Memory.MapTripsHarness.Run,
         ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
         ["usage-log"] = Services.UsageLog.UsageLogWriteHarness.Run,
+        ["idle"] = Idle.IdleHarness.Run,
     };
 }

@@ -39,6 +39,21 @@ public sealed class FigureTable
         }
     }
 
+    /// <summary>Each figure with its min, median and max over the runs, under a line that says what the runs were.</summary>
+    public void PrintRange(TextWriter output, string runs)
+    {
+        var width = _rows.Max(r => r.Name.Length) + 2;
+        output.WriteLine();
+        output.WriteLine(runs);
+        output.WriteLine($"{"figure".PadRight(width)}| min     | median  | max     | target");
+        foreach (var (name, atMost, values) in _rows)
+        {
+            var median = Median(values);
+            var target = atMost is { } t ? $"≤ {Format(t)} {(median <= t ? "met" : "MISSED")}" : "";
+            output.WriteLine($"{name.PadRight(width)}| {Format(values.Min()),-8}| {Format(median),-8}| {Format(values.Max()),-8}| {target}");
+        }
+    }
+
     private static string Format(double value) =>
-        value.ToString(Math.Abs(value) < 10 ? "0.00" : "0", CultureInfo.InvariantCulture);
+        value.ToString(Math.Abs(value) < 1 ? "0.000" : Math.Abs(value) < 10 ? "0.00" : "0", CultureInfo.InvariantCulture);
 }

@@ -21,7 +21,7 @@ namespace AirTW.Benchmarks.Startup;
 /// </summary>
 public static class StartupHarness
 {
-    private const string MapsKey = "bench-maps-key";
+    internal const string MapsKey = "bench-maps-key";
     private static readonly TimeSpan OnHome = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(5);
     private const int LaterOpenings = 3;
@@ -57,14 +57,7 @@ public static class StartupHarness
             new Dictionary<string, string?>());
         WaitUntilServing(serviceAddress);
         var embedded = new Dictionary<string, string?>(appEnvironment);
-        var external = new Dictionary<string, string?>(appEnvironment)
-        {
-            ["AIRTW_AirData__BaseAddress"] = serviceAddress,
-            ["AIRTW_Accounts__BaseAddress"] = serviceAddress,
-            ["AIRTW_UsageLog__BaseAddress"] = serviceAddress,
-            ["AIRTW_Maps__BaseAddress"] = serviceAddress,
-            ["AIRTW_Maps__ApiKey"] = MapsKey,
-        };
+        var external = ServicesApart(appEnvironment, serviceAddress);
         var embeddedData = Path.Combine(work.Path, "embedded");
         var externalData = Path.Combine(work.Path, "external");
 
@@ -164,6 +157,16 @@ public static class StartupHarness
         Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ 3 MB: {(spread <= 3 ? "met" : "missed")}); {posted} alerts posted; memory given back {app.All("settled").Count} times");
     }
 
+    /// <summary>The app's environment with every service address set to the standalone server at <paramref name="serviceAddress"/>.</summary>
+    internal static Dictionary<string, string?> ServicesApart(IReadOnlyDictionary<string, string?> appEnvironment, string serviceAddress) => new(appEnvironment)
+    {
+        ["AIRTW_AirData__BaseAddress"] = serviceAddress,
+        ["AIRTW_Accounts__BaseAddress"] = serviceAddress,
+        ["AIRTW_UsageLog__BaseAddress"] = serviceAddress,
+        ["AIRTW_Maps__BaseAddress"] = serviceAddress,
+        ["AIRTW_Maps__ApiKey"] = MapsKey,
+    };
+
     internal static Dictionary<string, string?> DisplayEnvironment(VirtualDisplay display) => new()
     {
         ["DISPLAY"] = display.Name,
@@ -172,7 +175,7 @@ public static class StartupHarness
         ["DBUS_SESSION_BUS_ADDRESS"] = null,
     };
 
-    private static void WaitUntilServing(string address)
+    internal static void WaitUntilServing(string address)
     {
         using var http = new HttpClient();
         var clock = Stopwatch.StartNew();
@@ -193,7 +196,7 @@ public static class StartupHarness
         throw new TimeoutException("The standalone services did not answer at " + address);
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -18,19 +18,26 @@ public sealed class AccountMailSender(
     TimeProvider time,
     ILogger<AccountMailSender> log) : BackgroundService
 {
-    // Other instances queue too, and postponed mails come due without a signal.
-    private static readonly TimeSpan Look = TimeSpan.FromSeconds(1);
+    // The longest wait a timer takes; a mail due later than that is looked at again then.
+    private static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(uint.MaxValue - 1);
+
+    private static readonly TimeSpan ShortestWait = TimeSpan.FromMilliseconds(10);
 
     private readonly SemaphoreSlim _wake = new(0);
 
     // Entries of mails already handed over whose end the database did not take; only the sending loop touches it.
     private readonly HashSet<long> _handedOver = [];
     private int _busy;
+    private int _asleep;
+    private long _looks;
 
-    /// <summary>True when no mail that is due waits or is being sent, e.g. before reading the outbox.</summary>
-    // The queue first: a mail the sender has claimed no longer counts as waiting, but the sender was busy before it
-    // claimed and stays busy until the mail is sent or postponed.
-    public bool IsIdle => queue.CountWaiting(time.GetUtcNow()) == 0 && Volatile.Read(ref _busy) == 0;
+    /// <summary>How often the sender has looked at the queue since it started: once per mail queued or due, none while nothing is.</summary>
+    public long Looks => Interlocked.Read(ref _looks);
+
+    /// <summary>True when no mail that is due waits or is being sent and the sender sleeps, e.g. before reading the outbox.</summary>
+    // The queue first: a mail the sender has claimed no longer counts as waiting, but the sender is awake from before
+    // it claims until the mail is sent or postponed and it sleeps again.
+    public bool IsIdle => queue.CountWaiting(time.GetUtcNow()) == 0 && Volatile.Read(ref _busy) == 0 && Volatile.Read(ref _asleep) != 0;
 
     public override Task StartAsync(CancellationToken cancellationToken)
     {
@@ -44,19 +51,45 @@ public sealed class AccountMailSender(
         await base.StopAsync(cancellationToken);
     }
 
+    /// <summary>
+    /// Looks at the queue once the watch on other instances is up, then sleeps until a mail is queued here or by
+    /// another instance, or until the next entry's due time or lease end comes, on the services' clock; a round that
+    /// failed is tried again after its back-off.
+    /// </summary>
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        using var alarm = time.CreateTimer(_ => Wake(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+        var others = queue.WatchOthersAsync(Wake, stoppingToken);
         var backOff = new LoopBackOff();
-        while (!stoppingToken.IsCancellationRequested)
+        while (true)
         {
-            var wait = Look;
             try
             {
+                await _wake.WaitAsync(stoppingToken);
+            }
+            catch (OperationCanceledException)
+            {
+                break;
+            }
+
+            Volatile.Write(ref _asleep, 0);
+            TimeSpan? wait;
+            try
+            {
+                Interlocked.Increment(ref _looks);
                 while (await SendNextAsync(stoppingToken))
                 {
                 }
 
-                backOff.Succeeded();
+                if (_handedOver.Count > 0)
+                {
+                    wait = backOff.Failed();
+                }
+                else
+                {
+                    backOff.Succeeded();
+                    wait = queue.NextDue() is { } due ? due - time.GetUtcNow() : null;
+                }
             }
             catch (Exception e) when (!LoopBackOff.IsStop(e, stoppingToken))
             {
@@ -66,22 +99,26 @@ public sealed class AccountMailSender(
             }
             catch (OperationCanceledException)
             {
-                return;
+                break;
             }
 
-            try
-            {
-                await _wake.WaitAsync(wait, stoppingToken);
-            }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
+            Volatile.Write(ref _asleep, 1);
+            alarm.Change(wait is { } w ? Clamp(w) : Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
         }
+
+        await others;
     }
+
+    // An entry found due but not claimable is another sender's for a moment (its claim under way): looked at again
+    // shortly, not at once.
+    private static TimeSpan Clamp(TimeSpan wait) =>
+        wait <= TimeSpan.Zero ? ShortestWait : wait < LongestWait ? wait : LongestWait;
 
     private void Wake()
     {
+        // Awake from the signal on, so that one who waits for IsIdle after having queued or stepped the clock waits for
+        // the round this wakes.
+        Volatile.Write(ref _asleep, 0);
         if (_wake.CurrentCount == 0)
         {
             _wake.Release();

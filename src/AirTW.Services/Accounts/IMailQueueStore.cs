@@ -19,6 +19,16 @@ public interface IMailQueueStore
     /// <summary>Gives the entry back, due again at <paramref name="due"/>, with its tries counted.</summary>
     void Postpone(long id, DateTimeOffset due, int attempts);
 
+    /// <summary>When the next entry comes due or its lease ends, whichever is later; null when the queue is empty.</summary>
+    DateTimeOffset? NextDue();
+
+    /// <summary>
+    /// Calls <paramref name="changed"/> once it watches, then whenever another process queues an entry or gives one
+    /// back, until <paramref name="ct"/> ends, and whenever it may have missed one (its watch lost or taken up again).
+    /// Where no other process shares the queue it calls it once and completes.
+    /// </summary>
+    Task WatchOthersAsync(Action changed, CancellationToken ct);
+
     /// <summary>Entries due at <paramref name="now"/> that no sender holds.</summary>
     int CountWaiting(DateTimeOffset now);
 }

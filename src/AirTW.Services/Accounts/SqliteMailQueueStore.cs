@@ -44,6 +44,20 @@ public sealed class SqliteMailQueueStore(ServiceDatabase database) : IMailQueueS
             ("$due", due.ToUnixTimeMilliseconds()),
             ("$attempts", attempts));
 
+    public DateTimeOffset? NextDue()
+    {
+        using var connection = database.Open();
+        using var command = ServiceDatabase.Command(connection, "SELECT MIN(MAX(due_ms, claimed_until_ms)) FROM mail_queue");
+        return command.ExecuteScalar() is long ms ? DateTimeOffset.FromUnixTimeMilliseconds(ms) : null;
+    }
+
+    // The database file is this process's alone.
+    public Task WatchOthersAsync(Action changed, CancellationToken ct)
+    {
+        changed();
+        return Task.CompletedTask;
+    }
+
     public int CountWaiting(DateTimeOffset now)
     {
         using var connection = database.Open();

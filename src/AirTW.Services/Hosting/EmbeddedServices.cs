@@ -33,6 +33,7 @@ public static class EmbeddedServices
                     kestrel.ListenUnixSocket(socket);
                 }
             });
+            builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>, SharedArrayMemoryPools>();
             if (options.AppSocket is not null)
             {
                 builder.Services.AddSingleton<IStartupFilter, LoopbackPagesOnly>();

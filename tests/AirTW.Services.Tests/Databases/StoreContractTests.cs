@@ -153,10 +153,13 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
     {
         var email = Unique("queued");
         var due = Later;
+        Assert.Null(MailQueue.NextDue());
         MailQueue.Enqueue(AccountMailKind.ForgetPassword, email, due);
+        Assert.Equal(due.ToUnixTimeMilliseconds(), MailQueue.NextDue()?.ToUnixTimeMilliseconds());
         Assert.Null(MailQueue.Claim(due.AddSeconds(-1), due.AddMinutes(5)));
 
         var claimed = MailQueue.Claim(due, due.AddMinutes(5));
+        Assert.Equal(due.AddMinutes(5).ToUnixTimeMilliseconds(), MailQueue.NextDue()?.ToUnixTimeMilliseconds());
         Assert.Equal((AccountMailKind.ForgetPassword, email, 0), (claimed!.Kind, claimed.Email, claimed.Attempts));
         Assert.Null(MailQueue.Claim(due.AddMinutes(4), due.AddMinutes(9)));
         Assert.Equal(claimed.Id, MailQueue.Claim(due.AddMinutes(5), due.AddMinutes(10))?.Id);
@@ -165,6 +168,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
         byte[] composed = [.. "Subject: =?utf-8?b?5oSf6Kyd?=\r\n\r\n"u8, 0x80, 0xff];
         MailQueue.Keep(claimed.Id, composed);
         MailQueue.Postpone(claimed.Id, due.AddMinutes(30), 1);
+        Assert.Equal(due.AddMinutes(30).ToUnixTimeMilliseconds(), MailQueue.NextDue()?.ToUnixTimeMilliseconds());
         Assert.Equal(0, MailQueue.CountWaiting(due.AddMinutes(29)));
         Assert.Equal(1, MailQueue.CountWaiting(due.AddMinutes(30)));
         var again = MailQueue.Claim(due.AddMinutes(30), due.AddMinutes(35));
@@ -173,6 +177,7 @@ public abstract class StoreContractTests<TFixture>(TFixture services) : IClassFi
 
         MailQueue.Complete(claimed.Id);
         Assert.Null(MailQueue.Claim(due.AddHours(1), due.AddHours(2)));
+        Assert.Null(MailQueue.NextDue());
     }
 
     [Fact]
