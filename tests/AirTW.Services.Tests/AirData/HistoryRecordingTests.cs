@@ -194,6 +194,12 @@ public class HistoryRecordingTests
 
         public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
         {
+            // A wait for a signal alone (the mail sender's, with nothing queued) is never due: no wake-up to count.
+            if (dueTime == Timeout.InfiniteTimeSpan)
+            {
+                return base.CreateTimer(callback, state, dueTime, period);
+            }
+
             var due = GetUtcNow() + dueTime;
             lock (_gate)
             {
