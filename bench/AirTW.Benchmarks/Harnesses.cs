@@ -12,6 +12,7 @@ public static class Harnesses
         ["scale-out"] = Services.ScaleOut.ScaleOutHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,
         ["startup"] = Startup.StartupHarness.Run,
+        ["map-trips"] = Memory.MapTripsHarness.Run,
         ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
         ["usage-log"] = Services.UsageLog.UsageLogWriteHarness.Run,
     };

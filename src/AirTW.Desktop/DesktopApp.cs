@@ -32,6 +32,9 @@ public static class DesktopApp
     /// <summary>The log line of a window brought to the front because the app was started again.</summary>
     public const string RaisedLine = "Brought to the front by a second start";
 
+    /// <summary>The log line of a window brought to the front because a notification's button was pressed.</summary>
+    public const string NotificationRaisedLine = "Brought to the front by a notification";
+
     public static int Run(string[] args)
     {
         var mainAt = ProcessClock.Ms;
@@ -60,7 +63,8 @@ public static class DesktopApp
             SDL3.SDL_Quit();
             throw;
         }
-        var (settings, dataDirectory, files, _, _, _, _) = claim;
+        var (settings, directories, files) = (claim.Settings, claim.Directories, claim.Files);
+        var cacheFiles = new AppFiles(directories.Cache);
         using var instance = claim.Instance;
         if (instance is null)
         {
@@ -68,7 +72,11 @@ public static class DesktopApp
             return HandOver(claim);
         }
         var clock = TimeProvider.System;
-        var log = new DebugLog(clock, DesktopSettings.LogFile(dataDirectory));
+        var log = new DebugLog(clock, directories.LogFile);
+        foreach (var line in claim.Moved)
+        {
+            log.Write(line);
+        }
         foreach (var secret in new[] { AppSettings.MapsApiKey, EmbeddedServiceSettings.OpenDataKey })
         {
             if (settings[secret] is { } configuredKey)
@@ -80,7 +88,7 @@ public static class DesktopApp
         // The embedded services, when they start, are reached through their socket: their port keeps only the pages.
         var socketRoutes = new UnixSocketRoutes();
         using var http = new SystemHttpTransport(socketRoutes);
-        var warmUp = StartupWarmUp.Icon(drawingWarmUp, dataDirectory);
+        var warmUp = StartupWarmUp.Icon(drawingWarmUp, directories.Cache);
         var services = new EmbeddedServicesStart();
         try
         {
@@ -92,7 +100,7 @@ public static class DesktopApp
                 return 1;
             }
             var options = WindowOptions.From(settings);
-            var placementFile = new WindowPlacementFile(files);
+            var placementFile = new WindowPlacementFile(new AppFiles(directories.State));
             var saved = placementFile.Load();
             var placement = WindowMemory.StartPlacement(saved, options.Width, options.Height, options.IsSizeConfigured, 1, WindowFrame.Assumed(1));
             using var window = new SdlWindow(WindowTitle.AppName, placement, options.Renderer);
@@ -112,7 +120,7 @@ public static class DesktopApp
             var pictures = new PictureLibrary();
             var fallback = new InAppNotificationFallback(toUiThread);
             using var notifications = new FreedesktopNotificationScheduler(
-                null, NotificationIcon.For(Path.Combine(dataDirectory, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
+                null, NotificationIcon.For(Path.Combine(directories.Cache, AppIconImage.FileName)), fallback, line => toUiThread(() => log.Write(line)), clock);
             var host = new SdlPlatformHost(window, log);
             using var trayIcon = new TrayIcon(null, line => toUiThread(() => log.Write(line)));
             var tray = new DesktopTray(trayIcon, files, log, AutostartFor(settings));
@@ -141,15 +149,20 @@ public static class DesktopApp
             Task? trayStarted = null;
             Task StartTray() => trayStarted ??= Task.Run(trayIcon.StartAsync);
             fallback.Show = (title, text, action) => NotificationBanner.Show(runtime, title, text, action);
+            notifications.BringToFront = token => toUiThread(() =>
+            {
+                var activated = window.Raise(token);
+                log.Write(activated ? $"{NotificationRaisedLine}, with its activation token" : NotificationRaisedLine);
+            });
             instance.Channel.ContinueWith(listening => toUiThread(() => log.Write(listening.Result is { } channel
                 ? $"Later starts are heard on the {channel}"
                 : "Later starts cannot reach this one")), TaskScheduler.Default);
             fallback.Opening = tray.OpenIfHidden;
-            instance.OnRaise(_ => runtime.Scheduler.Post(() =>
+            instance.OnRaise(token => runtime.Scheduler.Post(() =>
             {
                 tray.OpenIfHidden();
-                window.Raise();
-                log.Write(RaisedLine);
+                var activated = window.Raise(token);
+                log.Write(activated ? $"{RaisedLine}, with its activation token" : RaisedLine);
             }));
             using var waker = new SchedulerWaker(runtime.Scheduler);
             using var signals = new QuitSignals();
@@ -173,15 +186,15 @@ public static class DesktopApp
                 {
                     _ = Task.Run(ConfiguredServerWarmUp.Run);
                 }
-                services.Begin(settings, dataDirectory, http, socketRoutes, runtime, log);
-                _ = StartupGlyphWarmUp.Play(files, line => toUiThread(() => log.Write(line)));
+                services.Begin(settings, directories.Data, http, socketRoutes, runtime, log);
+                _ = StartupGlyphWarmUp.Play(cacheFiles, line => toUiThread(() => log.Write(line)));
                 accessibility.Begin();
                 if (!settings.IsSet(App.Platform.Accessibility.TextScaling.SettingKey))
                 {
                     textScale.Begin();
                 }
             };
-            loop.StartupSettling += () => StartupGlyphWarmUp.Keep(files, log.Write);
+            loop.StartupSettling += () => StartupGlyphWarmUp.Keep(cacheFiles, log.Write);
             var appAt = ProcessClock.Ms;
 
             log.Write($"Start-up: main after {mainAt} ms, window after {windowAt} ms, app after {appAt} ms; "

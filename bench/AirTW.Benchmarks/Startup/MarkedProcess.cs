@@ -87,6 +87,15 @@ public sealed class MarkedProcess : IDisposable
         throw new TimeoutException($"No mark '{name}' #{occurrence} from {_process.StartInfo.FileName}.\n{tail}");
     }
 
+    /// <summary>Every mark of that name received so far, in order.</summary>
+    public IReadOnlyList<Mark> All(string name)
+    {
+        lock (_marks)
+        {
+            return _marks.Where(m => m.Name == name).ToList();
+        }
+    }
+
     /// <summary>Waits until the given time since the start.</summary>
     public void WaitUntil(TimeSpan sinceStart)
     {
@@ -98,17 +107,21 @@ public sealed class MarkedProcess : IDisposable
     }
 
     /// <summary>Resident set size (VmRSS) in MB.</summary>
-    public double ResidentMegabytes()
+    public double ResidentMegabytes() => StatusMegabytes("VmRSS");
+
+    /// <summary>A size line of /proc/PID/status (VmRSS, RssAnon, RssFile ...) in MB.</summary>
+    public double StatusMegabytes(string field)
     {
+        var prefix = field + ":";
         foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
         {
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
             {
-                var kb = double.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+                var kb = double.Parse(line[prefix.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
                 return kb / 1024;
             }
         }
-        throw new InvalidOperationException("No VmRSS line.");
+        throw new InvalidOperationException($"No {field} line.");
     }
 
     /// <summary>User plus system CPU time so far, in seconds.</summary>
@@ -146,10 +159,10 @@ public sealed class MarkedProcess : IDisposable
             return;
         }
         var parts = line[MarkPrefix.Length..].Split(' ');
-        double? span = parts.Length > 2 ? double.Parse(parts[2], CultureInfo.InvariantCulture) : null;
+        var values = parts.Skip(2).Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToList();
         lock (_marks)
         {
-            _marks.Add(new Mark(parts[0], at, span));
+            _marks.Add(new Mark(parts[0], at, values.Count > 0 ? values[0] : null, values));
         }
     }
 

@@ -161,10 +161,10 @@ public static class StartupHarness
         var posted = File.ReadLines(Path.Combine(work.Path, "airtw.log")).Count(line => line.Contains(" " + AlertText.NothingReached + "AQI: ", StringComparison.Ordinal));
         var settled = samples.Where(s => s.Minutes > 1).Select(s => s.Mb).ToList();
         var spread = settled.Count > 0 ? settled.Max() - settled.Min() : 0;
-        Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ 3 MB: {(spread <= 3 ? "met" : "missed")}); {posted} alerts posted");
+        Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ 3 MB: {(spread <= 3 ? "met" : "missed")}); {posted} alerts posted; memory given back {app.All("settled").Count} times");
     }
 
-    private static Dictionary<string, string?> DisplayEnvironment(VirtualDisplay display) => new()
+    internal static Dictionary<string, string?> DisplayEnvironment(VirtualDisplay display) => new()
     {
         ["DISPLAY"] = display.Name,
         ["SDL_VIDEO_DRIVER"] = "x11",

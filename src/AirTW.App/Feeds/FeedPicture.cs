@@ -19,6 +19,17 @@ public sealed class FeedPicture : RawImage
     {
     }
 
+    /// <summary>The copy drawn at the picture's size on screen, once drawn.</summary>
+    internal SKImage? ScaledCopy => _scaled;
+
+    public override void ClearPicture()
+    {
+        base.ClearPicture();
+        _scaled?.Dispose();
+        _scaled = null;
+        _scaledFrom = null;
+    }
+
     public override void DrawSelf(SKCanvas canvas, DrawContext context)
     {
         var rect = new SKRect(0, 0, Size.X, Size.Y);

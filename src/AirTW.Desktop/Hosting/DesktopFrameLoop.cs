@@ -20,6 +20,7 @@ public sealed unsafe class DesktopFrameLoop
     private readonly Stopwatch _clock = new();
     private readonly FramePacer _pacer = new();
     private readonly StartupSettle _settle = new();
+    private readonly IdleSettle _idleSettle = new();
     private bool _closeRequested;
     private bool _exposed = true;
     private App.Platform.Screens.Screen? _titled;
@@ -123,10 +124,16 @@ public sealed unsafe class DesktopFrameLoop
                 }
                 return woke;
             }
-            if (_settle.IsDueBefore(waitMs < 0 ? null : waitMs / 1000.0, _runtime.IsStartupComplete, _runtime.Current?.Name == App.AirTWApp.StartScreen))
+            var sleepSeconds = waitMs < 0 ? (double?)null : waitMs / 1000.0;
+            if (_settle.IsDueBefore(sleepSeconds, _runtime.IsStartupComplete, _runtime.Current?.Name == App.AirTWApp.StartScreen))
             {
                 StartupSettling?.Invoke();
-                StartupSettle.Settle();
+                Settle();
+                continue;
+            }
+            if (_settle.IsDone && _idleSettle.IsDueBefore(sleepSeconds, _runtime.Current, GC.GetTotalMemory(false)))
+            {
+                Settle();
                 continue;
             }
             if (!SDL3.SDL_WaitEventTimeout(&e, waitMs))
@@ -140,6 +147,14 @@ public sealed unsafe class DesktopFrameLoop
             }
         }
         return woke;
+    }
+
+    private void Settle()
+    {
+        var startedAt = Now;
+        StartupSettle.Settle();
+        _idleSettle.Settled(_runtime.Current, GC.GetTotalMemory(false));
+        Marks?.Settled((Now - startedAt) * 1000);
     }
 
     private FrameWake Handle(in SDL_Event e)

@@ -32,6 +32,36 @@ public static partial class NativeHeap
         }
     }
 
+    /// <summary>Bytes the C heap has handed out and not had back (mallinfo2's small blocks plus mapped ones); 0 off Linux.</summary>
+    public static long InUseBytes()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return 0;
+        }
+        var info = MallInfo2();
+        return (long)(info.InUseBytes + info.MappedBytes);
+    }
+
+    /// <summary>glibc's struct mallinfo2 (arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint Arena;
+        public nuint OrdinaryBlocks;
+        public nuint FastBlocks;
+        public nuint MappedBlocks;
+        public nuint MappedBytes;
+        public nuint Unused;
+        public nuint FastFreeBytes;
+        public nuint InUseBytes;
+        public nuint FreeBytes;
+        public nuint TopFreeBytes;
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallinfo2")]
+    private static partial MallocInfo MallInfo2();
+
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int TrimFree(nuint pad);
 

@@ -1,3 +1,4 @@
+using AirTW.Desktop.Instance;
 using AirTW.Desktop.Settings;
 using AirTW.Desktop.Windowing;
 using SDL;
@@ -17,6 +18,8 @@ public sealed unsafe class SdlWindow : IDisposable
     private SKSurface? _surface;
     private int _textureWidth;
     private int _textureHeight;
+    private X11Activation? _x11;
+    private WaylandActivation? _wayland;
 
     public SdlWindow(string title, WindowPlacement placement, string? renderer)
     {
@@ -137,18 +140,70 @@ public sealed unsafe class SdlWindow : IDisposable
         }
     }
 
-    public void Show() => SDL3.SDL_ShowWindow(_window);
+    /// <summary>
+    /// Shows the window. On X11 a start from a launcher's startup notification names it on the window first (so that
+    /// the window manager gives the window the focus the user asked for) and tells the launcher afterwards that the
+    /// start is done; the id is then taken out of the environment, so that programs the app opens do not reuse it.
+    /// </summary>
+    public void Show()
+    {
+        var startupId = SDL3.SDL_GetCurrentVideoDriver() == "x11" ? ActivationToken.Clean(Environment.GetEnvironmentVariable(ActivationToken.StartupIdVariable)) : null;
+        if (startupId is not null)
+        {
+            X11().NameStartup(startupId);
+        }
+        SDL3.SDL_ShowWindow(_window);
+        if (startupId is not null)
+        {
+            X11().EndStartup(startupId);
+            Environment.SetEnvironmentVariable(ActivationToken.StartupIdVariable, null);
+        }
+    }
 
     public void Hide() => SDL3.SDL_HideWindow(_window);
 
-    /// <summary>Brings the window to the front, out of the taskbar if it was minimised.</summary>
-    public void Raise()
+    /// <summary>
+    /// Brings the window to the front, out of the taskbar if it was minimised, with the focus when
+    /// <paramref name="activationToken"/> (a launcher's or the notification service's, or null) lets the desktop
+    /// hand it over: xdg-activation on Wayland, the startup id's time on X11. True when the token was used.
+    /// </summary>
+    public bool Raise(string? activationToken = null)
     {
         if ((Flags & SDL_WindowFlags.SDL_WINDOW_MINIMIZED) != 0)
         {
             SDL3.SDL_RestoreWindow(_window);
         }
+        if (activationToken is not null && TryActivate(activationToken))
+        {
+            return true;
+        }
         SDL3.SDL_RaiseWindow(_window);
+        return false;
+    }
+
+    private X11Activation X11()
+    {
+        var properties = SDL3.SDL_GetWindowProperties(_window);
+        return _x11 ??= new X11Activation(
+            SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_X11_DISPLAY_POINTER, IntPtr.Zero),
+            (nuint)SDL3.SDL_GetNumberProperty(properties, SDL3.SDL_PROP_WINDOW_X11_WINDOW_NUMBER, 0));
+    }
+
+    private bool TryActivate(string token)
+    {
+        var properties = SDL3.SDL_GetWindowProperties(_window);
+        switch (SDL3.SDL_GetCurrentVideoDriver())
+        {
+            case "x11":
+                return X11().TryActivate(token);
+            case "wayland":
+                _wayland ??= new WaylandActivation(
+                    SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_WAYLAND_DISPLAY_POINTER, IntPtr.Zero),
+                    SDL3.SDL_GetPointerProperty(properties, SDL3.SDL_PROP_WINDOW_WAYLAND_SURFACE_POINTER, IntPtr.Zero));
+                return _wayland.TryActivate(token);
+            default:
+                return false;
+        }
     }
 
     public void SetTitle(string title) => SDL3.SDL_SetWindowTitle(_window, title);
@@ -204,6 +259,7 @@ public sealed unsafe class SdlWindow : IDisposable
 
     public void Dispose()
     {
+        _wayland?.Dispose();
         _surface?.Dispose();
         if (_texture is not null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using AirTW.App.Home;
+using AirTW.App.Maps;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Settings;
 
@@ -11,7 +12,10 @@ namespace AirTW.Desktop.Hosting;
 /// milliseconds since the process started. <see cref="ReopenSetting"/> opens Home again that many times, to time
 /// later openings in the same process: the first <see cref="ReopenAfterSetting"/> seconds after the first panel
 /// filled (1 by default), each further one a second after the previous panel filled. With the first picture it
-/// also lists the assemblies loaded so far, for the start-up rules.
+/// also lists the assemblies loaded so far, for the start-up rules. The map screen marks its opening and the first
+/// frame after its position's search ended; each filled screen is followed by a "memory" mark with the managed heap,
+/// the C heap in use, and Skia's resource cache and glyph cache, in MB, as is each time the loop gives memory back
+/// ("settled", with its duration).
 /// </summary>
 public sealed class StartupMarks
 {
@@ -29,6 +33,7 @@ public sealed class StartupMarks
     private double _frameStartMs;
     private double? _homeOpenedMs;
     private string? _headingAtOpen;
+    private double? _mapOpenedMs;
     private bool _firstFrameMarked;
 
     private StartupMarks(TextWriter output, int reopens, double firstReopenSeconds)
@@ -63,9 +68,14 @@ public sealed class StartupMarks
             _seenScreen = screen;
             _homeOpenedMs = screen?.Name == HomeScreen.Name ? _frameStartMs : null;
             _headingAtOpen = screen?.Find<GoogleMapHome>()?.ReadingPanel.Country.Text;
+            _mapOpenedMs = screen?.Name == MapScreen.Name ? _frameStartMs : null;
             if (_homeOpenedMs is { } opened)
             {
                 Mark("home-open", opened);
+            }
+            if (_mapOpenedMs is { } mapOpened)
+            {
+                Mark("map-open", mapOpened);
             }
         }
         if (!presented)
@@ -78,10 +88,12 @@ public sealed class StartupMarks
             _firstFrameMarked = true;
             Mark("first-frame", now);
         }
+        MarkMapFilled(runtime, now);
         if (_homeOpenedMs is { } openedAt && screen?.Find<GoogleMapHome>() is { } home && home.ReadingPanel.Country.Text != _headingAtOpen)
         {
             _homeOpenedMs = null;
             Mark("panel-filled", now, now - openedAt);
+            MarkMemory(now);
             if (_reopensLeft-- > 0)
             {
                 var delay = TimeSpan.FromSeconds(_reopened ? 1 : _firstReopenSeconds);
@@ -89,6 +101,35 @@ public sealed class StartupMarks
                 _ = Task.Delay(delay, TimeProvider.System).ContinueWith(_ => runtime.Scheduler.Post(() => runtime.OpenScreen(HomeScreen.Name)), TaskScheduler.Default);
             }
         }
+    }
+
+    /// <summary>The loop gave memory back (start-up's or a closed screen's), taking <paramref name="spanMs"/>.</summary>
+    public void Settled(double spanMs)
+    {
+        var now = ProcessClock.SinceStart.TotalMilliseconds;
+        Mark("settled", now, spanMs);
+        MarkMemory(now);
+    }
+
+    private void MarkMapFilled(AppRuntime runtime, double now)
+    {
+        if (_mapOpenedMs is { } openedAt && runtime.Current?.Find<GoogleMap>() is { PositionSearch.IsCompleted: true })
+        {
+            _mapOpenedMs = null;
+            Mark("map-filled", now, now - openedAt);
+            MarkMemory(now);
+        }
+    }
+
+    private void MarkMemory(double now)
+    {
+        const double Mb = 1024 * 1024;
+        var managed = (GC.GetTotalMemory(false) / Mb).ToString("F2", CultureInfo.InvariantCulture);
+        var native = (NativeHeap.InUseBytes() / Mb).ToString("F2", CultureInfo.InvariantCulture);
+        var skiaResources = (SkiaSharp.SKGraphics.GetResourceCacheTotalBytesUsed() / Mb).ToString("F2", CultureInfo.InvariantCulture);
+        var glyphs = (SkiaSharp.SKGraphics.GetFontCacheUsed() / Mb).ToString("F2", CultureInfo.InvariantCulture);
+        _output.WriteLine($"{Prefix} memory {now.ToString("F1", CultureInfo.InvariantCulture)} {managed} {native} {skiaResources} {glyphs}");
+        _output.Flush();
     }
 
     private void Mark(string name, double atMs, double? spanMs = null)

@@ -26,12 +26,12 @@ public static class StartupWarmUp
         TextLayout.Draw(surface.Canvas, App.Shell.WindowTitle.AppName, font, paint, SKRect.Create(320, 80), TextAnchor.MiddleCenter, wrap: true, ellipsis: true);
     });
 
-    /// <summary>Draws the window icon once the drawing is warm, writing its PNG into the data directory if it is not there yet.</summary>
-    public static Task<SKBitmap> Icon(Task drawing, string dataDirectory) => drawing.ContinueWith(_ =>
+    /// <summary>Draws the window icon once the drawing is warm, writing its PNG into the cache directory if it is not there yet.</summary>
+    public static Task<SKBitmap> Icon(Task drawing, string cacheDirectory) => drawing.ContinueWith(_ =>
     {
         var pictures = new PictureLibrary();
         BasicArtwork.Register(pictures);
-        AppIconImage.EnsurePng(pictures, dataDirectory);
+        AppIconImage.EnsurePng(pictures, cacheDirectory);
         return AppIconImage.Render(pictures, WindowIconSize);
     }, TaskScheduler.Default);
 }

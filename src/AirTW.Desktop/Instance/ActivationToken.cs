@@ -14,9 +14,12 @@ public static class ActivationToken
     /// <summary>The platform-data key for the X11 startup notification id.</summary>
     public const string StartupIdKey = "desktop-startup-id";
 
+    /// <summary>The environment variable of the X11 startup notification id.</summary>
+    public const string StartupIdVariable = "DESKTOP_STARTUP_ID";
+
     /// <summary>The token this process was started with, or null.</summary>
     public static string? OfThisStart() =>
-        Clean(Environment.GetEnvironmentVariable("XDG_ACTIVATION_TOKEN")) ?? Clean(Environment.GetEnvironmentVariable("DESKTOP_STARTUP_ID"));
+        Clean(Environment.GetEnvironmentVariable("XDG_ACTIVATION_TOKEN")) ?? Clean(Environment.GetEnvironmentVariable(StartupIdVariable));
 
     public static string? Clean(string? token) =>
         token is { Length: > 0 and <= MaxLength } && token.All(c => c is > ' ' and < (char)127) ? token : null;

@@ -7,14 +7,19 @@ namespace AirTW.Desktop.Instance;
 /// <summary>
 /// Where the process that holds a data directory takes a later start's request: a well-known name on the session
 /// bus (the app id itself for the default data directory, a name under it for any other), or without a session bus
-/// a socket in the runtime directory. <see cref="SocketPath"/> is null when no socket path fits.
+/// a socket in the runtime directory. <see cref="SocketPath"/> is null when no socket path fits. The lock that makes
+/// the holder the holder is in the runtime directory too, named after the data directory; without a runtime
+/// directory both are in the data directory's private "run" folder.
 /// </summary>
-public sealed record InstanceAddress(string BusName, string ObjectPath, string? SocketPath)
+public sealed record InstanceAddress(string BusName, string ObjectPath, string? SocketPath, string LockPath)
 {
     /// <summary>The reverse-DNS app id: the bus name, the window's class and app id, the launcher entry's file name.</summary>
     public const string AppId = ApplicationId.Value;
 
     public const string SocketFolderName = "AirTW";
+
+    /// <summary>The data directory's own folder for the lock and the socket when there is no runtime directory.</summary>
+    public const string OwnRunFolderName = "run";
 
     // sun_path holds 108 bytes with its terminating NUL.
     private const int MaxSocketPathBytes = 107;
@@ -27,18 +32,22 @@ public sealed record InstanceAddress(string BusName, string ObjectPath, string? 
         var key = DirectoryKey(dataDirectory);
         var busName = isDefault ? AppId : $"{AppId}.Data_{key}";
         var objectPath = "/" + busName.Replace('.', '/');
-        return new InstanceAddress(busName, objectPath, SocketPathFor(dataDirectory, key, environment));
+        var runtime = environment["XDG_RUNTIME_DIR"] is string folder && Path.IsPathRooted(folder) && Directory.Exists(folder)
+            ? Path.Combine(folder, SocketFolderName)
+            : null;
+        var ownRun = Path.Combine(dataDirectory, OwnRunFolderName);
+        var lockPath = runtime is null ? Path.Combine(ownRun, "airtw.lock") : Path.Combine(runtime, $"instance-{key}.lock");
+        return new InstanceAddress(busName, objectPath, SocketPathFor(runtime, ownRun, key), lockPath);
     }
 
-    private static string? SocketPathFor(string dataDirectory, string key, IDictionary environment)
+    private static string? SocketPathFor(string? runtime, string ownRun, string key)
     {
         var candidates = new List<string>();
-        if (environment["XDG_RUNTIME_DIR"] is string runtime && Path.IsPathRooted(runtime))
+        if (runtime is not null)
         {
-            candidates.Add(Path.Combine(runtime, SocketFolderName, $"instance-{key}.socket"));
+            candidates.Add(Path.Combine(runtime, $"instance-{key}.socket"));
         }
-        // Without a runtime directory the private data directory takes the socket.
-        candidates.Add(Path.Combine(dataDirectory, "airtw.socket"));
+        candidates.Add(Path.Combine(ownRun, "instance.socket"));
         return candidates.FirstOrDefault(path => Encoding.UTF8.GetByteCount(path) <= MaxSocketPathBytes);
     }
 

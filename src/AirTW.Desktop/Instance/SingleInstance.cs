@@ -3,17 +3,17 @@ using AirTW.App.Platform.Storage;
 namespace AirTW.Desktop.Instance;
 
 /// <summary>
-/// One running app per data directory. The first start holds an exclusive lock on airtw.lock for as long as it
-/// runs (the system lets it go when the process ends, however it ends) and takes later starts' requests on its
+/// One running app per data directory. The first start holds an exclusive lock on the address's lock file for as
+/// long as it runs (the system lets it go when the process ends, however it ends) and takes later starts' requests on its
 /// <see cref="InstanceAddress"/>: its well-known name on the session bus, or without one its private socket. A
 /// later start on the same directory finds the lock taken and asks the first to bring its window to the front.
 /// </summary>
 public sealed class SingleInstance : IDisposable
 {
-    public const string LockFileName = "airtw.lock";
-
-    // Where an earlier version wrote its loopback port and key; nothing reads it any more.
-    private const string FormerAddressFileName = "airtw.instance";
+    // What earlier versions kept in the data directory itself: the lock, the socket without a runtime directory,
+    // and a loopback port with its key.
+    private const string FormerLockFileName = "airtw.lock";
+    private static readonly string[] FormerFileNames = ["airtw.socket", "airtw.instance"];
 
     private readonly FileStream _lock;
     private readonly object _gate = new();
@@ -48,16 +48,25 @@ public sealed class SingleInstance : IDisposable
         FileStream held;
         try
         {
-            held = new FileStream(files.PathOf(LockFileName), PrivateLock());
+            PrivateFileMode.Secure(Path.GetDirectoryName(address.LockPath)!);
+            held = new FileStream(address.LockPath, PrivateLock(FileMode.OpenOrCreate));
         }
         catch (IOException)
         {
             return null;
         }
+        if (!TryRetireFormerLock(files))
+        {
+            held.Dispose();
+            return null;
+        }
         var instance = new SingleInstance(held);
         try
         {
-            files.Delete(FormerAddressFileName);
+            foreach (var former in FormerFileNames)
+            {
+                files.Delete(former);
+            }
             instance.Channel = Task.Run(async () =>
             {
                 if (listenAfter is not null)
@@ -168,11 +177,34 @@ public sealed class SingleInstance : IDisposable
         raise?.Invoke(token);
     }
 
-    private static FileStreamOptions PrivateLock()
+    /// <summary>
+    /// Removes the lock an earlier version kept in the data directory; false while a run of that version still holds
+    /// it, which then holds the directory.
+    /// </summary>
+    private static bool TryRetireFormerLock(AppFiles files)
+    {
+        var path = files.PathOf(FormerLockFileName);
+        try
+        {
+            using var former = new FileStream(path, PrivateLock(FileMode.Open));
+            File.Delete(path);
+            return true;
+        }
+        catch (FileNotFoundException)
+        {
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
+    private static FileStreamOptions PrivateLock(FileMode mode)
     {
         // FileShare.None takes an exclusive advisory lock (flock on Unix) that no other open of the file can share.
-        var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.ReadWrite, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows() && mode != FileMode.Open)
         {
             options.UnixCreateMode = PrivateFileMode.File;
         }

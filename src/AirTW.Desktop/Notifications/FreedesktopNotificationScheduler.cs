@@ -26,7 +26,9 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
     private readonly SemaphoreSlim _postGate = new(1, 1);
     private readonly Dictionary<int, uint> _shown = new();
     private readonly Dictionary<uint, NotificationAction> _actions = new();
+    private readonly Dictionary<uint, string> _activationTokens = new();
     private IDisposable? _actionWatch;
+    private IDisposable? _tokenWatch;
     private CancellationTokenSource _pending = new();
     private DBusConnection? _connection;
     private bool _disposed;
@@ -44,6 +46,12 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         _log = log;
         _time = time ?? TimeProvider.System;
     }
+
+    /// <summary>
+    /// Called off the UI thread when the user presses a notification's button, just before its action runs, with the
+    /// token the desktop handed over for the window to take the focus (null when it gave none).
+    /// </summary>
+    public Action<string?>? BringToFront { get; set; }
 
     public void Schedule(NotificationRequest request)
     {
@@ -133,7 +141,9 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
                         // Buttons of long-gone notifications are forgotten; the desktop ids only grow.
                         if (_actions.Count > MaxActions)
                         {
-                            _actions.Remove(_actions.Keys.Min());
+                            var oldest = _actions.Keys.Min();
+                            _actions.Remove(oldest);
+                            _activationTokens.Remove(oldest);
                         }
                     }
                 }
@@ -235,9 +245,13 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
     {
         try
         {
-            var watch = await new NotificationsProxy(connection).WatchActionsAsync(OnActionInvoked).AsTask().WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
+            var proxy = new NotificationsProxy(connection);
+            var tokens = await proxy.WatchActivationTokensAsync(OnActivationToken).AsTask().WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
+            var watch = await proxy.WatchActionsAsync(OnActionInvoked).AsTask().WaitAsync(ReplyTimeout, _time).ConfigureAwait(false);
             lock (_gate)
             {
+                _tokenWatch?.Dispose();
+                _tokenWatch = tokens;
                 _actionWatch?.Dispose();
                 _actionWatch = watch;
             }
@@ -249,15 +263,34 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
         }
     }
 
+    private void OnActivationToken(uint id, string token)
+    {
+        if (Instance.ActivationToken.Clean(token) is not { } clean)
+        {
+            return;
+        }
+        lock (_gate)
+        {
+            // Only for this app's notifications with a button, whose ActionInvoked follows and takes the token.
+            if (_actions.ContainsKey(id))
+            {
+                _activationTokens[id] = clean;
+            }
+        }
+    }
+
     private void OnActionInvoked(uint id)
     {
         NotificationAction? action;
+        string? token;
         lock (_gate)
         {
             _actions.TryGetValue(id, out action);
+            _activationTokens.Remove(id, out token);
         }
         if (action is not null)
         {
+            BringToFront?.Invoke(token);
             _fallback.Invoke(action);
         }
     }
@@ -290,6 +323,8 @@ public sealed class FreedesktopNotificationScheduler : INotificationScheduler, I
             _connection = null;
             _actionWatch?.Dispose();
             _actionWatch = null;
+            _tokenWatch?.Dispose();
+            _tokenWatch = null;
         }
         connection?.Dispose();
     }

@@ -5,7 +5,7 @@ namespace AirTW.Desktop.Notifications;
 
 /// <summary>
 /// How notifications name the app's icon: by its name in the icon theme when the app is installed there (the
-/// desktop then picks the size it shows), otherwise as a file:// URI of the PNG the app keeps in its data directory.
+/// desktop then picks the size it shows), otherwise as a file:// URI of the PNG the app keeps in its cache directory.
 /// </summary>
 public static class NotificationIcon
 {

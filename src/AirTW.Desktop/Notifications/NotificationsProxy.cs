@@ -96,6 +96,28 @@ public sealed class NotificationsProxy
             emitOnCapturedContext: false,
             ObserverFlags.None);
 
+    /// <summary>
+    /// Calls <paramref name="received"/> (off the UI thread) with the notification id and the token the desktop hands
+    /// over for the window to take the focus with; it comes just before the ActionInvoked it belongs to.
+    /// </summary>
+    public ValueTask<IDisposable> WatchActivationTokensAsync(Action<uint, string> received) =>
+        _connection.AddMatchAsync(
+            new MatchRule { Type = MessageType.Signal, Interface = Interface, Member = "ActivationToken" },
+            static (Message m, object? _) =>
+            {
+                var reader = m.GetBodyReader();
+                return (Id: reader.ReadUInt32(), Token: reader.ReadString());
+            },
+            (Notification<(uint Id, string Token)> signal) =>
+            {
+                if (signal.HasValue)
+                {
+                    received(signal.Value.Id, signal.Value.Token);
+                }
+            },
+            emitOnCapturedContext: false,
+            ObserverFlags.None);
+
     public Task CloseAsync(uint id)
     {
         return _connection.CallMethodAsync(CreateMessage());

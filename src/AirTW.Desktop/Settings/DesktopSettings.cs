@@ -39,14 +39,21 @@ public static class DesktopSettings
         {
             return Path.GetFullPath(ExpandHome(configured, environment));
         }
-        if (Variable(environment, "XDG_DATA_HOME") is { } dataHome && Path.IsPathRooted(dataHome))
-        {
-            return Path.Combine(dataHome, "AirTW");
-        }
-        return Path.Combine(Home(environment), ".local", "share", "AirTW");
+        return AppFolderIn(environment, "XDG_DATA_HOME", ".local", "share");
     }
 
-    public static string LogFile(string dataDirectory) => Path.Combine(dataDirectory, LogFileName);
+    /// <summary>
+    /// The app's folder in an XDG base directory: $<paramref name="variable"/>/AirTW, else the folder under the home
+    /// directory that the XDG rules give as its default. A relative value is ignored.
+    /// </summary>
+    internal static string AppFolderIn(IDictionary environment, string variable, params string[] defaultUnderHome)
+    {
+        if (Variable(environment, variable) is { } baseDirectory && Path.IsPathRooted(baseDirectory))
+        {
+            return Path.Combine(baseDirectory, AppDirectories.AppFolderName);
+        }
+        return Path.Combine([Home(environment), .. defaultUnderHome, AppDirectories.AppFolderName]);
+    }
 
     private static IEnumerable<KeyValuePair<string, string?>> FromEnvironment(IDictionary environment)
     {

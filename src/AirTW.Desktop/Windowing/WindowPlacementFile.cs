@@ -4,7 +4,7 @@ using AirTW.App.Platform.Storage;
 
 namespace AirTW.Desktop.Windowing;
 
-/// <summary>The window's placement kept in the data directory between runs, as window.json.</summary>
+/// <summary>The window's placement kept in the state directory between runs, as window.json.</summary>
 public sealed class WindowPlacementFile
 {
     public const string FileName = "window.json";

@@ -207,6 +207,24 @@ public class NewsDownloadsTests
     }
 
     [Fact]
+    public void NewsPicture_AnotherScreenOpens_ItsScaledCopyIsFreedAtOnce()
+    {
+        using var host = FeedHost.Open(NewsScreen.Name);
+        host.AnswerFeed(FeedRequest.AppNews, """{"news":[{"Title":"t","ImgUrl":"https://air.example/pic/1.png","Href":""}]}""");
+        host.Http.Respond("/pic/1.png", new HttpResult("", FeedHost.Png(400, 300), 200));
+        host.Step();
+        host.RenderPng();
+        var picture = host.Find<FeedPicture>("Picture");
+        var copy = picture.ScaledCopy;
+        Assert.NotNull(copy);
+
+        host.Open("Home");
+
+        Assert.Null(picture.ScaledCopy);
+        Assert.Equal(IntPtr.Zero, copy.Handle);
+    }
+
+    [Fact]
     public void NewsPicture_Shown_IsDrawnOverThePlaceholderFrameAfterFrame()
     {
         using var host = FeedHost.Open(NewsScreen.Name);

@@ -11,6 +11,7 @@ public sealed class DesktopProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _output = new();
+    private readonly System.Collections.Hashtable _environment;
 
     public DesktopProcess(string program, string? display, string dataDirectory, IReadOnlyDictionary<string, string>? environment = null, params string[] arguments)
     {
@@ -45,6 +46,7 @@ public sealed class DesktopProcess : IDisposable
         {
             start.Environment[name] = value;
         }
+        _environment = new System.Collections.Hashtable(start.Environment.ToDictionary(pair => pair.Key, pair => pair.Value));
         _process = Process.Start(start)!;
         _process.OutputDataReceived += (_, e) => Keep(e.Data);
         _process.ErrorDataReceived += (_, e) => Keep(e.Data);
@@ -71,7 +73,10 @@ public sealed class DesktopProcess : IDisposable
         }
     }
 
-    public string Log => File.Exists(DesktopSettings.LogFile(DataDirectory)) ? ReadShared(DesktopSettings.LogFile(DataDirectory)) : "";
+    public string Log => File.Exists(LogFile) ? ReadShared(LogFile) : "";
+
+    /// <summary>Where the app keeps its log, as it finds it with its environment.</summary>
+    public string LogFile => AppDirectories.ForDataDirectory(DataDirectory, _environment).LogFile;
 
     /// <summary>Waits until the app's log holds a line; false when the app ends or the time is up first.</summary>
     public bool WaitForLog(string text, int count = 1, TimeSpan? patience = null)

@@ -92,7 +92,6 @@ public sealed class DesktopSettingsTests : IDisposable
         }
 
         Assert.Equal(expected, DesktopSettings.DataDirectory(settings, environment));
-        Assert.Equal(Path.Combine(expected, "airtw.log"), DesktopSettings.LogFile(expected));
     }
 
     [Fact]

@@ -82,5 +82,15 @@ public sealed class FakeNotificationService : IPathMethodHandler, IDisposable
         _connection.TrySendMessage(writer.CreateMessage());
     }
 
+    /// <summary>Hands over the token for the window to take the focus with, as the service does just before ActionInvoked.</summary>
+    public void SendActivationToken(uint id, string token)
+    {
+        using var writer = _connection.GetMessageWriter();
+        writer.WriteSignalHeader(null, NotificationsProxy.ObjectPath, NotificationsProxy.Interface, "ActivationToken", "us");
+        writer.WriteUInt32(id);
+        writer.WriteString(token);
+        _connection.TrySendMessage(writer.CreateMessage());
+    }
+
     public void Dispose() => _connection.Dispose();
 }

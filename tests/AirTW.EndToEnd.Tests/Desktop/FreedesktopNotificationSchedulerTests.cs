@@ -61,19 +61,29 @@ public sealed class FreedesktopNotificationSchedulerTests : IDisposable
         Assert.Empty(_fallbackShown);
     }
 
-    [DbusDaemonFact]
-    public async Task Schedule_WithAction_ShowsItsButtonAndRunsItWhenPressed()
+    [DbusDaemonTheory]
+    [InlineData("wayland-token_42")]
+    [InlineData("launcher_TIME1234")]
+    [InlineData(null)]
+    public async Task Schedule_WithAction_ShowsItsButton_WhenPressedTheWindowComesForwardWithTheTokenAndTheActionRuns(string? token)
     {
         var (service, scheduler) = await WithServiceAsync();
         var pressed = new BlockingCollection<string>();
+        scheduler.BringToFront = handed => pressed.Add("front " + (handed ?? "without token"));
 
         scheduler.Schedule(new NotificationRequest(4, "高雄 AQI 升到 120 對敏感族群不良", "前鎮測站", TimeSpan.Zero,
             Action: new NotificationAction("查看", () => pressed.Add("高雄"))));
         var shown = Next(service.Notified);
+        service.SendActivationToken(shown.Id + 1000, "someone-else's");
         service.PressAction(shown.Id + 1000, NotificationsProxy.ActionKey);
+        if (token is not null)
+        {
+            service.SendActivationToken(shown.Id, token);
+        }
         service.PressAction(shown.Id, NotificationsProxy.ActionKey);
 
         Assert.Equal(["view", "查看"], shown.Actions);
+        Assert.Equal("front " + (token ?? "without token"), Next(pressed));
         Assert.Equal("高雄", Next(pressed));
         Assert.Empty(pressed);
     }

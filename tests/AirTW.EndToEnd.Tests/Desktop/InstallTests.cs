@@ -46,6 +46,7 @@ public sealed class InstallTests : IDisposable
         Assert.Contains($"Exec=\"{launcher}\"", lines);
         Assert.Contains("Icon=tw.airtw.AirTW", lines);
         Assert.Contains("StartupWMClass=tw.airtw.AirTW", lines);
+        Assert.Contains("StartupNotify=true", lines);
         Assert.StartsWith("<svg", File.ReadAllText(Path.Combine(home, ".local", "share", "icons", "hicolor", "scalable", "apps", "tw.airtw.AirTW.svg")));
         foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
         {

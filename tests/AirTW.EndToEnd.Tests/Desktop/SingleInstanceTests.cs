@@ -58,6 +58,23 @@ public sealed class SingleInstanceTests : IDisposable
     }
 
     [Fact]
+    public async Task Claim_LockInTheRuntimeFolder_AndAnEarlierVersionsLockInTheDataDirectoryHeldByItsRun_RefusedUntilItEnds()
+    {
+        var former = Path.Combine(Files("earlier").Directory, "airtw.lock");
+        using (new FileStream(former, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Null(await ClaimAsync("earlier", null));
+        }
+
+        using var holder = await ClaimAsync("earlier", null);
+
+        Assert.NotNull(holder);
+        Assert.False(File.Exists(former));
+        Assert.StartsWith(_runtime, Address("earlier").LockPath);
+        Assert.True(File.Exists(Address("earlier").LockPath));
+    }
+
+    [Fact]
     public async Task Claim_BusThatNeverAnswers_LaterStartsHeardOnTheSocket()
     {
         var silent = Path.Combine(_root, "silent-bus");

@@ -1,11 +1,12 @@
 using AirTW.App.Platform.Drawing;
 using AirTW.App.Platform.Storage;
 using AirTW.Desktop.Hosting;
+using AirTW.Desktop.Settings;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
-/// The real app under Xvfb keeps what its start compiled and drew in its data directory, for the next start to
+/// The real app under Xvfb keeps what its start compiled and drew in its cache directory, for the next start to
 /// compile and draw ahead.
 /// </summary>
 public sealed class StartupKeptFilesTests : IDisposable
@@ -13,9 +14,11 @@ public sealed class StartupKeptFilesTests : IDisposable
     private const string FirstFrame = "first frame after";
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "airtw-jit-profile-" + Guid.NewGuid().ToString("N")[..12]);
 
-    private string Profile => Path.Combine(_directory, StartupJitProfile.FileName);
+    private string Cache => AppDirectories.ForDataDirectory(_directory).Cache;
 
-    private string Glyphs => Path.Combine(_directory, StartupGlyphs.FileName);
+    private string Profile => Path.Combine(Cache, StartupJitProfile.FileName);
+
+    private string Glyphs => Path.Combine(Cache, StartupGlyphs.FileName);
 
     [XvfbFact]
     public void Quit_LeavesTheCompiledListAndTheDrawnTexts_NextStartKeepsThemOwnerOnly_AndAStartThatHandsOverLeavesTheListAlone()
@@ -29,7 +32,7 @@ public sealed class StartupKeptFilesTests : IDisposable
         }
         Assert.True(new FileInfo(Profile).Length > 0);
         // Home had filled when the start settled: its bottom bar is among the texts.
-        Assert.Contains(StartupGlyphs.Load(new AppFiles(_directory)), text => text.Text == "首頁");
+        Assert.Contains(StartupGlyphs.Load(new AppFiles(Cache)), text => text.Text == "首頁");
         var recorded = File.ReadAllBytes(Profile);
 
         using var again = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory);

@@ -1,4 +1,5 @@
 using AirTW.App.Platform.Storage;
+using AirTW.Desktop.Settings;
 using AirTW.Desktop.Windowing;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
@@ -17,7 +18,7 @@ public sealed class WindowMemoryProcessTests : IDisposable
     public void Start_SavedPlaceOffTheDisplayOrLargerThanIt_WindowOnTheScreenWithItsTitleBar_AndThatPlaceSavedAtQuit(
         string saved, int x, int y, int width, int height)
     {
-        var file = new WindowPlacementFile(new AppFiles(_directory));
+        var file = new WindowPlacementFile(new AppFiles(AppDirectories.ForDataDirectory(_directory).State));
         var rect = saved.Split(',').Select(int.Parse).ToArray();
         file.Save(new WindowPlacement(rect[0], rect[1], rect[2], rect[3], IsMaximized: false));
         using var display = new XvfbDisplay();

@@ -59,8 +59,13 @@ public sealed class XvfbDisplay : IDisposable
         return lines;
     }
 
-    /// <summary>A window's property as xprop prints it after the '=' (quotes kept), or null when the window has none.</summary>
-    public string? Property(string window, string name)
+    /// <summary>A window's property as xprop prints it after the '=' (quotes kept) or its type, or null when the window has none.</summary>
+    public string? Property(string window, string name) => XProp(["-id", window, name]);
+
+    /// <summary>A property of the root window as xprop prints it after the '=', or null when it has none.</summary>
+    public string? RootProperty(string name) => XProp(["-root", name]);
+
+    private string? XProp(string[] what)
     {
         var start = new ProcessStartInfo(Installed("xprop") ?? throw new InvalidOperationException("xprop is not installed."))
         {
@@ -68,7 +73,7 @@ public sealed class XvfbDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-display", Name, "-id", window, name })
+        foreach (var arg in new[] { "-display", Name }.Concat(what))
         {
             start.ArgumentList.Add(arg);
         }
@@ -77,7 +82,13 @@ public sealed class XvfbDisplay : IDisposable
         xprop.StandardError.ReadToEnd();
         xprop.WaitForExit();
         var equals = text.IndexOf('=');
-        return equals < 0 ? null : text[(equals + 1)..].Trim();
+        if (equals >= 0)
+        {
+            return text[(equals + 1)..].Trim();
+        }
+        // Window and atom values print after the type, as in "_NET_ACTIVE_WINDOW(WINDOW): window id # 0x600007".
+        var typed = text.IndexOf("):", StringComparison.Ordinal);
+        return typed < 0 ? null : text[(typed + 2)..].Trim();
     }
 
     /// <summary>A window's position on the screen and its size, as xwininfo gives them.</summary>

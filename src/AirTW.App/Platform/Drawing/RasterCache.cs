@@ -5,14 +5,20 @@ namespace AirTW.App.Platform.Drawing;
 /// <summary>
 /// Keeps pictures that are costly to draw (soft shadows) as bitmaps of the pixel size they are drawn at, so a
 /// frame only copies them. Each app's picture library has its own (<see cref="PictureLibrary.Cache"/>), used on
-/// that app's UI thread: apps never share or dispose each other's bitmaps.
+/// that app's UI thread: apps never share or dispose each other's bitmaps. The cache is bounded by count and by the
+/// bytes its bitmaps hold: a window resized many times, or pictures drawn at many sizes, must not keep every size
+/// they were ever drawn at.
 /// </summary>
 public sealed class RasterCache
 {
     private const int MaxEntries = 128;
 
+    /// <summary>The most pixel bytes the cache holds; a single picture larger than this is drawn directly.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
     private readonly Dictionary<(string Kind, int Width, int Height, SKColor Tint), SKImage> _images = new();
     private readonly Dictionary<(string Kind, float ScaleX, float ScaleY, SKColor Tint), SKImage> _slices = new();
+    private long _heldBytes;
 
     /// <summary>Draws through the cache: <paramref name="draw"/> paints the picture into a rect of the given pixel size.</summary>
     public void Draw(SKCanvas canvas, SKRect rect, string kind, SKColor tint, Action<SKCanvas, SKRect> draw)
@@ -20,7 +26,8 @@ public sealed class RasterCache
         var device = canvas.TotalMatrix.MapRect(rect);
         var width = (int)Math.Ceiling(Math.Abs(device.Width));
         var height = (int)Math.Ceiling(Math.Abs(device.Height));
-        if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || canvas.TotalMatrix.SkewX != 0 || canvas.TotalMatrix.SkewY != 0)
+        if (width <= 0 || height <= 0 || width > 4096 || height > 4096 || BytesOf(width, height) > MaxBytes
+            || canvas.TotalMatrix.SkewX != 0 || canvas.TotalMatrix.SkewY != 0)
         {
             draw(canvas, rect);
             return;
@@ -68,7 +75,7 @@ public sealed class RasterCache
     }
 
     /// <summary>The cached bitmap for <paramref name="key"/>, painted at <paramref name="scale"/> into a bitmap of the given size when missing.</summary>
-    private static SKImage Cached<TKey>(Dictionary<TKey, SKImage> cache, TKey key, int width, int height, SKPoint scale, Action<SKCanvas, SKRect> draw)
+    private SKImage Cached<TKey>(Dictionary<TKey, SKImage> cache, TKey key, int width, int height, SKPoint scale, Action<SKCanvas, SKRect> draw)
         where TKey : notnull
     {
         if (cache.TryGetValue(key, out var image))
@@ -77,17 +84,32 @@ public sealed class RasterCache
         }
         if (cache.Count >= MaxEntries)
         {
-            foreach (var old in cache.Values)
-            {
-                old.Dispose();
-            }
-            cache.Clear();
+            Forget(cache);
+        }
+        if (_heldBytes + BytesOf(width, height) > MaxBytes)
+        {
+            Forget(_images);
+            Forget(_slices);
         }
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         surface.Canvas.Scale(scale.X, scale.Y);
         draw(surface.Canvas, new SKRect(0, 0, width / scale.X, height / scale.Y));
         image = surface.Snapshot();
         cache[key] = image;
+        _heldBytes += BytesOf(width, height);
         return image;
+    }
+
+    private static long BytesOf(int width, int height) => (long)width * height * 4;
+
+    private void Forget<TKey>(Dictionary<TKey, SKImage> cache)
+        where TKey : notnull
+    {
+        foreach (var old in cache.Values)
+        {
+            _heldBytes -= BytesOf(old.Width, old.Height);
+            old.Dispose();
+        }
+        cache.Clear();
     }
 }

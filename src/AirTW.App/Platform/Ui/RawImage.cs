@@ -27,7 +27,8 @@ public class RawImage : Element
         return Texture is not null;
     }
 
-    public void ClearPicture()
+    /// <summary>Drops the picture and frees its pixels now, as a closed screen does for each of its raw images.</summary>
+    public virtual void ClearPicture()
     {
         if (Texture is not null)
         {

@@ -42,6 +42,56 @@ public sealed class RasterCacheTests
         Assert.Equal(0, LargestChannelDifference(whole, stretched));
     }
 
+    [Fact]
+    public void Draw_PicturesBeyondTheByteBudget_EvictEarlierOnes()
+    {
+        var cache = new RasterCache();
+        using var target = new SKBitmap(16, 16);
+        using var canvas = new SKCanvas(target);
+        var small = new DrawCounter();
+        cache.Draw(canvas, new SKRect(0, 0, 100, 100), "budget-small", SKColors.White, small.Paint);
+        cache.Draw(canvas, new SKRect(0, 0, 100, 100), "budget-small", SKColors.White, small.Paint);
+        Assert.Equal(1, small.Calls);
+
+        // Each 1000 × 1000 bitmap holds 4 MB: five of them cannot all stay.
+        for (var i = 0; i < 5; i++)
+        {
+            cache.Draw(canvas, new SKRect(0, 0, 1000, 1000), "budget-large-" + i, SKColors.White, new DrawCounter().Paint);
+        }
+        cache.Draw(canvas, new SKRect(0, 0, 100, 100), "budget-small", SKColors.White, small.Paint);
+
+        Assert.Equal(2, small.Calls);
+    }
+
+    [Fact]
+    public void Draw_PictureLargerThanTheBudget_IsDrawnEachTimeAndEvictsNothing()
+    {
+        var cache = new RasterCache();
+        using var target = new SKBitmap(16, 16);
+        using var canvas = new SKCanvas(target);
+        var small = new DrawCounter();
+        var huge = new DrawCounter();
+        cache.Draw(canvas, new SKRect(0, 0, 100, 100), "over-budget-small", SKColors.White, small.Paint);
+
+        cache.Draw(canvas, new SKRect(0, 0, 2100, 2100), "over-budget-huge", SKColors.White, huge.Paint);
+        cache.Draw(canvas, new SKRect(0, 0, 2100, 2100), "over-budget-huge", SKColors.White, huge.Paint);
+        cache.Draw(canvas, new SKRect(0, 0, 100, 100), "over-budget-small", SKColors.White, small.Paint);
+
+        Assert.Equal(2, huge.Calls);
+        Assert.Equal(1, small.Calls);
+    }
+
+    private sealed class DrawCounter
+    {
+        public int Calls { get; private set; }
+
+        public void Paint(SKCanvas canvas, SKRect rect)
+        {
+            Calls++;
+            PaintCard(canvas, rect);
+        }
+    }
+
     private static SKBitmap Render(float scale, float width, float height, Action<SKCanvas, SKRect> draw)
     {
         var bitmap = new SKBitmap(new SKImageInfo((int)(width * scale) + 20, (int)(height * scale) + 20, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
