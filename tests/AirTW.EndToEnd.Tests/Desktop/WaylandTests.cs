@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using AirTW.App.Notify;
 using AirTW.Desktop;
+using AirTW.Desktop.Notifications;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
@@ -52,6 +54,28 @@ public sealed partial class WaylandTests : IDisposable
         // Without an idle-inhibit protocol the window library falls back to the desktop's screensaver on the bus.
         Assert.DoesNotContain("Inhibit", screenSaver.Calls);
         Assert.DoesNotContain("SimulateUserActivity", screenSaver.Calls);
+    }
+
+    [WaylandDbusFact]
+    public async Task PlaceAlert_DeviceFellBelowTheLevel_NotifiesWithTheEntryHint_AndItsButtonBringsTheWindowForward()
+    {
+        using var bus = new PrivateDbusSession();
+        using var service = await FakeNotificationService.StartAsync(bus.Address);
+        using var compositor = new WestonCompositor();
+        var environment = compositor.ClientEnvironment();
+        environment["DBUS_SESSION_BUS_ADDRESS"] = bus.Address;
+        // The device position was last above the default level; its reading now is below it, at any hour.
+        Directory.CreateDirectory(_directory);
+        File.WriteAllText(Path.Combine(_directory, PlaceAlertChoices.FileName),
+            """{"Places":[],"Device":true,"QuietFrom":"00:00","QuietTo":"00:00","LastAbove":{"@device":true}}""");
+        using var app = new DesktopProcess(DesktopProcess.BuiltProgram, null, _directory, environment);
+
+        Assert.True(service.Notified.TryTake(out var shown, TimeSpan.FromSeconds(120)), app.Output + app.Log);
+        Assert.Equal("tw.airtw.AirTW", shown.Hints["desktop-entry"].GetString());
+        Assert.Contains(NotificationsProxy.ActionKey, shown.Actions);
+        service.SendActivationToken(shown.Id, "notification-token_3");
+        service.PressAction(shown.Id, NotificationsProxy.ActionKey);
+        Assert.True(app.WaitForLog(DesktopApp.NotificationRaisedLine), app.Log);
     }
 
     [GeneratedRegex(@"-> wl_shm_pool@\d+\.create_buffer\(new id wl_buffer@\d+, \d+, (?<width>\d+), \d+,")]
