@@ -7,6 +7,7 @@ using AirTW.Desktop.Notifications;
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>The real app as a native Wayland client of a real compositor, with no X display to fall back on.</summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed partial class WaylandTests : IDisposable
 {
     private const string Home = "GoogleMapHome Post";
@@ -54,6 +55,21 @@ public sealed partial class WaylandTests : IDisposable
         // Without an idle-inhibit protocol the window library falls back to the desktop's screensaver on the bus.
         Assert.DoesNotContain("Inhibit", screenSaver.Calls);
         Assert.DoesNotContain("SimulateUserActivity", screenSaver.Calls);
+    }
+
+    [SwayFact]
+    public void Running_OnACompositorThatOffersIdleInhibition_NeverAsksForIt()
+    {
+        using var compositor = new SwaySession();
+        var environment = compositor.ClientEnvironment();
+        environment["WAYLAND_DEBUG"] = "client";
+        using var app = new DesktopProcess(DesktopProcess.BuiltProgram, null, _directory, environment);
+        Assert.True(app.WaitForLog(Home), app.Output + app.Log);
+        app.Terminate();
+        Assert.True(app.WaitForExit(TimeSpan.FromSeconds(60)), "SIGTERM did not end the app");
+
+        Assert.Contains("bind(", app.Output.Split('\n').Single(line => line.Contains("-> wl_registry", StringComparison.Ordinal) && line.Contains("\"zwp_idle_inhibit_manager_v1\"", StringComparison.Ordinal)));
+        Assert.DoesNotContain("create_inhibitor", app.Output, StringComparison.Ordinal);
     }
 
     [WaylandDbusFact]
