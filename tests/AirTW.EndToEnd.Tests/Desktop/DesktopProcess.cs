@@ -3,14 +3,17 @@ using AirTW.Desktop.Settings;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
-/// <summary>The real desktop app in a process of its own, on a given X display and data directory, kept off the machine's buses.</summary>
+/// <summary>
+/// The real desktop app in a process of its own, on a given X display (none: a Wayland compositor that the environment
+/// names) and data directory, kept off the machine's buses.
+/// </summary>
 public sealed class DesktopProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _output = new();
     private readonly System.Collections.Hashtable _environment;
 
-    public DesktopProcess(string program, string display, string dataDirectory, IReadOnlyDictionary<string, string>? environment = null, params string[] arguments)
+    public DesktopProcess(string program, string? display, string dataDirectory, IReadOnlyDictionary<string, string>? environment = null, params string[] arguments)
     {
         DataDirectory = dataDirectory;
         var start = new ProcessStartInfo(program)
@@ -25,7 +28,14 @@ public sealed class DesktopProcess : IDisposable
         {
             start.ArgumentList.Add(argument);
         }
-        start.Environment["DISPLAY"] = display;
+        if (display is null)
+        {
+            start.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            start.Environment["DISPLAY"] = display;
+        }
         start.Environment["SDL_VIDEODRIVER"] = "x11";
         // As in a desktop session, where the locale is a UTF-8 one.
         start.Environment["LANG"] = "C.UTF-8";
