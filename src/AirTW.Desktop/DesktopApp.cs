@@ -171,6 +171,10 @@ public static class DesktopApp
                 Marks = StartupMarks.From(settings, Console.Error),
                 HidesOnClose = tray.KeepsRunningOnClose,
             };
+            if (FrameTimes.From(settings, Console.Error, clock) is { } frameTimes)
+            {
+                loop.Presented += frameTimes.Presented;
+            }
             using var accessibility = new DesktopAccessibility(runtime, window, new App.Accessibility.AppAccessibleDescriber(), line => toUiThread(() => log.Write(line)));
             loop.Stepped += accessibility.AfterFrame;
             using var textScale = new PortalTextScale(factor => toUiThread(() => runtime.TextScaling.FollowDesktop(factor)), line => toUiThread(() => log.Write(line)));

@@ -38,6 +38,9 @@ public sealed unsafe class DesktopFrameLoop
     /// <summary>Called once, after the first picture is on screen.</summary>
     public event Action? FirstFramePresented;
 
+    /// <summary>Raised on the UI thread after each picture is put on screen.</summary>
+    public event Action? Presented;
+
     /// <summary>Raised on the UI thread just before start-up's memory is given back, the first time the loop goes idle after it.</summary>
     public event Action? StartupSettling;
 
@@ -92,6 +95,7 @@ public sealed unsafe class DesktopFrameLoop
             {
                 _exposed = false;
                 _window.Present(_runtime.Render);
+                Presented?.Invoke();
                 if (FramesPresented++ == 0)
                 {
                     Marks?.FirstPictureShown();

@@ -14,13 +14,13 @@ public sealed class AccessibleDesktop : IDisposable
     {
     }
 
-    internal AccessibleDesktop(AccessibilityStack stack, XvfbDisplay display, bool owns = false)
+    internal AccessibleDesktop(AccessibilityStack stack, XvfbDisplay display, bool owns = false, params string[] arguments)
     {
         Stack = stack;
         Display = display;
         _ownsStack = owns;
         DataDirectory = Path.Combine(Path.GetTempPath(), "airtw-a11y-app-" + Guid.NewGuid().ToString("N")[..12]);
-        Process = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, DataDirectory, stack.Environment);
+        Process = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, DataDirectory, stack.Environment, arguments);
         try
         {
             if (!Process.WaitForLog(DesktopAccessibility.EmbeddedLine))
