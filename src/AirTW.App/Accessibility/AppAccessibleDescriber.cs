@@ -53,7 +53,7 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
             case Button button when PictureButtons.TryGetValue(button.Name, out var name):
                 return new AccessibleDescription(AccessibleRole.PushButton, name) { CanPress = true };
             case { Name: "ReadingPanel" } when screen.Find<HomeReadingOrigin>() is { } origin:
-                return new AccessibleDescription(AccessibleRole.Grouping, ReadingPanelName(screen, origin), ReadsAsOne: true);
+                return new AccessibleDescription(AccessibleRole.Panel, ReadingPanelName(screen, origin), ReadsAsOne: true);
             case { Name: var rowName } when rowName.EndsWith("_row", StringComparison.Ordinal) && PollutantRowName(element) is { } row:
                 return new AccessibleDescription(AccessibleRole.Grouping, row, ReadsAsOne: true);
             case Image image when LevelOf(image).Length > 0:

@@ -242,7 +242,7 @@ public sealed class AtspiObjects : IPathMethodHandler
     private static uint[] StatesOf(Target target) => target.Kind switch
     {
         Kind.Root => AtspiNames.States(AccessibleStates.None),
-        Kind.Frame => AtspiNames.States(AccessibleStates.Enabled | AccessibleStates.Visible | AccessibleStates.Showing),
+        Kind.Frame => AtspiNames.States(AccessibleStates.Enabled | AccessibleStates.Visible | AccessibleStates.Showing | (target.Scene.Active ? AccessibleStates.Active : AccessibleStates.None)),
         _ => AtspiNames.States(target.Node!.States),
     };
 

@@ -53,11 +53,11 @@ public sealed class AccessibleActionTests : IClassFixture<AccessibleSession>
         var aqi = Regex.Match(list.First(o => o.Name.StartsWith("古亭 · ", StringComparison.Ordinal)).Name, @"AQI (\d+)").Groups[1].Value;
         desktop.Press("push button", "古亭 · *");
 
-        var change = NextLine(listener, line => line.Contains("\tgrouping\t", StringComparison.Ordinal) && line.Contains("古亭測站", StringComparison.Ordinal));
+        var change = NextLine(listener, line => line.Contains("\tpanel\t", StringComparison.Ordinal) && line.Contains("古亭測站", StringComparison.Ordinal));
         var name = change.Split('\t')[4];
         Assert.StartsWith("古亭測站，", name);
         Assert.Contains($"，空氣品質指標 {aqi}，", name, StringComparison.Ordinal);
-        Assert.Contains(desktop.Tree(), o => o.Role == "grouping" && o.Name == name);
+        Assert.Contains(desktop.Tree(), o => o.Role == "panel" && o.Name == name);
     }
 
     [AccessibilityFact(UsesInput = true)]
