@@ -46,6 +46,13 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                     ExtraStates = AccessibleStates.Selectable | (open ? AccessibleStates.Selected : AccessibleStates.None),
                     CanPress = true,
                 };
+            case HourTimelineChart { Slots.Count: > 0 } chart when chart.Name.EndsWith("Chart", StringComparison.Ordinal) && chart.Parent?.Find<Label>(chart.Name[..^"Chart".Length] + "Readout") is { } readout:
+                // The hours are stepped through with the arrow keys: a slider whose value reads as the selected hour's line.
+                return new AccessibleDescription(AccessibleRole.Slider, HourTimelineCard.Title, ReadsAsOne: true)
+                {
+                    ExtraStates = AccessibleStates.Horizontal,
+                    Value = new AccessibleValue(0, chart.Slots.Count - 1, Math.Max(chart.Selected, 0), 1, readout.Text.Trim()),
+                };
             case Button { Name: "PlaceCard" } card:
                 return new AccessibleDescription(AccessibleRole.PushButton, PlaceCardName(card)) { CanPress = true };
             case Button { Name: "DeleteBadge", Parent: { Name: "PlaceCard" } deleted }:
@@ -58,6 +65,8 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                 return new AccessibleDescription(AccessibleRole.Grouping, row, ReadsAsOne: true);
             case Image image when LevelOf(image).Length > 0:
                 return new AccessibleDescription(AccessibleRole.Image, LevelOf(image));
+            case RawImage { Name: "Rawimage" } when screen.Find<Home.GoogleMapHome>()?.SearchedPlace is { Length: > 0 } searched:
+                return new AccessibleDescription(AccessibleRole.Image, $"{searched}的地圖");
             case RawImage { Name: "Rawimage" } when screen.Root.Find<Label>("Country") is { } place:
                 return new AccessibleDescription(AccessibleRole.Image, place.Text.Trim().Length > 0 ? $"{place.Text.Trim()}的地圖" : "地圖");
             default:

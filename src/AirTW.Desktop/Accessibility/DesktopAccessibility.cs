@@ -177,6 +177,10 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         {
             slider.Value = (float)value;
         }
+        else if (element is App.AirView.HourTimelineChart chart)
+        {
+            chart.Select((int)Math.Round(value));
+        }
     });
 
     public void EditText(AccessibleNode node, Func<string, string> edit) => WhileShown(node, element =>

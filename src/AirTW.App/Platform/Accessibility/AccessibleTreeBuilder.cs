@@ -148,7 +148,7 @@ public sealed class AccessibleTreeBuilder
 
         private AccessibleNode Described(Element element, int parent, AccessibleDescription description) =>
             NewNode(element, parent, description.Role, description.Name, States(element) | description.ExtraStates,
-                canPress: description.CanPress || element is Button or Toggle);
+                canPress: description.CanPress || element is Button or Toggle, value: description.Value);
 
         private AccessibleNode? General(Element element, int parent)
         {
