@@ -130,7 +130,7 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                 ? AqiLevel.Of(index).Name
                 : "";
         var rest = card.Descendants().OfType<Label>()
-            .Where(l => l.ActiveInHierarchy && l.Name is not ("PlaceName" or "PlaceAQI") && l.Parent is not InputField && l.Color.Alpha > 0)
+            .Where(l => l.ActiveInHierarchy && l.Name is not ("PlaceName" or "PlaceAQI" or MeaningTags.TagName + "Text") && l.Parent is not InputField && l.Color.Alpha > 0)
             .Select(l => l.Text.Trim());
         return string.Join(Separator, new[] { name, aqi, level }.Concat(rest).Where(p => p.Length > 0));
     }
