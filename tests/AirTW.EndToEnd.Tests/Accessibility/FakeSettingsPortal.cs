@@ -70,23 +70,30 @@ public sealed class FakeSettingsPortal : IPathMethodHandler, IDisposable
     public void Change(double factor)
     {
         _factor = factor;
-        using var writer = _connection.GetMessageWriter();
-        writer.WriteSignalHeader(null, PortalTextScale.ObjectPath, PortalTextScale.Interface, "SettingChanged", "ssv");
-        writer.WriteString(PortalTextScale.Namespace);
-        writer.WriteString(PortalTextScale.Key);
-        writer.WriteVariantDouble(factor);
-        _connection.TrySendMessage(writer.CreateMessage());
+        Announce(PortalTextScale.Namespace, PortalTextScale.Key, factor, null);
     }
 
     /// <summary>Changes the contrast and says so on the bus, as the portal does when the user changes it.</summary>
     public void ChangeContrast(uint contrast)
     {
         _contrast = contrast;
+        Announce(PortalTextScale.ContrastNamespace, PortalTextScale.ContrastKey, null, contrast);
+    }
+
+    private void Announce(string space, string key, double? factor, uint? contrast)
+    {
         using var writer = _connection.GetMessageWriter();
         writer.WriteSignalHeader(null, PortalTextScale.ObjectPath, PortalTextScale.Interface, "SettingChanged", "ssv");
-        writer.WriteString(PortalTextScale.ContrastNamespace);
-        writer.WriteString(PortalTextScale.ContrastKey);
-        writer.WriteVariantUInt32(contrast);
+        writer.WriteString(space);
+        writer.WriteString(key);
+        if (factor is { } number)
+        {
+            writer.WriteVariantDouble(number);
+        }
+        else
+        {
+            writer.WriteVariantUInt32(contrast!.Value);
+        }
         _connection.TrySendMessage(writer.CreateMessage());
     }
 
