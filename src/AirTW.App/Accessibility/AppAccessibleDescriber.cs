@@ -31,21 +31,11 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
             case Image { Name: "NavBar" }:
                 return new AccessibleDescription(AccessibleRole.PageTabList, NavBarName);
             case Button { Parent.Name: "NavBar" } tab when tab.Name.StartsWith("Nav", StringComparison.Ordinal):
-                var selected = tab.Name == "Nav" + screen.Name;
-                return new AccessibleDescription(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(tab))
-                {
-                    ExtraStates = AccessibleStates.Selectable | (selected ? AccessibleStates.Selected : AccessibleStates.None),
-                    CanPress = true,
-                };
+                return PageTab(tab, tab.Name == "Nav" + screen.Name);
             case Image { Name: "Tabs" } strip when strip.Children.OfType<Button>().Any(b => IsScreenTab(b, screen)):
-                return new AccessibleDescription(AccessibleRole.PageTabList, string.Join("、", strip.Children.OfType<Button>().Select(AccessibleTreeBuilder.CaptionOf)));
+                return TabList(strip);
             case Button { Parent.Name: "Tabs" } screenTab when IsScreenTab(screenTab, screen):
-                var open = screenTab.Name == "Tab" + screen.Name;
-                return new AccessibleDescription(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(screenTab))
-                {
-                    ExtraStates = AccessibleStates.Selectable | (open ? AccessibleStates.Selected : AccessibleStates.None),
-                    CanPress = true,
-                };
+                return PageTab(screenTab, screenTab.Name == "Tab" + screen.Name);
             case HourTimelineChart { Slots.Count: > 0 } chart when chart.Name.EndsWith("Chart", StringComparison.Ordinal) && chart.Parent?.Find<Label>(chart.Name[..^"Chart".Length] + "Readout") is { } readout:
                 // The hours are stepped through with the arrow keys: a slider whose value reads as the selected hour's line.
                 return new AccessibleDescription(AccessibleRole.Slider, HourTimelineCard.Title, ReadsAsOne: true)
@@ -53,6 +43,10 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                     ExtraStates = AccessibleStates.Horizontal,
                     Value = new AccessibleValue(0, chart.Slots.Count - 1, Math.Max(chart.Selected, 0), 1, readout.Text.Trim()),
                 };
+            case Image { Name: "PageTabs" } pageStrip when screen.Find<Maps.MapPageTabs>() is not null:
+                return TabList(pageStrip);
+            case Button { Parent.Name: "PageTabs", Name: "Tab0" or "Tab1" } pageTab when screen.Find<Maps.MapPageTabs>() is { } pageTabs:
+                return PageTab(pageTab, pageTabs.Pages.Page == (pageTab.Name == "Tab0" ? 0 : 1));
             case Button { Name: "PlaceCard" } card:
                 return new AccessibleDescription(AccessibleRole.PushButton, PlaceCardName(card)) { CanPress = true };
             case Button { Name: "DeleteBadge", Parent: { Name: "PlaceCard" } deleted }:
@@ -73,6 +67,17 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                 return null;
         }
     }
+
+    /// <summary>A strip of tabs, named by their captions in turn.</summary>
+    private static AccessibleDescription TabList(Image strip) =>
+        new(AccessibleRole.PageTabList, string.Join("、", strip.Children.OfType<Button>().Select(AccessibleTreeBuilder.CaptionOf)));
+
+    /// <summary>A tab read by its caption, selected while its page is the one shown.</summary>
+    private static AccessibleDescription PageTab(Button tab, bool selected) => new(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(tab))
+    {
+        ExtraStates = AccessibleStates.Selectable | (selected ? AccessibleStates.Selected : AccessibleStates.None),
+        CanPress = true,
+    };
 
     /// <summary>A tab of a strip whose tabs open screens ("Tab" and the screen's name), as the news and announcements do.</summary>
     private static bool IsScreenTab(Button button, Screen screen) =>

@@ -18,7 +18,7 @@ public sealed class AccessibleTreeTests : IClassFixture<AccessibleDesktop>
     {
         { "首頁", ["push button|選單", "entry|搜尋地點，例如：台北車站", "push button|搜尋", "image|臺北市 松山的地圖", "panel|松山測站，2.3 公里，空氣品質指標 *",
             "push button|選擇測站 ›", "push button|＋ 新增地點", "grouping|PM2.5，*", "grouping|NO2，*", "label|污染物濃度"] },
-        { "地圖", ["push button|搜尋地點", "push button|路線規劃", "entry|目的地", "push button|目前位置", "push button|全台地圖"] },
+        { "地圖", ["page tab|搜尋地點", "page tab|路線規劃", "entry|目的地", "push button|目前位置", "push button|全台地圖"] },
         { "預報", ["label|PM2.5 預報", "label|未來 12 小時"] },
         { "新聞", ["label|最新消息", "page tab list|新聞、公告", "page tab|新聞", "page tab|公告", "push button|【範例】*"] },
         { "商城", ["push button|商品一", "push button|商城首頁", "push button|網頁瀏覽"] },
