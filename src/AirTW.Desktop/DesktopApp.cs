@@ -177,7 +177,9 @@ public static class DesktopApp
             }
             using var accessibility = new DesktopAccessibility(runtime, window, new App.Accessibility.AppAccessibleDescriber(), line => toUiThread(() => log.Write(line)));
             loop.Stepped += accessibility.AfterFrame;
-            using var textScale = new PortalTextScale(factor => toUiThread(() => runtime.TextScaling.FollowDesktop(factor)), line => toUiThread(() => log.Write(line)));
+            using var textScale = new PortalTextScale(factor => toUiThread(() => runtime.TextScaling.FollowDesktop(factor)), line => toUiThread(() => log.Write(line)),
+                applyContrast: contrast => toUiThread(() => runtime.HighContrast.FollowDesktop(contrast)),
+                followsTextScale: !settings.IsSet(App.Platform.Accessibility.TextScaling.SettingKey));
             loop.FirstFramePresented += () =>
             {
                 log.Write($"first frame after {ProcessClock.Ms} ms");
@@ -193,10 +195,7 @@ public static class DesktopApp
                 services.Begin(settings, directories.Data, http, socketRoutes, runtime, log);
                 _ = StartupGlyphWarmUp.Play(cacheFiles, line => toUiThread(() => log.Write(line)));
                 accessibility.Begin();
-                if (!settings.IsSet(App.Platform.Accessibility.TextScaling.SettingKey))
-                {
-                    textScale.Begin();
-                }
+                textScale.Begin();
             };
             loop.StartupSettling += () => StartupGlyphWarmUp.Keep(cacheFiles, log.Write);
             var appAt = ProcessClock.Ms;

@@ -31,21 +31,22 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
             case Image { Name: "NavBar" }:
                 return new AccessibleDescription(AccessibleRole.PageTabList, NavBarName);
             case Button { Parent.Name: "NavBar" } tab when tab.Name.StartsWith("Nav", StringComparison.Ordinal):
-                var selected = tab.Name == "Nav" + screen.Name;
-                return new AccessibleDescription(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(tab))
-                {
-                    ExtraStates = AccessibleStates.Selectable | (selected ? AccessibleStates.Selected : AccessibleStates.None),
-                    CanPress = true,
-                };
+                return PageTab(tab, tab.Name == "Nav" + screen.Name);
             case Image { Name: "Tabs" } strip when strip.Children.OfType<Button>().Any(b => IsScreenTab(b, screen)):
-                return new AccessibleDescription(AccessibleRole.PageTabList, string.Join("、", strip.Children.OfType<Button>().Select(AccessibleTreeBuilder.CaptionOf)));
+                return TabList(strip);
             case Button { Parent.Name: "Tabs" } screenTab when IsScreenTab(screenTab, screen):
-                var open = screenTab.Name == "Tab" + screen.Name;
-                return new AccessibleDescription(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(screenTab))
+                return PageTab(screenTab, screenTab.Name == "Tab" + screen.Name);
+            case HourTimelineChart { Slots.Count: > 0 } chart when chart.Name.EndsWith("Chart", StringComparison.Ordinal) && chart.Parent?.Find<Label>(chart.Name[..^"Chart".Length] + "Readout") is { } readout:
+                // The hours are stepped through with the arrow keys: a slider whose value reads as the selected hour's line.
+                return new AccessibleDescription(AccessibleRole.Slider, HourTimelineCard.Title, ReadsAsOne: true)
                 {
-                    ExtraStates = AccessibleStates.Selectable | (open ? AccessibleStates.Selected : AccessibleStates.None),
-                    CanPress = true,
+                    ExtraStates = AccessibleStates.Horizontal,
+                    Value = new AccessibleValue(0, chart.Slots.Count - 1, Math.Max(chart.Selected, 0), 1, readout.Text.Trim()),
                 };
+            case Image { Name: "PageTabs" } pageStrip when screen.Find<Maps.MapPageTabs>() is not null:
+                return TabList(pageStrip);
+            case Button { Parent.Name: "PageTabs", Name: "Tab0" or "Tab1" } pageTab when screen.Find<Maps.MapPageTabs>() is { } pageTabs:
+                return PageTab(pageTab, pageTabs.Pages.Page == (pageTab.Name == "Tab0" ? 0 : 1));
             case Button { Name: "PlaceCard" } card:
                 return new AccessibleDescription(AccessibleRole.PushButton, PlaceCardName(card)) { CanPress = true };
             case Button { Name: "DeleteBadge", Parent: { Name: "PlaceCard" } deleted }:
@@ -53,17 +54,30 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
             case Button button when PictureButtons.TryGetValue(button.Name, out var name):
                 return new AccessibleDescription(AccessibleRole.PushButton, name) { CanPress = true };
             case { Name: "ReadingPanel" } when screen.Find<HomeReadingOrigin>() is { } origin:
-                return new AccessibleDescription(AccessibleRole.Grouping, ReadingPanelName(screen, origin), ReadsAsOne: true);
+                return new AccessibleDescription(AccessibleRole.Panel, ReadingPanelName(screen, origin), ReadsAsOne: true);
             case { Name: var rowName } when rowName.EndsWith("_row", StringComparison.Ordinal) && PollutantRowName(element) is { } row:
                 return new AccessibleDescription(AccessibleRole.Grouping, row, ReadsAsOne: true);
             case Image image when LevelOf(image).Length > 0:
                 return new AccessibleDescription(AccessibleRole.Image, LevelOf(image));
+            case RawImage { Name: "Rawimage" } when screen.Find<Home.GoogleMapHome>()?.SearchedPlace is { Length: > 0 } searched:
+                return new AccessibleDescription(AccessibleRole.Image, $"{searched}的地圖");
             case RawImage { Name: "Rawimage" } when screen.Root.Find<Label>("Country") is { } place:
                 return new AccessibleDescription(AccessibleRole.Image, place.Text.Trim().Length > 0 ? $"{place.Text.Trim()}的地圖" : "地圖");
             default:
                 return null;
         }
     }
+
+    /// <summary>A strip of tabs, named by their captions in turn.</summary>
+    private static AccessibleDescription TabList(Image strip) =>
+        new(AccessibleRole.PageTabList, string.Join("、", strip.Children.OfType<Button>().Select(AccessibleTreeBuilder.CaptionOf)));
+
+    /// <summary>A tab read by its caption, selected while its page is the one shown.</summary>
+    private static AccessibleDescription PageTab(Button tab, bool selected) => new(AccessibleRole.PageTab, AccessibleTreeBuilder.CaptionOf(tab))
+    {
+        ExtraStates = AccessibleStates.Selectable | (selected ? AccessibleStates.Selected : AccessibleStates.None),
+        CanPress = true,
+    };
 
     /// <summary>A tab of a strip whose tabs open screens ("Tab" and the screen's name), as the news and announcements do.</summary>
     private static bool IsScreenTab(Button button, Screen screen) =>
@@ -121,7 +135,7 @@ public sealed class AppAccessibleDescriber : IAccessibleDescriber
                 ? AqiLevel.Of(index).Name
                 : "";
         var rest = card.Descendants().OfType<Label>()
-            .Where(l => l.ActiveInHierarchy && l.Name is not ("PlaceName" or "PlaceAQI") && l.Parent is not InputField && l.Color.Alpha > 0)
+            .Where(l => l.ActiveInHierarchy && l.Name is not ("PlaceName" or "PlaceAQI" or MeaningTags.TagName + "Text") && l.Parent is not InputField && l.Color.Alpha > 0)
             .Select(l => l.Text.Trim());
         return string.Join(Separator, new[] { name, aqi, level }.Concat(rest).Where(p => p.Length > 0));
     }

@@ -13,7 +13,7 @@ namespace AirTW.App.AirView;
 /// left empty. The current hour has a dark outline and a "現在" mark; a press, a hover or, with the focus on the
 /// chart, the arrow keys select an hour.
 /// </summary>
-public sealed class HourTimelineChart : Element, IPointerHandler, ISteppable
+public sealed class HourTimelineChart : Element, IPointerHandler, ISteppable, Platform.Accessibility.IColourMeaning
 {
     public const float LabelHeight = 44;
     public const float MarkHeight = 40;
@@ -35,6 +35,9 @@ public sealed class HourTimelineChart : Element, IPointerHandler, ISteppable
     public int Selected { get; private set => SetDraw(ref field, value); } = -1;
 
     public event Action<int>? SelectionChanged;
+
+    /// <summary>The selected hour's level, which its bar shows by its colour.</summary>
+    public string? ColourMeaning => Selected >= 0 && Selected < Slots.Count ? Slots[Selected].Level?.Name : null;
 
     public override bool IsHitTarget => true;
 

@@ -14,6 +14,10 @@ public static class LevelArtwork
             library.Register(level.CardIcon, (c, r, t) => DrawCardMark(c, r, t, level));
             library.Register(level.DotPicture, (c, r, t) => DrawDot(c, r, PictureLibrary.Tinted(level.Color, t)));
             library.Register(level.ChartPoint, (c, r, t) => DrawRing(c, r, PictureLibrary.Tinted(level.Color, t)));
+            foreach (var mark in new[] { level.CardIcon, level.DotPicture, level.ChartPoint })
+            {
+                library.RegisterMeaning(mark, level.Name);
+            }
         }
         library.Register("A7", DrawDeleteBadge);
     }

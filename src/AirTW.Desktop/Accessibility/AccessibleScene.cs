@@ -3,8 +3,8 @@ using SkiaSharp;
 
 namespace AirTW.Desktop.Accessibility;
 
-/// <summary>The open screen's accessible objects and where the window stood when they were taken.</summary>
-public sealed record AccessibleScene(AccessibleSnapshot Snapshot, string Title, SKRectI Window, float Density)
+/// <summary>The open screen's accessible objects, where the window stood when they were taken and whether it had the keyboard.</summary>
+public sealed record AccessibleScene(AccessibleSnapshot Snapshot, string Title, SKRectI Window, float Density, bool Active = false)
 {
     public static readonly AccessibleScene Empty = new(AccessibleSnapshot.Empty, "", SKRectI.Empty, 1);
 

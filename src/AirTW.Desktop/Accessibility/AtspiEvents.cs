@@ -62,14 +62,29 @@ public sealed class AtspiEvents
                 }
                 if (old.Text != node.Text && node.Role is AccessibleRole.Entry or AccessibleRole.PasswordText)
                 {
-                    Emit(path, AtspiNames.ObjectEvents, "TextChanged", "delete", 0, (old.Text ?? "").EnumerateRunes().Count(), (ref MessageWriter w) => w.WriteVariantString(old.Text ?? ""));
-                    Emit(path, AtspiNames.ObjectEvents, "TextChanged", "insert", 0, (node.Text ?? "").EnumerateRunes().Count(), (ref MessageWriter w) => w.WriteVariantString(node.Text ?? ""));
+                    // Only the span that changed, so that a reader echoes the typed character, not the whole field again.
+                    var (at, removed, inserted) = TextChange.Between(old.Text ?? "", node.Text ?? "");
+                    if (removed.Length > 0)
+                    {
+                        Emit(path, AtspiNames.ObjectEvents, "TextChanged", "delete", at, removed.EnumerateRunes().Count(), (ref MessageWriter w) => w.WriteVariantString(removed));
+                    }
+                    if (inserted.Length > 0)
+                    {
+                        Emit(path, AtspiNames.ObjectEvents, "TextChanged", "insert", at, inserted.EnumerateRunes().Count(), (ref MessageWriter w) => w.WriteVariantString(inserted));
+                    }
                 }
             }
         }
-        if (before.Focused != after.Focused || before.Screen != after.Screen && after.Focused != 0)
+        // A reader follows the window that has the keyboard: it hears the window come and go, then the focus in it again.
+        var activated = afterScene.Active && !beforeScene.Active;
+        if (afterScene.Active != beforeScene.Active)
         {
-            if (before.Focused != 0 && after[before.Focused] is not null)
+            Emit(AtspiNames.FramePath, AtspiNames.ObjectEvents, "StateChanged", "active", afterScene.Active ? 1 : 0, 0, (ref MessageWriter w) => w.WriteVariantInt32(0));
+            Emit(AtspiNames.FramePath, AtspiNames.WindowEvents, afterScene.Active ? "Activate" : "Deactivate", "", 0, 0, (ref MessageWriter w) => w.WriteVariantString(afterScene.Title));
+        }
+        if (before.Focused != after.Focused || before.Screen != after.Screen && after.Focused != 0 || activated && after.Focused != 0)
+        {
+            if (before.Focused != 0 && before.Focused != after.Focused && after[before.Focused] is not null)
             {
                 Emit(AtspiNames.PathOf(before.Focused), AtspiNames.ObjectEvents, "StateChanged", "focused", 0, 0, (ref MessageWriter w) => w.WriteVariantInt32(0));
             }

@@ -22,6 +22,7 @@ public static class AtspiNames
     public const string Properties = "org.freedesktop.DBus.Properties";
     public const string ObjectEvents = "org.a11y.atspi.Event.Object";
     public const string FocusEvents = "org.a11y.atspi.Event.Focus";
+    public const string WindowEvents = "org.a11y.atspi.Event.Window";
 
     public const uint ApplicationRole = 75;
     public const uint FrameRole = 23;
@@ -43,6 +44,7 @@ public static class AtspiNames
         AccessibleRole.ScrollPane => 49,
         AccessibleRole.Image => 27,
         AccessibleRole.ComboBox => 11,
+        AccessibleRole.Dialog => 16,
         _ => 67,
     };
 
@@ -61,6 +63,7 @@ public static class AtspiNames
         49 => "scroll pane",
         27 => "image",
         11 => "combo box",
+        16 => "dialog",
         23 => "frame",
         75 => "application",
         _ => "unknown",
@@ -72,7 +75,7 @@ public static class AtspiNames
         (AccessibleStates.Enabled, 8), (AccessibleStates.Enabled, 24), (AccessibleStates.Visible, 30), (AccessibleStates.Showing, 25),
         (AccessibleStates.Focusable, 11), (AccessibleStates.Focused, 12), (AccessibleStates.Checkable, 41), (AccessibleStates.Checked, 4),
         (AccessibleStates.Selectable, 22), (AccessibleStates.Selected, 23), (AccessibleStates.Editable, 7), (AccessibleStates.SingleLine, 26),
-        (AccessibleStates.Horizontal, 14),
+        (AccessibleStates.Horizontal, 14), (AccessibleStates.Active, 1),
     ];
 
     /// <summary>The two 32-bit words of an AT-SPI state set.</summary>

@@ -177,6 +177,13 @@ public sealed class AtspiObjects : IPathMethodHandler
                     w.WriteDictionaryEntryStart();
                     w.WriteString("toolkit");
                     w.WriteString(ToolkitName);
+                    if (target.Node?.Value?.Text is { } valueText)
+                    {
+                        // Where readers look for a value read as words rather than as its number.
+                        w.WriteDictionaryEntryStart();
+                        w.WriteString("valuetext");
+                        w.WriteString(valueText);
+                    }
                     w.WriteDictionaryEnd(dictionary);
                 });
             case "GetApplication":
@@ -242,7 +249,7 @@ public sealed class AtspiObjects : IPathMethodHandler
     private static uint[] StatesOf(Target target) => target.Kind switch
     {
         Kind.Root => AtspiNames.States(AccessibleStates.None),
-        Kind.Frame => AtspiNames.States(AccessibleStates.Enabled | AccessibleStates.Visible | AccessibleStates.Showing),
+        Kind.Frame => AtspiNames.States(AccessibleStates.Enabled | AccessibleStates.Visible | AccessibleStates.Showing | (target.Scene.Active ? AccessibleStates.Active : AccessibleStates.None)),
         _ => AtspiNames.States(target.Node!.States),
     };
 
@@ -403,7 +410,7 @@ public sealed class AtspiObjects : IPathMethodHandler
                 var value = target.Node!.Value!.Value;
                 if (part == "Text")
                 {
-                    w.WriteVariantString(value.Current.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
+                    w.WriteVariantString(value.Text ?? value.Current.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
                 }
                 else
                 {

@@ -119,7 +119,7 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         }
         var before = _scene;
         if (!_runtime.NeedsRender && before.Snapshot.Screen == (_runtime.Current?.Name ?? "")
-            && before.Snapshot.Focused == FocusedId(before.Snapshot))
+            && before.Snapshot.Focused == FocusedId(before.Snapshot) && before.Active == HasKeyboard)
         {
             return;
         }
@@ -134,8 +134,10 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
     private AccessibleScene TakeScene()
     {
         var (x, y, width, height) = _window.Rect;
-        return new AccessibleScene(_builder.Build(_runtime), App.Shell.WindowTitle.For(_runtime.Current), SKRectI.Create(x, y, width, height), _window.PixelDensity);
+        return new AccessibleScene(_builder.Build(_runtime), App.Shell.WindowTitle.For(_runtime.Current), SKRectI.Create(x, y, width, height), _window.PixelDensity, HasKeyboard);
     }
+
+    private bool HasKeyboard => (_window.Flags & SDL.SDL_WindowFlags.SDL_WINDOW_INPUT_FOCUS) != 0;
 
     public void Press(AccessibleNode node) => WhileShown(node, element =>
     {
@@ -174,6 +176,10 @@ public sealed class DesktopAccessibility : IAccessibleCommands, IDisposable
         if (element is Slider { Interactable: true } slider)
         {
             slider.Value = (float)value;
+        }
+        else if (element is App.AirView.HourTimelineChart chart)
+        {
+            chart.Select((int)Math.Round(value));
         }
     });
 

@@ -187,6 +187,10 @@ public sealed unsafe class DesktopFrameLoop
             case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
                 _host.OnWindowStateEvent();
                 return FrameWake.Input;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_GAINED:
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                // A step follows, so that a reader hears which window has the keyboard.
+                return FrameWake.Input;
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
                 _input.PixelDensity = _window.PixelDensity;
                 _exposed = true;

@@ -53,11 +53,11 @@ public sealed class AccessibleActionTests : IClassFixture<AccessibleSession>
         var aqi = Regex.Match(list.First(o => o.Name.StartsWith("古亭 · ", StringComparison.Ordinal)).Name, @"AQI (\d+)").Groups[1].Value;
         desktop.Press("push button", "古亭 · *");
 
-        var change = NextLine(listener, line => line.Contains("\tgrouping\t", StringComparison.Ordinal) && line.Contains("古亭測站", StringComparison.Ordinal));
+        var change = NextLine(listener, line => line.Contains("\tpanel\t", StringComparison.Ordinal) && line.Contains("古亭測站", StringComparison.Ordinal));
         var name = change.Split('\t')[4];
         Assert.StartsWith("古亭測站，", name);
         Assert.Contains($"，空氣品質指標 {aqi}，", name, StringComparison.Ordinal);
-        Assert.Contains(desktop.Tree(), o => o.Role == "grouping" && o.Name == name);
+        Assert.Contains(desktop.Tree(), o => o.Role == "panel" && o.Name == name);
     }
 
     [AccessibilityFact(UsesInput = true)]
@@ -91,6 +91,23 @@ public sealed class AccessibleActionTests : IClassFixture<AccessibleSession>
     }
 
     private const string Search = "搜尋地點，例如：台北車站";
+
+    [AccessibilityFact]
+    public void MapPageTabs_PressedThroughTheirAction_TheShownPageIsTheSelectedTab()
+    {
+        using var desktop = new AccessibleDesktop(_session.Stack, _session.Display);
+        var map = desktop.OpenTab("地圖");
+        Assert.Contains(map, o => o is { Role: "page tab list", Name: "搜尋地點、路線規劃" });
+        Assert.Equal(["搜尋地點"], SelectedPages(map));
+
+        desktop.Press("page tab", "路線規劃");
+        Assert.Equal(["路線規劃"], SelectedPages(desktop.WaitFor(t => SelectedPages(t).SequenceEqual(["路線規劃"]), "the route page")));
+        desktop.Press("page tab", "搜尋地點");
+        Assert.Equal(["搜尋地點"], SelectedPages(desktop.WaitFor(t => SelectedPages(t).SequenceEqual(["搜尋地點"]), "the search page")));
+    }
+
+    private static List<string> SelectedPages(IReadOnlyList<AccessibleObject> tree) =>
+        tree.Where(o => o.Role == "page tab" && o.Name is "搜尋地點" or "路線規劃" && o.States.Contains("selected")).Select(o => o.Name).ToList();
 
     [AccessibilityFact]
     public void PlaceAdded_ByReaderAlone_ItsCardReadsThePlaceItsAqiAndLevel()

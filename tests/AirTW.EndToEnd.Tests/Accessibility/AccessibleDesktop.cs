@@ -29,7 +29,7 @@ public sealed class AccessibleDesktop : IDisposable
             }
             // Home with its first reading: the panel names the time it was published.
             WaitFor(tree => tree.Any(o => o is { Role: "page tab", Name: "首頁" } && o.States.Contains("selected"))
-                && tree.Any(o => o.Role == "grouping" && o.Name.Contains(" 發布，", StringComparison.Ordinal)), "Home with a reading");
+                && tree.Any(o => o.Role == "panel" && o.Name.Contains(" 發布，", StringComparison.Ordinal)), "Home with a reading");
         }
         catch
         {

@@ -16,9 +16,9 @@ public sealed class AccessibleTreeTests : IClassFixture<AccessibleDesktop>
     /// <summary>Screens, and (role, name) pairs the reader must find on each; a name ending in "*" is matched by its start.</summary>
     public static TheoryData<string, string[]> Screens => new()
     {
-        { "首頁", ["push button|選單", "entry|搜尋地點，例如：台北車站", "push button|搜尋", "image|臺北市 松山的地圖", "grouping|松山測站，2.3 公里，空氣品質指標 *",
+        { "首頁", ["push button|選單", "entry|搜尋地點，例如：台北車站", "push button|搜尋", "image|臺北市 松山的地圖", "panel|松山測站，2.3 公里，空氣品質指標 *",
             "push button|選擇測站 ›", "push button|＋ 新增地點", "grouping|PM2.5，*", "grouping|NO2，*", "label|污染物濃度"] },
-        { "地圖", ["push button|搜尋地點", "push button|路線規劃", "entry|目的地", "push button|目前位置", "push button|全台地圖"] },
+        { "地圖", ["page tab|搜尋地點", "page tab|路線規劃", "entry|目的地", "push button|目前位置", "push button|全台地圖"] },
         { "預報", ["label|PM2.5 預報", "label|未來 12 小時"] },
         { "新聞", ["label|最新消息", "page tab list|新聞、公告", "page tab|新聞", "page tab|公告", "push button|【範例】*"] },
         { "商城", ["push button|商品一", "push button|商城首頁", "push button|網頁瀏覽"] },
@@ -52,12 +52,12 @@ public sealed class AccessibleTreeTests : IClassFixture<AccessibleDesktop>
     }
 
     [AccessibilityFact]
-    public void HomeReadingPanel_ReadsAsOneGroup_StationDistanceAqiLevelTimeAndSource()
+    public void HomeReadingPanel_ReadsAsOnePanel_StationDistanceAqiLevelTimeAndSource()
     {
         _desktop.OpenTab("首頁");
-        var tree = _desktop.WaitFor(t => t.Any(o => o.Role == "grouping" && o.Name.Contains(" 發布，", StringComparison.Ordinal)), "the reading");
+        var tree = _desktop.WaitFor(t => t.Any(o => o.Role == "panel" && o.Name.Contains(" 發布，", StringComparison.Ordinal)), "the reading");
 
-        var panel = Assert.Single(tree, o => o.Role == "grouping" && o.Name.Contains("空氣品質指標", StringComparison.Ordinal));
+        var panel = Assert.Single(tree, o => o.Role == "panel" && o.Name.Contains("空氣品質指標", StringComparison.Ordinal));
         Assert.Matches(new Regex(@"^松山測站，2\.3 公里，空氣品質指標 \d+，(良好|普通|對敏感族群不良|對所有族群不良|非常不良|有害)，\d\d:\d\d 發布，(剛剛|\d+ 分鐘前)，模擬資料$"), panel.Name);
         // Its texts are not read again one by one beneath it; its buttons stay reachable.
         var beneath = tree.SkipWhile(o => !ReferenceEquals(o, panel)).Skip(1).TakeWhile(o => o.Depth > panel.Depth).ToList();

@@ -34,6 +34,35 @@ public sealed class PortalTextScaleTests : IDisposable
         Assert.DoesNotContain(PortalTextScale.FollowedLine, app.Log, StringComparison.Ordinal);
     }
 
+    [AccessibilityTheory]
+    [InlineData(0u)]
+    [InlineData(1u)]
+    public async Task DesktopContrast_ReadAtStartAndFollowed_HighWritesTheLevelsBesideTheirColours_NormalAddsNothing(uint first)
+    {
+        using var stack = new AccessibilityStack();
+        using var portal = await FakeSettingsPortal.StartAsync(stack.Environment["DBUS_SESSION_BUS_ADDRESS"], 1, first);
+        using var display = new XvfbDisplay();
+        using var desktop = new AccessibleDesktop(stack, display);
+        Assert.True(desktop.Process.WaitForLog($"{PortalTextScale.ContrastLine} {first}"), desktop.Process.Log);
+        desktop.OpenTab("預報");
+        if (first == 0)
+        {
+            portal.ChangeContrast(1);
+        }
+
+        // High: the forecast's level dots get their level's name beside them; normal again: the names go.
+        var high = LevelLabels(desktop.WaitFor(t => LevelLabels(t) > 0, "the levels written out"));
+        portal.ChangeContrast(0);
+        var normal = LevelLabels(desktop.WaitFor(t => LevelLabels(t) < high, "the levels' tags gone"));
+        portal.ChangeContrast(1);
+        Assert.Equal(high, LevelLabels(desktop.WaitFor(t => LevelLabels(t) == high, "the tags back")));
+        Assert.True(normal < high);
+    }
+
+    /// <summary>How many texts read a level's name alone.</summary>
+    private static int LevelLabels(IReadOnlyList<AccessibleObject> tree) =>
+        tree.Count(o => o.Role == "label" && AirTW.App.AirView.AqiLevel.All.Any(l => l.Name == o.Name));
+
     private DesktopProcess Start(PrivateDbusSession session, XvfbDisplay display, params string[] arguments) =>
         new(DesktopProcess.BuiltProgram, display.Name, _directory, new Dictionary<string, string> { ["DBUS_SESSION_BUS_ADDRESS"] = session.Address }, arguments);
 

@@ -11,6 +11,7 @@ public sealed record AccessibleDescription(AccessibleRole Role, string Name, boo
 
     public AccessibleStates ExtraStates { get; init; }
     public bool CanPress { get; init; }
+    public AccessibleValue? Value { get; init; }
 }
 
 /// <summary>Describes the elements whose meaning their kind alone does not carry; null leaves the element to the general rules.</summary>

@@ -16,4 +16,5 @@ public enum AccessibleRole
     ScrollPane,
     Image,
     ComboBox,
+    Dialog,
 }

@@ -17,4 +17,6 @@ public enum AccessibleStates
     Editable = 1 << 9,
     SingleLine = 1 << 10,
     Horizontal = 1 << 11,
+    /// <summary>A window that has the keyboard, as the desktop's active window.</summary>
+    Active = 1 << 12,
 }

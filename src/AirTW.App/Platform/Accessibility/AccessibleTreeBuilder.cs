@@ -30,7 +30,8 @@ public sealed class AccessibleTreeBuilder
             return AccessibleSnapshot.Empty;
         }
         app.LayOut(screen);
-        var walk = new Walk(this, screen, app.Viewport, app.Focused, OpenLayer(screen.Root));
+        var cover = Input.FocusOrder.TopLayer(screen.Root);
+        var walk = new Walk(this, screen, app.Viewport, app.Focused, cover is null ? null : OpenLayer(screen.Root, cover), cover);
         var top = new List<int>();
         foreach (var child in screen.Root.Children)
         {
@@ -41,14 +42,10 @@ public sealed class AccessibleTreeBuilder
 
     /// <summary>
     /// While a dialog, a list or a menu covers the screen, only what it shows is read, as only it takes presses:
-    /// the elements drawn from the covering one on, and their ancestors. Null when nothing covers the screen.
+    /// the elements drawn from the covering one on, and their ancestors.
     /// </summary>
-    private static HashSet<Element>? OpenLayer(Canvas root)
+    private static HashSet<Element> OpenLayer(Canvas root, Element layer)
     {
-        if (Input.FocusOrder.TopLayer(root) is not { } layer)
-        {
-            return null;
-        }
         var drawn = new List<Element>();
         void Collect(Element element)
         {
@@ -83,7 +80,7 @@ public sealed class AccessibleTreeBuilder
         return id;
     }
 
-    private sealed class Walk(AccessibleTreeBuilder builder, Screen screen, SKRectI viewport, Element? focused, HashSet<Element>? layer)
+    private sealed class Walk(AccessibleTreeBuilder builder, Screen screen, SKRectI viewport, Element? focused, HashSet<Element>? layer, Element? cover)
     {
         public Dictionary<int, AccessibleNode> Nodes { get; } = new();
         public int FocusedId { get; private set; }
@@ -94,7 +91,10 @@ public sealed class AccessibleTreeBuilder
             {
                 return;
             }
-            var described = builder._describer?.Describe(element, screen);
+            // What covers the screen is read as a dialog, so that a reader says what it asks before the control in it.
+            var described = ReferenceEquals(element, cover)
+                ? new AccessibleDescription(AccessibleRole.Dialog, "")
+                : builder._describer?.Describe(element, screen);
             if (ReferenceEquals(described, AccessibleDescription.Hidden))
             {
                 return;
@@ -114,7 +114,7 @@ public sealed class AccessibleTreeBuilder
             {
                 FocusedId = node.Id;
             }
-            var foldsContent = described?.ReadsAsOne == true || element is Button or Toggle or Slider or InputField;
+            var foldsContent = described?.ReadsAsOne == true || element is Button or Toggle or Slider or InputField && !ReferenceEquals(element, cover);
             foreach (var child in element.Children)
             {
                 if (foldsContent)
@@ -148,7 +148,7 @@ public sealed class AccessibleTreeBuilder
 
         private AccessibleNode Described(Element element, int parent, AccessibleDescription description) =>
             NewNode(element, parent, description.Role, description.Name, States(element) | description.ExtraStates,
-                canPress: description.CanPress || element is Button or Toggle);
+                canPress: description.CanPress || element is Button or Toggle, value: description.Value);
 
         private AccessibleNode? General(Element element, int parent)
         {
@@ -173,7 +173,9 @@ public sealed class AccessibleTreeBuilder
                         value: new AccessibleValue(Math.Min(slider.MinValue, slider.MaxValue), Math.Max(slider.MinValue, slider.MaxValue), slider.Value, step));
                 case InputField field:
                     var password = field.ContentType == InputContentType.Password;
-                    var fieldName = SiblingCaption(element) is { Length: > 0 } labelled ? labelled : field.Placeholder.Text;
+                    var fieldName = SiblingCaption(element) is { Length: > 0 } labelled
+                        ? SharesCaption(field) && field.Placeholder.Text.Trim() is { Length: > 0 } hint ? labelled + "，" + hint : labelled
+                        : field.Placeholder.Text;
                     return NewNode(element, parent, password ? AccessibleRole.PasswordText : AccessibleRole.Entry, fieldName,
                         States(element) | AccessibleStates.Editable | AccessibleStates.SingleLine,
                         text: password ? new string('●', field.Text.Length) : field.Text);
@@ -263,6 +265,11 @@ public sealed class AccessibleTreeBuilder
     private static bool NamesControl(Label label) =>
         label.Parent is { } row
         && row.Children.Any(c => c.Active && c is Toggle { Caption.Length: 0 } or Slider or InputField or Dropdown && ReferenceEquals(CaptionLabel(c), label));
+
+    /// <summary>Whether another field beside it is named by the same caption, so that only its hint tells them apart.</summary>
+    private static bool SharesCaption(InputField field) =>
+        CaptionLabel(field) is { } caption && field.Parent!.Children
+            .Any(c => c is InputField { Active: true } other && !ReferenceEquals(other, field) && ReferenceEquals(CaptionLabel(other), caption));
 
     /// <summary>The caption a control is read with: see <see cref="CaptionLabel"/>; empty when it has none.</summary>
     public static string SiblingCaption(Element control) => CaptionLabel(control)?.Text.Trim() ?? "";

@@ -12,6 +12,7 @@ public delegate void PictureDrawer(SKCanvas canvas, SKRect rect, SKColor tint);
 public sealed class PictureLibrary
 {
     private readonly Dictionary<string, PictureDrawer> _drawers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _meanings = new(StringComparer.Ordinal);
 
     /// <summary>The bitmaps of this library's costly pictures.</summary>
     public RasterCache Cache { get; } = new();
@@ -19,6 +20,12 @@ public sealed class PictureLibrary
     public void Register(string path, PictureDrawer drawer) => _drawers[path] = drawer;
 
     public bool Contains(string path) => _drawers.ContainsKey(path);
+
+    /// <summary>Records the words a picture says by its colour alone (a level's mark: its level's name).</summary>
+    public void RegisterMeaning(string path, string meaning) => _meanings[path] = meaning;
+
+    /// <summary>The words a picture says by its colour alone, or null for a picture whose shape or text says it.</summary>
+    public string? MeaningOf(string path) => _meanings.GetValueOrDefault(path);
 
     public IEnumerable<string> Paths => _drawers.Keys;
 

@@ -39,6 +39,13 @@ public sealed class AppRuntime : IClipboardAccess
                 TextScaling.ApplyTo(screen.Root);
             }
         };
+        HighContrast.Changed += () =>
+        {
+            if (Current is { } screen)
+            {
+                HighContrast.ApplyTo(screen);
+            }
+        };
         FocusManager = new FocusManager(_dispatcher, () =>
         {
             if (Current is { } screen)
@@ -67,6 +74,8 @@ public sealed class AppRuntime : IClipboardAccess
     public Random Random { get; }
     /// <summary>How large texts draw, from the settings and the desktop.</summary>
     public Accessibility.TextScaling TextScaling { get; }
+    /// <summary>Whether controls draw strong outlines and colours are also said in words, from the desktop.</summary>
+    public Accessibility.HighContrast HighContrast { get; } = new();
     /// <summary>The open screen and its controllers' life.</summary>
     public ScreenFlow Screens { get; }
     public Screen? Current => Screens.Current;

@@ -93,6 +93,7 @@ public sealed class ScreenFlow
         _changed();
         build(screen);
         _app.TextScaling.ApplyTo(screen.Root);
+        _app.HighContrast.ApplyTo(screen);
         _app.LayOut(screen);
         foreach (var controller in screen.Controllers.OrderBy(c => c.BuildOrder).ToList())
         {

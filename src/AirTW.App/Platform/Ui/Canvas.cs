@@ -21,6 +21,9 @@ public class Canvas : Element
     /// <summary>Texts draw this many times their design size, for a reader who asked for larger text; 1 draws them as designed.</summary>
     public float TextScale { get; set => SetDraw(ref field, value); } = 1;
 
+    /// <summary>Controls and cards draw a strong outline, for a reader who asked for high contrast; off draws them as designed.</summary>
+    public bool HighContrast { get; set => SetDraw(ref field, value); }
+
     /// <summary>The canvas width as laid out before the scale factor is applied: the design width.</summary>
     public float DesignWidth { get; set => SetLayout(ref field, value); } = ReferenceWidth;
 

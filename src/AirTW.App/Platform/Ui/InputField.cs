@@ -46,6 +46,9 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     public Label Placeholder { get; }
 
     public bool Interactable { get; set => SetDraw(ref field, value); } = true;
+    /// <summary>The size the text draws at: <see cref="FontSize"/> times the screen's text scale, as its placeholder's.</summary>
+    public float ShownFontSize => Root is Canvas { TextScale: > 0 and var scale } ? FontSize * scale : FontSize;
+
     public float FontSize
     {
         get => _fontSize;
@@ -262,7 +265,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
             canvas.DrawRoundRect(rect, CornerRadius, CornerRadius, border);
         }
 
-        using var font = AppFont.Create(FontSize);
+        using var font = AppFont.Create(ShownFontSize);
         var display = _editor.DisplayText();
         var caretX = ScrolledCaretX(font, display);
         var metrics = font.Metrics;
@@ -311,8 +314,8 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     /// </summary>
     private void DrawDots(SKCanvas canvas, string display, SKFont font, SKPaint paint, float left, float baseline)
     {
-        var radius = FontSize * 0.14f;
-        var cy = baseline - FontSize * 0.36f;
+        var radius = ShownFontSize * 0.14f;
+        var cy = baseline - ShownFontSize * 0.36f;
         var start = 0f;
         for (var i = 1; i <= display.Length; i++)
         {
@@ -341,7 +344,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     /// </summary>
     public SKRect CaretBounds()
     {
-        using var font = AppFont.Create(FontSize);
+        using var font = AppFont.Create(ShownFontSize);
         var x = PaddingX - _scrollX + ScrolledCaretX(font, _editor.DisplayText());
         var metrics = font.Metrics;
         var baseline = Baseline(metrics);
@@ -376,7 +379,7 @@ public class InputField : Element, IKeyboardHandler, IPointerHandler
     /// <summary>The text index whose caret place is nearest to x, measured from the text's start in design units.</summary>
     private int IndexAt(float x)
     {
-        using var font = AppFont.Create(FontSize);
+        using var font = AppFont.Create(ShownFontSize);
         var best = 0;
         var bestDistance = float.MaxValue;
         foreach (var boundary in _editor.Boundaries())

@@ -35,6 +35,8 @@ public class Toggle : Element, IPointerHandler
     /// <summary>Text shown left of the switch; empty for none.</summary>
     public string Caption { get; set => SetDraw(ref field, value); } = "";
     public float CaptionFontSize { get; set => SetDraw(ref field, value); } = 40;
+    /// <summary>The size the caption draws at: <see cref="CaptionFontSize"/> times the screen's text scale.</summary>
+    public float ShownCaptionFontSize => Root is Canvas { TextScale: > 0 and var scale } ? CaptionFontSize * scale : CaptionFontSize;
     public SKColor CaptionColor { get; set => SetDraw(ref field, value); } = new(0x33, 0x33, 0x33);
 
     /// <summary>Setting a different state fires <see cref="ValueChanged"/>; the knob jumps without sliding.</summary>
@@ -117,7 +119,7 @@ public class Toggle : Element, IPointerHandler
 
         if (Caption.Length > 0)
         {
-            using var font = AppFont.Create(CaptionFontSize);
+            using var font = AppFont.Create(ShownCaptionFontSize);
             using var textPaint = new SKPaint { Color = CaptionColor.WithAlpha((byte)(CaptionColor.Alpha * alpha / 255)), IsAntialias = true };
             TextLayout.Draw(canvas, Caption, font, textPaint, new SKRect(0, 0, Math.Max(0, left - 24), Size.Y), TextAnchor.MiddleLeft, false, true);
         }

@@ -16,10 +16,10 @@ public static class UiRenderer
     public static void Draw(SKCanvas canvas, Canvas root, DrawContext context)
     {
         canvas.Clear(SKColors.White);
-        DrawElement(canvas, root, context);
+        DrawElement(canvas, root, context, root.HighContrast);
     }
 
-    private static void DrawElement(SKCanvas canvas, Element element, DrawContext context)
+    private static void DrawElement(SKCanvas canvas, Element element, DrawContext context, bool highContrast)
     {
         if (!element.Active)
         {
@@ -36,6 +36,10 @@ public static class UiRenderer
             canvas.Save();
             canvas.SetMatrix(matrix);
             element.DrawSelf(canvas, context);
+            if (highContrast)
+            {
+                HighContrastOutline.Draw(canvas, element);
+            }
             canvas.Restore();
         }
         if (element.Children.Count == 0)
@@ -51,7 +55,7 @@ public static class UiRenderer
         }
         foreach (var child in element.Children)
         {
-            DrawElement(canvas, child, context);
+            DrawElement(canvas, child, context, highContrast);
         }
         canvas.Restore();
     }

@@ -137,13 +137,18 @@ public sealed class AccessibleTreeBuilderTests
         Assert.Equal("普通", second[id]!.Name);
     }
 
-    [Fact]
-    public void ScreenCovered_ByADialog_ReadsOnlyTheDialog()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ScreenCovered_ByADialog_ReadsOnlyTheDialog_AsADialogHoldingItsTextsAndControls(bool coverTakesPresses)
     {
         using var host = OpenRow(row =>
         {
-            var scrim = row.Root.Add(new Image("Scrim") { Color = new SKColor(0, 0, 0, 0x80), BlocksPointer = true });
-            scrim.Stretch();
+            // A menu's cover is a button (a press beside the menu closes it); a question's is a picture.
+            Image scrim = coverTakesPresses ? new Button("Scrim") : new Image("Scrim") { BlocksPointer = true };
+            scrim.Color = new SKColor(0, 0, 0, 0x80);
+            row.Root.Add(scrim).Stretch();
+            scrim.Add(new Label("Question", "確定嗎？")).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 200), new Vector2(600, 100));
             var yes = scrim.Add(new Button("Yes"));
             yes.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 100));
             yes.AddCaption("是");
@@ -152,8 +157,29 @@ public sealed class AccessibleTreeBuilderTests
 
         var snapshot = new AccessibleTreeBuilder(null).Build(host.App);
 
-        Assert.Equal([(AccessibleRole.PushButton, "是")], snapshot.TopLevel.Select(id => (snapshot[id]!.Role, snapshot[id]!.Name)));
-        Assert.Single(snapshot.Nodes);
+        var dialog = snapshot[Assert.Single(snapshot.TopLevel)]!;
+        Assert.Equal((AccessibleRole.Dialog, ""), (dialog.Role, dialog.Name));
+        Assert.Equal([(AccessibleRole.Label, "確定嗎？"), (AccessibleRole.PushButton, "是")], dialog.Children.Select(id => (snapshot[id]!.Role, snapshot[id]!.Name)));
+        Assert.Equal(3, snapshot.Nodes.Count);
+    }
+
+    [Fact]
+    public void FieldsUnderOneCaption_AreToldApartByTheirHints()
+    {
+        using var host = OpenScreen(root =>
+        {
+            void Put(Element e, float y) => root.Add(e).Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(800, 80));
+            Put(new Label("Caption", "登入帳號"), -100);
+            Put(new InputField("Email") { Placeholder = { Text = "電子郵件" } }, -200);
+            Put(new InputField("Password") { ContentType = InputContentType.Password, Placeholder = { Text = "密碼" } }, -300);
+            Put(new Label("OtherCaption", "名稱"), -400);
+            Put(new InputField("Name") { Placeholder = { Text = "例如：家" } }, -500);
+        });
+
+        var snapshot = new AccessibleTreeBuilder(null).Build(host.App);
+
+        Assert.Equal([(AccessibleRole.Entry, "登入帳號，電子郵件"), (AccessibleRole.PasswordText, "登入帳號，密碼"), (AccessibleRole.Entry, "名稱")],
+            snapshot.TopLevel.Select(id => (snapshot[id]!.Role, snapshot[id]!.Name)));
     }
 
     [Fact]

@@ -56,6 +56,13 @@ public sealed class TextScalingTests
         Assert.Equal(caption.FontSize * 1.5f, caption.ShownFontSize);
         Assert.NotEqual(plain.ScreenPng(), large.ScreenPng());
 
+        // Switch captions and what is typed in a field grow with the labels.
+        var root = large.App.Current!.Root;
+        Assert.All(root.Descendants().OfType<Toggle>(), t => Assert.Equal(t.CaptionFontSize * 1.5f, t.ShownCaptionFontSize));
+        var field = Assert.IsType<InputField>(root.Descendants().First(e => e is InputField), exactMatch: false);
+        Assert.Equal(field.FontSize * 1.5f, field.ShownFontSize);
+        Assert.Equal(field.Placeholder.ShownFontSize, field.ShownFontSize);
+
         large.App.TextScaling.FollowDesktop(2);
         Assert.Equal(caption.FontSize * 1.5f, caption.ShownFontSize);
         plain.App.TextScaling.FollowDesktop(2);
