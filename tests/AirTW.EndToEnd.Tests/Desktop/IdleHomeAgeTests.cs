@@ -116,7 +116,7 @@ public sealed class IdleHomeAgeTests(ITestOutputHelper output)
     /// <summary>The publish time (today in Taiwan) and the age the reading panel's group says.</summary>
     private static (DateTimeOffset Published, string Age) Age(IReadOnlyList<AccessibleObject> tree)
     {
-        var panel = Assert.Single(tree, o => o.Role == "grouping" && o.Name.Contains("空氣品質指標", StringComparison.Ordinal));
+        var panel = Assert.Single(tree, o => o.Role == "panel" && o.Name.Contains("空氣品質指標", StringComparison.Ordinal));
         var match = TimeInPanel.Match(panel.Name);
         Assert.True(match.Success, panel.Name);
         var today = DateTimeOffset.UtcNow.ToOffset(Taipei).Date;
