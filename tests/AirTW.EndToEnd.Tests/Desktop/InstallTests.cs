@@ -99,27 +99,8 @@ public sealed class InstallTests : IDisposable
 
     private (int ExitCode, string Output) Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment, bool mayFail)
     {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        // A build started from inside a test run must not take the test host's MSBuild settings.
-        foreach (var name in start.Environment.Keys.Where(k => k.StartsWith("MSBuild", StringComparison.OrdinalIgnoreCase)).ToList())
-        {
-            start.Environment.Remove(name);
-        }
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
-        {
-            start.Environment[name] = value;
-        }
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        _output.WriteLine($"{program} {string.Join(' ', arguments)}: exit {process.ExitCode}\n{output}{error.Result}");
-        Assert.True(mayFail || process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
-        return (process.ExitCode, output + error.Result);
+        var (exitCode, output, error) = new ToolRunner(_output).Run(program, arguments, environment, mayFail);
+        return (exitCode, output + error);
     }
 
     private static string Repository() => ToolRunner.Repository();

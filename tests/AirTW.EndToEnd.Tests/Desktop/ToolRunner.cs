@@ -26,6 +26,13 @@ public sealed class ToolRunner
     /// <summary>Runs a program to its end; returns its standard output and its standard error.</summary>
     public (string Output, string Error) Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        var (_, output, error) = Run(program, arguments, environment, mayFail: false);
+        return (output, error);
+    }
+
+    /// <summary>Runs a program to its end; with <paramref name="mayFail"/>, a non-zero exit is returned instead of failing the test.</summary>
+    public (int ExitCode, string Output, string Error) Run(string program, string[] arguments, IReadOnlyDictionary<string, string?>? environment, bool mayFail)
+    {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in arguments)
         {
@@ -45,7 +52,7 @@ public sealed class ToolRunner
         var output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         _output.WriteLine($"{program} {string.Join(' ', arguments)}: exit {process.ExitCode}\n{output}{error.Result}");
-        Assert.True(process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
-        return (output, error.Result);
+        Assert.True(mayFail || process.ExitCode == 0, $"{program} failed: {output}{error.Result}");
+        return (process.ExitCode, output, error.Result);
     }
 }
