@@ -121,7 +121,7 @@ make_dir "$icons/scalable/apps"
 "$lib/AirTW.Desktop" --write-icon-svg "$icons/scalable/apps/$app_id.svg"
 put_file "$icons/scalable/apps/$app_id.svg"
 
-# Exec as the Desktop Entry spec has it: the program in double quotes, with \ " ` $ escaped inside them, % doubled,
+# Exec as desktop entries want it: the program in double quotes, with \ " ` $ escaped inside them, % doubled,
 # and then every backslash doubled by the rule for string values.
 exec_arg=$(printf '%s' "$launcher" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' -e 's/\\/\\\\/g')
 make_dir "$applications"

@@ -25,7 +25,7 @@ public static class NotificationIcon
     private static bool IsInstalledIn(string iconsFolder) =>
         Sizes.Any(size => File.Exists(Path.Combine(iconsFolder, "hicolor", size, "apps", ThemeName + (size == "scalable" ? ".svg" : ".png"))));
 
-    /// <summary>The folders the icon theme spec searches: $XDG_DATA_HOME/icons, then each of $XDG_DATA_DIRS/icons.</summary>
+    /// <summary>The folders icon themes are looked up in: $XDG_DATA_HOME/icons, then each of $XDG_DATA_DIRS/icons.</summary>
     private static IEnumerable<string> IconFolders(IDictionary environment)
     {
         var dataHome = Absolute(environment["XDG_DATA_HOME"] as string)

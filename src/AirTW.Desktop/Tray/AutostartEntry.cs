@@ -5,7 +5,7 @@ namespace AirTW.Desktop.Tray;
 
 /// <summary>
 /// The XDG autostart entry ($XDG_CONFIG_HOME/autostart/&lt;app id&gt;.desktop) that starts the app in the tray when
-/// the user logs in. Its Exec line quotes and escapes every argument as the Desktop Entry spec asks, so a path with
+/// the user logs in. Its Exec line quotes and escapes every argument as desktop entries require, so a path with
 /// spaces, quotes or '$' stays one argument.
 /// </summary>
 public sealed class AutostartEntry
@@ -84,7 +84,7 @@ public sealed class AutostartEntry
         return quoted.Append('"').ToString();
     }
 
-    // A string value's own escapes come on top of the Exec quoting (the spec's two levels).
+    // A string value's own escapes come on top of the Exec quoting (two levels of escaping).
     private static string EscapeValue(string value) =>
         value.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal);
 }

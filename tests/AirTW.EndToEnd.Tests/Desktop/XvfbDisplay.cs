@@ -44,19 +44,7 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>The top-level windows as xwininfo lists them, in the X server's stacking order, with their window ids.</summary>
     public IReadOnlyList<string> TopLevelWindows()
     {
-        var start = new ProcessStartInfo(WindowInfoPath ?? throw new InvalidOperationException("xwininfo is not installed."))
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-display", Name, "-root", "-children" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var info = Process.Start(start)!;
-        var lines = info.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("0x", StringComparison.Ordinal)).ToList();
-        info.WaitForExit();
-        return lines;
+        return WindowInfo("-root", "-children").Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("0x", StringComparison.Ordinal)).ToList();
     }
 
     /// <summary>A window's property as xprop prints it after the '=' (quotes kept) or its type, or null when the window has none.</summary>
@@ -94,18 +82,7 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>A window's position on the screen and its size, as xwininfo gives them.</summary>
     public (int X, int Y, int Width, int Height) Geometry(string window)
     {
-        var start = new ProcessStartInfo(WindowInfoPath ?? throw new InvalidOperationException("xwininfo is not installed."))
-        {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        foreach (var arg in new[] { "-display", Name, "-id", window })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var info = Process.Start(start)!;
-        var lines = info.StandardOutput.ReadToEnd().Split('\n').Select(l => l.Trim()).ToList();
-        info.WaitForExit();
+        var lines = WindowInfo("-id", window).Split('\n').Select(l => l.Trim()).ToList();
         int Value(string label) => int.Parse(lines.First(l => l.StartsWith(label, StringComparison.Ordinal))[label.Length..].Trim(), System.Globalization.CultureInfo.InvariantCulture);
         return (Value("Absolute upper-left X:"), Value("Absolute upper-left Y:"), Value("Width:"), Value("Height:"));
     }
@@ -138,24 +115,30 @@ public sealed class XvfbDisplay : IDisposable
     /// <summary>Whether a window is mapped and shown ("IsViewable" in xwininfo's words).</summary>
     public bool IsViewable(string window)
     {
+        return WindowInfo("-id", window).Contains("Map State: IsViewable", StringComparison.Ordinal);
+    }
+
+    /// <summary>The id of a process's top-level window, once it has mapped one.</summary>
+    public string? WindowOf(int processId) =>
+        TopLevelWindows().Select(line => line.Split(' ')[0]).FirstOrDefault(id => Property(id, "_NET_WM_PID") == processId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>What xwininfo prints about this display for <paramref name="arguments"/>.</summary>
+    private string WindowInfo(params string[] arguments)
+    {
         var start = new ProcessStartInfo(WindowInfoPath ?? throw new InvalidOperationException("xwininfo is not installed."))
         {
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { "-display", Name, "-id", window })
+        foreach (var arg in new[] { "-display", Name }.Concat(arguments))
         {
             start.ArgumentList.Add(arg);
         }
         using var info = Process.Start(start)!;
         var text = info.StandardOutput.ReadToEnd();
         info.WaitForExit();
-        return text.Contains("Map State: IsViewable", StringComparison.Ordinal);
+        return text;
     }
-
-    /// <summary>The id of a process's top-level window, once it has mapped one.</summary>
-    public string? WindowOf(int processId) =>
-        TopLevelWindows().Select(line => line.Split(' ')[0]).FirstOrDefault(id => Property(id, "_NET_WM_PID") == processId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     private static string? Installed(string name) =>
         new[] { "/usr/bin/", "/bin/", "/usr/local/bin/" }.Select(dir => dir + name).FirstOrDefault(File.Exists);
