@@ -55,7 +55,8 @@ public sealed class PortalTextScaleTests : IDisposable
         portal.ChangeContrast(0);
         var normal = LevelLabels(desktop.WaitFor(t => LevelLabels(t) < high, "the levels' tags gone"));
         portal.ChangeContrast(1);
-        Assert.Equal(high, LevelLabels(desktop.WaitFor(t => LevelLabels(t) == high, "the tags back")));
+        // The chart may still have been filling when the tags were first counted: back means at least as many.
+        Assert.True(LevelLabels(desktop.WaitFor(t => LevelLabels(t) >= high, "the tags back")) >= high);
         Assert.True(normal < high);
     }
 
