@@ -33,10 +33,10 @@ public static class EmbeddedServices
                     kestrel.ListenUnixSocket(socket);
                 }
             });
-            builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>, SharedArrayMemoryPools>();
+            builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(_ => new SharedArrayMemoryPools());
             if (options.AppSocket is not null)
             {
-                builder.Services.AddSingleton<IStartupFilter, LoopbackPagesOnly>();
+                builder.Services.AddSingleton<IStartupFilter>(_ => new LoopbackPagesOnly());
             }
             if (options.LogSink is not null)
             {
