@@ -21,4 +21,16 @@ public static class DesktopBuild
 
     /// <summary>The folder that holds the program and everything it loads, as a publish leaves it.</summary>
     public static string Folder => Path.GetDirectoryName(Program)!;
+
+    /// <summary>
+    /// Asserts that an installed folder holds a native program alone: an ELF file, with no runtime, no assemblies,
+    /// nothing a JIT host reads and no debugging symbols beside it.
+    /// </summary>
+    public static void AssertNativeProgramAlone(string folder)
+    {
+        Assert.Equal("\u007fELF"u8.ToArray(), File.ReadAllBytes(Path.Combine(folder, "AirTW.Desktop"))[..4]);
+        string[] notNative = [".dll", ".runtimeconfig.json", ".deps.json", ".dbg", ".pdb", "libcoreclr.so"];
+        Assert.DoesNotContain(Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories),
+            file => notNative.Any(end => file.EndsWith(end, StringComparison.Ordinal)));
+    }
 }

@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
-/// The install script on a published self-contained build, into an empty home folder whose path has a space: the
-/// launcher entry passes the validator, the launcher starts the app to its first frame, an upgrade with a build that
+/// The install script on a published build (the native one, or the self-contained JIT one that it installs where clang
+/// is missing), into an empty home folder whose path has a space: the launcher entry passes the validator, the launcher starts the app to its first frame, an upgrade with a build that
 /// does not run leaves it all as it was, and the uninstall script leaves the home folder empty.
 /// </summary>
 public sealed class InstallTests : IDisposable
@@ -21,13 +21,7 @@ public sealed class InstallTests : IDisposable
     public void InstallScript_PutsTheAppInTheLauncherList_AndUninstallTakesExactlyThatAway()
     {
         var repository = Repository();
-        var published = Path.Combine(_root, "published");
-        // One build node at the lowest priority: the other tests running meanwhile keep the machine's cores.
-        Run("nice", ["-n", "19", "dotnet", "publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
-            "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo", "-m:1"]);
-        Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the runtime is not in the published folder");
-        var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(published, "AirTW.Desktop.runtimeconfig.json")))!;
-        Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
+        var published = DesktopBuild.IsNative ? DesktopBuild.Folder : PublishJitBuild(repository);
 
         // A home folder with a space and the characters a shell or sed takes for its own.
         var home = Path.Combine(_root, "my home & co|x");
@@ -39,6 +33,7 @@ public sealed class InstallTests : IDisposable
         var entry = Path.Combine(home, ".local", "share", "applications", "tw.airtw.AirTW.desktop");
         var program = Path.Combine(home, ".local", "lib", "airtw", "AirTW.Desktop");
         Assert.True(File.Exists(program));
+        AssertBuildKind(Path.GetDirectoryName(program)!);
         Assert.True(File.GetUnixFileMode(launcher).HasFlag(UnixFileMode.UserExecute));
         Assert.Equal("", Run("desktop-file-validate", [entry]));
         var lines = File.ReadAllLines(entry);
@@ -71,6 +66,30 @@ public sealed class InstallTests : IDisposable
         LaunchToFirstFrame(launcher, home);
         Run("sh", [Path.Combine(repository, "tools", "uninstall.sh")], user);
         Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    private string PublishJitBuild(string repository)
+    {
+        var published = Path.Combine(_root, "published");
+        // One build node at the lowest priority: the other tests running meanwhile keep the machine's cores.
+        Run("nice", ["-n", "19", "dotnet", "publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
+            "-p:PublishAot=false", "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo", "-m:1"]);
+        return published;
+    }
+
+    /// <summary>The installed folder holds the build the tests started: a native program alone, or the JIT build with its runtime.</summary>
+    private static void AssertBuildKind(string installed)
+    {
+        if (DesktopBuild.IsNative)
+        {
+            DesktopBuild.AssertNativeProgramAlone(installed);
+        }
+        else
+        {
+            Assert.True(File.Exists(Path.Combine(installed, "libcoreclr.so")), "the runtime is not in the installed folder");
+            var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(installed, "AirTW.Desktop.runtimeconfig.json")))!;
+            Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
+        }
     }
 
     private void LaunchToFirstFrame(string launcher, string home)
