@@ -144,10 +144,7 @@ public sealed class AccountMailSender(
             var handedOver = false;
             try
             {
-                if ((mail.Message is { } kept ? ComposedMail.Read(kept) : Compose(mail)) is { } message)
-                {
-                    await sender.SendAsync(message, ct);
-                }
+                await DeliverAsync(mail, ct);
 
                 handedOver = true;
                 queue.Complete(mail.Id);
@@ -197,6 +194,11 @@ public sealed class AccountMailSender(
 
         return true;
     }
+
+    // Apart from the loop, so that the mail library loads when a mail goes out, not when the queue is first looked at.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private Task DeliverAsync(QueuedMail mail, CancellationToken ct) =>
+        (mail.Message is { } kept ? ComposedMail.Read(kept) : Compose(mail)) is { } message ? sender.SendAsync(message, ct) : Task.CompletedTask;
 
     private MimeKit.MimeMessage? Compose(QueuedMail mail)
     {

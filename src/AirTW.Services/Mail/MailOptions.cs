@@ -13,8 +13,10 @@ public sealed class MailOptions : IValidatableObject
     /// <summary>Where .eml files go; "outbox" under the data directory when not set.</summary>
     public string? OutboxDirectory { get; set; }
 
+    public const string DefaultFrom = "AirTW <no-reply@airtw.localhost>";
+
     [Required(AllowEmptyStrings = false)]
-    public string From { get; set; } = "AirTW <no-reply@airtw.localhost>";
+    public string From { get; set; } = DefaultFrom;
 
     public string? SmtpHost { get; set; }
 
@@ -47,9 +49,13 @@ public sealed class MailOptions : IValidatableObject
             yield return new ValidationResult("SmtpSecurity must be StartTls, SslOnConnect or None.", [nameof(SmtpSecurity)]);
         }
 
-        if (!MimeKit.MailboxAddress.TryParse(From, out _))
+        // The built-in sender is known to parse; not parsing it keeps the mail library unloaded until a mail is composed.
+        if (From != DefaultFrom && !IsMailbox(From))
         {
             yield return new ValidationResult("From must be a mail address.", [nameof(From)]);
         }
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    internal static bool IsMailbox(string text) => MimeKit.MailboxAddress.TryParse(text, out _);
 }

@@ -9,6 +9,7 @@ public class SettingsValidationTests
     [InlineData("Services:Accounts:PasswordIterations", "1000")]
     [InlineData("Services:Mail:Delivery", "Pigeon")]
     [InlineData("Services:Mail:Delivery", "Smtp")]
+    [InlineData("Services:Mail:From", "no mailbox here")]
     [InlineData("Services:AirData:PollUrl", "file:///etc/passwd")]
     [InlineData("Services:Feeds:ContentFile", "/no/such/content.json")]
     [InlineData("Services:PublicBaseAddress", "not an address")]

@@ -26,6 +26,8 @@ public sealed class ServiceProcess : IAsyncDisposable
 
     public int ProcessId => _process.Id;
 
+    public string DataDirectory => _dataDirectory;
+
     public bool HasExited => _process.HasExited;
 
     /// <summary>The lines the process wrote, its log included (warnings and errors, as started here).</summary>
