@@ -44,7 +44,8 @@ public static class ServiceApp
         builder.AddForwardedClients();
         var maxBody = builder.Configuration.GetValue<long?>(ServiceOptions.Section + ":" + nameof(ServiceOptions.MaxRequestBodyBytes));
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = maxBody ?? new ServiceOptions().MaxRequestBodyBytes);
-        // Chinese texts stay readable in the answers; HTML-significant characters are still escaped.
+        // Chinese texts stay readable in the answers; HTML-significant characters are still escaped. What the
+        // framework writes finds the generated metadata first.
         builder.Services.ConfigureHttpJsonOptions(json =>
         {
             json.SerializerOptions.Encoder = ServiceJson.Encoder;
