@@ -41,15 +41,16 @@ public static class AppFont
         return font;
     }
 
+    /// <summary>The app's assembly file beside the program; a native build has none and maps the resource with its image.</summary>
+    internal static string AssemblyFile => Path.Combine(AppContext.BaseDirectory, typeof(AppFont).Assembly.GetName().Name + ".dll");
+
     private static unsafe SKTypeface Load()
     {
         var assembly = typeof(AppFont).Assembly;
         using var stream = assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC") as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The bundled font is missing from the assembly.");
         var loaded = new ReadOnlySpan<byte>(stream.PositionPointer, checked((int)stream.Length));
-        // The assembly's file beside the program; a native build has none and maps the resource with its image.
-        var assemblyFile = Path.Combine(AppContext.BaseDirectory, assembly.GetName().Name + ".dll");
-        if (ResourcePlace.Find(assemblyFile, loaded) is { } place)
+        if (ResourcePlace.Find(AssemblyFile, loaded) is { } place)
         {
             // Read from the assembly's file: only the tables and glyphs Skia asks for come into memory. The handle
             // stays open with the typeface for the life of the process.

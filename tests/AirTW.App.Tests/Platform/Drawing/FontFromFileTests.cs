@@ -28,6 +28,19 @@ public class FontFromFileTests
     }
 
     [Fact]
+    public void AssemblyFile_BesideTheProgram_HoldsTheEmbeddedFont()
+    {
+        using var embedded = typeof(AppFont).Assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC")!;
+        var expected = new byte[embedded.Length];
+        embedded.ReadExactly(expected);
+
+        var place = ResourcePlace.Find(AppFont.AssemblyFile, expected);
+
+        Assert.NotNull(place);
+        Assert.Equal(expected.Length, place.Value.Length);
+    }
+
+    [Fact]
     public async Task Typeface_ReadThroughTheFile_DrawsChineseFromManyThreadsAfterCollections()
     {
         // Skia copies the stream for each scaler; the copies must survive collections while Skia holds them.
