@@ -1,6 +1,6 @@
 #!/bin/sh
 # Installs AirTW for the current user, under the XDG directories:
-#   ~/.local/lib/airtw                                          the self-contained program (needs no .NET on the machine)
+#   ~/.local/lib/airtw                                          the native program (needs no .NET on the machine)
 #   ~/.local/bin/airtw                                          the launcher
 #   $XDG_DATA_HOME/applications/tw.airtw.AirTW.desktop          the launcher entry, named after the app id
 #   $XDG_DATA_HOME/icons/hicolor/NxN/apps/tw.airtw.AirTW.png    the icon at 16 to 256 px, and scalable/apps/tw.airtw.AirTW.svg
@@ -8,6 +8,8 @@
 # The new build is copied into a staging folder and run there first; an install already in place is replaced only
 # once that has worked, so a build that fails leaves it as it was.
 # Usage: tools/install.sh [--from PUBLISHED_FOLDER]   (default: publish the app from this checkout first)
+# The build it publishes is the native (ahead-of-time compiled) one, which needs clang to link; without clang it says
+# so and installs the self-contained JIT build instead. --from takes a folder of either build.
 set -eu
 
 app_id=tw.airtw.AirTW
@@ -71,9 +73,18 @@ put_file() {
 }
 
 if [ -z "$from" ]; then
-  echo "Publishing AirTW (self-contained, linux-x64)..."
+  if command -v clang >/dev/null 2>&1; then
+    echo "Publishing AirTW (native, linux-x64)..."
+    build="-p:PublishAot=true -p:PublishReadyToRun=false"
+  else
+    echo "clang is not installed, and the native build needs it to link (Debian, Ubuntu: sudo apt install clang)." >&2
+    echo "Installing the self-contained JIT build instead: it starts slower and takes more memory. Run this script again once clang is there to replace it." >&2
+    echo "Publishing AirTW (self-contained JIT, linux-x64)..."
+    build="-p:PublishAot=false --self-contained"
+  fi
   # A build area of its own, so that the checkout's own bin and obj folders are left as they are.
-  dotnet publish "$repo/src/AirTW.Desktop" -c Release -r linux-x64 --self-contained \
+  # shellcheck disable=SC2086 # $build is a list of options
+  dotnet publish "$repo/src/AirTW.Desktop" -c Release -r linux-x64 $build \
     --artifacts-path "$scratch/artifacts" -o "$scratch/published" -v q -nologo
   from="$scratch/published"
 fi
@@ -84,6 +95,10 @@ make_dir "$(dirname "$staging")"
 rm -rf "$staging"
 mkdir "$staging"
 cp -R "$from/." "$staging/"
+# A native build runs from its program alone: its debugging symbols (for a debugger, not for running) stay behind.
+if [ ! -e "$staging/AirTW.Desktop.dll" ]; then
+  find "$staging" -type f \( -name '*.dbg' -o -name '*.pdb' \) -delete
+fi
 for size in 16 24 32 48 64 128 256; do
   if ! "$staging/AirTW.Desktop" --write-icon "$size" "$scratch/icon-$size.png"; then
     echo "The new build does not run; the install in place (if any) is left as it was." >&2

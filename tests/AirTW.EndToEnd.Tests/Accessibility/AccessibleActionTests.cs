@@ -57,7 +57,10 @@ public sealed class AccessibleActionTests : IClassFixture<AccessibleSession>
         var name = change.Split('\t')[4];
         Assert.StartsWith("古亭測站，", name);
         Assert.Contains($"，空氣品質指標 {aqi}，", name, StringComparison.Ordinal);
-        Assert.Contains(desktop.Tree(), o => o.Role == "panel" && o.Name == name);
+        // The reader then finds the panel with that station and reading; the rest of its name (the reading's age, a
+        // fresher answer) may have moved on again by the time it reads the tree.
+        var reading = name[..(name.IndexOf($"，空氣品質指標 {aqi}，", StringComparison.Ordinal) + $"，空氣品質指標 {aqi}，".Length)];
+        desktop.WaitFor(t => t.Any(o => o.Role == "panel" && o.Name.StartsWith(reading, StringComparison.Ordinal)), "the panel read as " + reading);
     }
 
     [AccessibilityFact(UsesInput = true)]

@@ -5,9 +5,11 @@ using Xunit.Abstractions;
 namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
-/// The install script on a published self-contained build, into an empty home folder whose path has a space: the
-/// launcher entry passes the validator, the launcher starts the app to its first frame, an upgrade with a build that
-/// does not run leaves it all as it was, and the uninstall script leaves the home folder empty.
+/// The install script, into an empty home folder whose path has a space, of the native build (from its published
+/// folder) or of the self-contained JIT build (which it publishes itself where clang is missing, and says so): the
+/// installed folder holds that build, the launcher entry passes the validator, the launcher starts the app to its
+/// first frame, an upgrade with a build that does not run leaves it all as it was, and the uninstall script leaves
+/// the home folder empty.
 /// </summary>
 public sealed class InstallTests : IDisposable
 {
@@ -21,24 +23,18 @@ public sealed class InstallTests : IDisposable
     public void InstallScript_PutsTheAppInTheLauncherList_AndUninstallTakesExactlyThatAway()
     {
         var repository = Repository();
-        var published = Path.Combine(_root, "published");
-        // One build node at the lowest priority: the other tests running meanwhile keep the machine's cores.
-        Run("nice", ["-n", "19", "dotnet", "publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
-            "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo", "-m:1"]);
-        Assert.True(File.Exists(Path.Combine(published, "libcoreclr.so")), "the runtime is not in the published folder");
-        var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(published, "AirTW.Desktop.runtimeconfig.json")))!;
-        Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
-
         // A home folder with a space and the characters a shell or sed takes for its own.
         var home = Path.Combine(_root, "my home & co|x");
         Directory.CreateDirectory(home);
         var user = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = null };
+        var published = DesktopBuild.IsNative ? DesktopBuild.Folder : PublishedByTheScriptWithoutClang(repository);
         Run("sh", [Path.Combine(repository, "tools", "install.sh"), "--from", published], user);
 
         var launcher = Path.Combine(home, ".local", "bin", "airtw");
         var entry = Path.Combine(home, ".local", "share", "applications", "tw.airtw.AirTW.desktop");
         var program = Path.Combine(home, ".local", "lib", "airtw", "AirTW.Desktop");
         Assert.True(File.Exists(program));
+        AssertBuildKind(Path.GetDirectoryName(program)!);
         Assert.True(File.GetUnixFileMode(launcher).HasFlag(UnixFileMode.UserExecute));
         Assert.Equal("", Run("desktop-file-validate", [entry]));
         var lines = File.ReadAllLines(entry);
@@ -71,6 +67,72 @@ public sealed class InstallTests : IDisposable
         LaunchToFirstFrame(launcher, home);
         Run("sh", [Path.Combine(repository, "tools", "uninstall.sh")], user);
         Assert.Empty(Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>
+    /// The JIT build as the script publishes and installs it where clang is missing, saying so, into a home folder of
+    /// its own (the SDK leaves its files there); copied out, its list of installed files left behind.
+    /// </summary>
+    private string PublishedByTheScriptWithoutClang(string repository)
+    {
+        var home = Path.Combine(_root, "home that publishes");
+        Directory.CreateDirectory(home);
+        // At the lowest priority: the other tests running meanwhile keep the machine's cores.
+        var said = Run("nice", ["-n", "19", "sh", Path.Combine(repository, "tools", "install.sh")], WithoutClang(home));
+        Assert.Contains("clang is not installed", said);
+        Assert.Contains("sudo apt install clang", said);
+
+        var installed = Path.Combine(home, ".local", "lib", "airtw");
+        var copy = Path.Combine(_root, "published");
+        foreach (var file in Directory.EnumerateFiles(installed, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != ".installed"))
+        {
+            var to = Path.Combine(copy, Path.GetRelativePath(installed, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        return copy;
+    }
+
+    /// <summary>A user's environment with a PATH that finds every program of the machine's but clang, and the machine's packages for the SDK.</summary>
+    private Dictionary<string, string?> WithoutClang(string home)
+    {
+        var programs = Path.Combine(_root, "programs without clang");
+        Directory.CreateDirectory(programs);
+        var linked = new HashSet<string>();
+        foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Where(Directory.Exists))
+        {
+            foreach (var program in Directory.EnumerateFiles(folder))
+            {
+                var name = Path.GetFileName(program);
+                if (!name.StartsWith("clang", StringComparison.Ordinal) && linked.Add(name))
+                {
+                    File.CreateSymbolicLink(Path.Combine(programs, name), program);
+                }
+            }
+        }
+        return new Dictionary<string, string?>
+        {
+            ["HOME"] = home,
+            ["XDG_DATA_HOME"] = null,
+            ["PATH"] = programs,
+            ["NUGET_PACKAGES"] = Environment.GetEnvironmentVariable("NUGET_PACKAGES")
+                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages"),
+        };
+    }
+
+    /// <summary>The installed folder holds the build the tests started: a native program alone, or the JIT build with its runtime.</summary>
+    private static void AssertBuildKind(string installed)
+    {
+        if (DesktopBuild.IsNative)
+        {
+            DesktopBuild.AssertNativeProgramAlone(installed);
+        }
+        else
+        {
+            Assert.True(File.Exists(Path.Combine(installed, "libcoreclr.so")), "the runtime is not in the installed folder");
+            var runtimeConfig = JsonNode.Parse(File.ReadAllText(Path.Combine(installed, "AirTW.Desktop.runtimeconfig.json")))!;
+            Assert.NotNull(runtimeConfig["runtimeOptions"]?["includedFrameworks"]);
+        }
     }
 
     private void LaunchToFirstFrame(string launcher, string home)

@@ -7,7 +7,7 @@ namespace AirTW.EndToEnd.Tests.Desktop;
 
 /// <summary>
 /// The real app under Xvfb keeps what its start compiled and drew in its cache directory, for the next start to
-/// compile and draw ahead.
+/// compile and draw ahead. The native build compiles nothing when it runs: it keeps the drawn texts and no list.
 /// </summary>
 public sealed class StartupKeptFilesTests : IDisposable
 {
@@ -30,16 +30,16 @@ public sealed class StartupKeptFilesTests : IDisposable
             Assert.True(first.WaitForLog(StartupGlyphWarmUp.KeptLine), first.Log);
             Quit(first);
         }
-        Assert.True(new FileInfo(Profile).Length > 0);
+        AssertCompiledListKept();
         // Home had filled when the start settled: its bottom bar is among the texts.
         Assert.Contains(StartupGlyphs.Load(new AppFiles(Cache)), text => text.Text == "首頁");
-        var recorded = File.ReadAllBytes(Profile);
+        var recorded = DesktopBuild.IsNative ? [] : File.ReadAllBytes(Profile);
 
         using var again = new DesktopProcess(DesktopProcess.BuiltProgram, display.Name, _directory);
         Assert.True(again.WaitForLog(FirstFrame, count: 2), again.Output + again.Log);
         if (!OperatingSystem.IsWindows())
         {
-            Assert.Equal(PrivateFileMode.File, File.GetUnixFileMode(Profile));
+            Assert.True(DesktopBuild.IsNative || File.GetUnixFileMode(Profile) == PrivateFileMode.File, "the compiled list is not owner-only");
             Assert.Equal(PrivateFileMode.File, File.GetUnixFileMode(Glyphs));
         }
 
@@ -48,10 +48,22 @@ public sealed class StartupKeptFilesTests : IDisposable
             Assert.True(handsOver.WaitForExit(TimeSpan.FromSeconds(60)), "the second start kept running");
             Assert.Contains("already running", handsOver.Output);
         }
-        Assert.Equal(recorded, File.ReadAllBytes(Profile));
+        Assert.Equal(recorded, DesktopBuild.IsNative ? [] : File.ReadAllBytes(Profile));
 
         Quit(again);
-        Assert.True(new FileInfo(Profile).Length > 0);
+        AssertCompiledListKept();
+    }
+
+    private void AssertCompiledListKept()
+    {
+        if (DesktopBuild.IsNative)
+        {
+            Assert.False(File.Exists(Profile), "the native program kept a list of methods to compile");
+        }
+        else
+        {
+            Assert.True(new FileInfo(Profile).Length > 0);
+        }
     }
 
     private static void Quit(DesktopProcess app)

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 
 namespace AirTW.EndToEnd.Tests.Desktop;
 
+/// <summary>The Debian package of the native build that these tests start, checked, installed, run and purged.</summary>
 public sealed class PackageTests : IDisposable
 {
     private const string AppId = "tw.airtw.AirTW";
@@ -12,21 +13,19 @@ public sealed class PackageTests : IDisposable
     public PackageTests(ITestOutputHelper output) => _output = output;
 
     [PackageFact]
-    public void DebianPackage_LintianFindsNoError_MetadataValidates_InstallsRunsAndPurges()
+    public void DebianPackage_LintianFindsNoErrorOrWarning_MetadataValidates_InstallsRunsAndPurges()
     {
         var repository = ToolRunner.Repository();
-        var published = Path.Combine(_root, "published");
-        // One build node at the lowest priority: the other tests running meanwhile keep the machine's cores.
-        Run("nice", ["-n", "19", "dotnet", "publish", Path.Combine(repository, "src", "AirTW.Desktop"), "-c", "Release", "-r", "linux-x64", "--self-contained",
-            "--artifacts-path", Path.Combine(_root, "artifacts"), "-o", published, "-v", "q", "-nologo", "-m:1"]);
-        var deb = Run("sh", [Path.Combine(repository, "tools", "package-deb.sh"), "--from", published, "--out", Path.Combine(_root, "dist")]).Trim().Split('\n')[^1];
+        var deb = Run("sh", [Path.Combine(repository, "tools", "package-deb.sh"), "--from", DesktopBuild.Folder, "--out", Path.Combine(_root, "dist")]).Trim().Split('\n')[^1];
         Assert.EndsWith("airtw_1.0_amd64.deb", deb);
 
-        var lintian = Run("lintian", ["--no-tag-display-limit", deb]);
-        Assert.DoesNotContain(lintian.Split('\n'), line => line.StartsWith("E:", StringComparison.Ordinal));
+        var lintian = Run("lintian", ["--tag-display-limit", "0", deb]);
+        Assert.DoesNotContain(lintian.Split('\n'), line => line.StartsWith("E:", StringComparison.Ordinal) || line.StartsWith("W:", StringComparison.Ordinal));
 
         var unpacked = Path.Combine(_root, "unpacked");
         Run("dpkg-deb", ["-x", deb, unpacked]);
+        DesktopBuild.AssertNativeProgramAlone(Path.Combine(unpacked, "usr", "lib", "airtw"));
+        Assert.DoesNotContain("libstdc++6", Run("dpkg-deb", ["-f", deb, "Depends"]));
         var share = Path.Combine(unpacked, "usr", "share");
         Assert.Contains("Validation was successful", Run("appstreamcli", ["validate", "--no-net", Path.Combine(share, "metainfo", AppId + ".metainfo.xml")]));
         Assert.Equal("", Run("desktop-file-validate", [Path.Combine(share, "applications", AppId + ".desktop")]));
