@@ -10,6 +10,7 @@ public static class Harnesses
         ["screens"] = App.ScreenshotsHarness.Run,
         ["services-load"] = Services.ServicesLoadHarness.Run,
         ["scale-out"] = Services.ScaleOut.ScaleOutHarness.Run,
+        ["scale-out-ratio"] = Services.ScaleOut.ScaleOutRatioHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,
         ["startup"] = Startup.StartupHarness.Run,
         ["map-trips"] = Memory.MapTripsHarness.Run,
