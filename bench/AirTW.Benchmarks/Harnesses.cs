@@ -12,6 +12,7 @@ public static class Harnesses
         ["scale-out"] = Services.ScaleOut.ScaleOutHarness.Run,
         ["scale-out-ratio"] = Services.ScaleOut.ScaleOutRatioHarness.Run,
         ["maps"] = Maps.MapsHarness.Run,
+        ["maps-load"] = Maps.MapsLoadHarness.Run,
         ["startup"] = Startup.StartupHarness.Run,
         ["map-trips"] = Memory.MapTripsHarness.Run,
         ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
