@@ -22,7 +22,7 @@ public sealed class MapWorkers : IDisposable
     private readonly Channel<Action> _work = Channel.CreateUnbounded<Action>(new UnboundedChannelOptions { SingleWriter = false });
     private readonly Thread[] _threads;
     private int _waiting;
-    private long _averageTicks = FirstGuessTicks;
+    private long _refusableAverageTicks = FirstGuessTicks;
 
     public MapWorkers()
         : this(DefaultCount)
@@ -49,11 +49,16 @@ public sealed class MapWorkers : IDisposable
 
     public int Count { get; }
 
-    /// <summary>How long the work queued now would keep the threads busy before a new job starts.</summary>
+    /// <summary>
+    /// How long the work queued now would keep the threads busy before a new job starts, each queued job counted as
+    /// long as the refusable ones (the pictures, the longest work) take on average.
+    /// </summary>
     public TimeSpan ExpectedWait =>
-        TimeSpan.FromSeconds((double)Volatile.Read(ref _waiting) * Interlocked.Read(ref _averageTicks) / Stopwatch.Frequency / Count);
+        TimeSpan.FromSeconds((double)Volatile.Read(ref _waiting) * Interlocked.Read(ref _refusableAverageTicks) / Stopwatch.Frequency / Count);
 
-    public Task<T> RunAsync<T>(Func<T> make, CancellationToken ct)
+    public Task<T> RunAsync<T>(Func<T> make, CancellationToken ct) => Queue(make, refusable: false, ct);
+
+    private Task<T> Queue<T>(Func<T> make, bool refusable, CancellationToken ct)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         var registration = ct.Register(() => done.TrySetCanceled(ct));
@@ -67,7 +72,10 @@ public sealed class MapWorkers : IDisposable
                 {
                     var started = Stopwatch.GetTimestamp();
                     var made = make();
-                    Record(Stopwatch.GetTimestamp() - started);
+                    if (refusable)
+                    {
+                        Record(Stopwatch.GetTimestamp() - started);
+                    }
                     done.TrySetResult(made);
                 }
             }
@@ -88,20 +96,20 @@ public sealed class MapWorkers : IDisposable
     /// <paramref name="longestWait"/>: then <see cref="MapWorkersBusyException"/>, and nothing is queued.
     /// </summary>
     public Task<T> RunUnlessBusyAsync<T>(Func<T> make, TimeSpan longestWait, CancellationToken ct) =>
-        ExpectedWait > longestWait ? throw new MapWorkersBusyException() : RunAsync(make, ct);
+        ExpectedWait > longestWait ? throw new MapWorkersBusyException() : Queue(make, refusable: true, ct);
 
     public void Dispose() => _work.Writer.TryComplete();
 
-    // A moving average over the last few dozen jobs, so that it follows the mix of work.
+    // A moving average over the last few dozen refusable jobs, so that it follows what is asked.
     private void Record(long ticks)
     {
         long old, next;
         do
         {
-            old = Interlocked.Read(ref _averageTicks);
+            old = Interlocked.Read(ref _refusableAverageTicks);
             next = old + ((ticks - old) / 32);
         }
-        while (Interlocked.CompareExchange(ref _averageTicks, next, old) != old);
+        while (Interlocked.CompareExchange(ref _refusableAverageTicks, next, old) != old);
     }
 
     private void Work()
