@@ -60,3 +60,34 @@ public class StaticMapBusyTests(OneDrawingThreadFixture services) : IClassFixtur
         return (answer.StatusCode, answer.Headers.RetryAfter?.Delta, text, body);
     }
 }
+
+public class EmbeddedStaticMapQueueTests(ServiceFixture services) : IClassFixture<ServiceFixture>
+{
+    [Fact]
+    public async Task NewPicture_WhileEveryDrawingThreadIsBusy_WaitsItsTurn_ForTheAppsOwnServices()
+    {
+        var workers = services.Services.Services.GetRequiredService<MapWorkers>();
+        Assert.Equal(MapWorkers.EmbeddedCount, workers.Count);
+        using var release = new ManualResetEventSlim();
+        var blockers = Enumerable.Range(0, workers.Count + 1)
+            .Select(_ => workers.RunAsync(() => release.Wait(TimeSpan.FromSeconds(30)), CancellationToken.None))
+            .ToList();
+        while (workers.ExpectedWait == TimeSpan.Zero)
+        {
+            await Task.Yield();
+        }
+        var queuedAhead = workers.ExpectedWait;
+
+        var picture = services.Client.GetAsync(MapsRequest.WithKey(services, "maps/api/staticmap?center=24.1477,120.6736&zoom=13&size=160x160"));
+        while (workers.ExpectedWait == queuedAhead && !picture.IsCompleted)
+        {
+            await Task.Yield();
+        }
+        Assert.False(picture.IsCompleted);
+        release.Set();
+
+        using var answer = await picture;
+        Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+        await Task.WhenAll(blockers);
+    }
+}

@@ -47,6 +47,9 @@ public sealed class MapWorkers : IDisposable
     /// <summary>All cores but one, at most eight: the work is all CPU, and the rest of the services need a core too.</summary>
     public static int DefaultCount => Math.Clamp(Environment.ProcessorCount - 1, 1, 8);
 
+    /// <summary>Half the cores, at most four: what the services embedded in the app draw on.</summary>
+    public static int EmbeddedCount => Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     public int Count { get; }
 
     /// <summary>
