@@ -41,6 +41,12 @@ public static class EmbeddedServices
             [ServiceOptions.Section + ":" + nameof(ServiceOptions.DataDirectory)] = options.DataDirectory,
         };
 
+        // One user's app: a few drawing threads keep the app's own memory small, and a picture waits its turn
+        // rather than being refused, as no crowd is behind it.
+        settings.TryAdd(Maps.Access.MapsOptions.Section + ":" + nameof(Maps.Access.MapsOptions.DrawingThreads),
+            Maps.Api.MapWorkers.EmbeddedCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        settings.TryAdd(Maps.Access.MapsOptions.Section + ":" + nameof(Maps.Access.MapsOptions.LongestPictureWait), TimeSpan.MaxValue.ToString("c"));
+
         // No file watchers for appsettings.json: the embedded services live as long as the app and start quicker without.
         return ServiceApp.Build(["--hostBuilder:reloadConfigOnChange=false"], builder =>
         {

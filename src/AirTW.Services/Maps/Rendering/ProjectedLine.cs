@@ -29,28 +29,47 @@ internal sealed class ProjectedLine
 
     /// <summary>
     /// Adds the line to the path in device pixels, leaving out points closer than <paramref name="minStep"/> pixels
-    /// (in x plus y) to the last one kept, which is most of them at low zoom.
+    /// (in x plus y) to the last one kept, which is most of them at low zoom, and points that lie beyond the same
+    /// edge of the picture as the points before and after them, which is most of them at high zoom: a stretch of
+    /// line beyond one edge, replaced by a straight one beyond that edge, fills and strokes the picture the same.
     /// </summary>
-    public void AddTo(SKPath path, MapView view, bool close, float minStep = 0.6f)
+    /// <param name="trimOutside">False keeps the points beyond the edges as well.</param>
+    public void AddTo(SKPath path, MapView view, bool close, float minStep = 0.6f, bool trimOutside = true)
     {
         if (_x.Length == 0)
         {
             return;
         }
+        var margin = OutsideMargin * view.Scale;
+        var outside = new SKRect(-margin, -margin, view.DeviceWidth + margin, view.DeviceHeight + margin);
         var last = view.FromWorld0(_x[0], _y[0]);
+        var lastSide = Side(last, outside);
         path.MoveTo(last);
+        var point = _x.Length > 1 ? view.FromWorld0(_x[1], _y[1]) : last;
         for (var i = 1; i < _x.Length; i++)
         {
-            var point = view.FromWorld0(_x[i], _y[i]);
-            if (i == _x.Length - 1 || Math.Abs(point.X - last.X) + Math.Abs(point.Y - last.Y) >= minStep)
+            var next = i + 1 < _x.Length ? view.FromWorld0(_x[i + 1], _y[i + 1]) : point;
+            var side = Side(point, outside);
+            var isLast = i == _x.Length - 1;
+            if (isLast || ((!trimOutside || (lastSide & side & Side(next, outside)) == 0)
+                && Math.Abs(point.X - last.X) + Math.Abs(point.Y - last.Y) >= minStep))
             {
                 path.LineTo(point);
                 last = point;
+                lastSide = side;
             }
+            point = next;
         }
         if (close)
         {
             path.Close();
         }
     }
+
+    // Beyond the picture by more than any stroke reaches.
+    private const float OutsideMargin = 16;
+
+    // Which edges of the area the point lies beyond: 1 left, 2 right, 4 above, 8 below.
+    private static int Side(SKPoint point, SKRect area) =>
+        (point.X < area.Left ? 1 : 0) | (point.X > area.Right ? 2 : 0) | (point.Y < area.Top ? 4 : 0) | (point.Y > area.Bottom ? 8 : 0);
 }
