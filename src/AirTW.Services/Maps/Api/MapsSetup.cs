@@ -26,7 +26,7 @@ public static class MapsSetup
         builder.Services.AddSingleton<IStationDotSource>(sp => new LiveStationDots(sp.GetRequiredService<StationCatalog>(), sp.GetRequiredService<IStationReadings>()));
         builder.Services.AddSingleton(sp => new StaticMapRenderer(
             sp.GetRequiredService<TaiwanGeography>(), sp.GetRequiredService<LandmarkList>(), sp.GetRequiredService<IStationDotSource>()));
-        builder.Services.AddSingleton(_ => new MapWorkers());
+        builder.Services.AddSingleton(sp => new MapWorkers(sp.GetRequiredService<IOptions<MapsOptions>>()));
         builder.Services.AddSingleton(sp => new MapPictureCache(sp.GetRequiredService<IOptions<MapsOptions>>().Value.PictureCacheBytes));
         builder.Services.AddSingleton(sp => new StaticMapQuery(sp.GetRequiredService<Gazetteer>()));
         builder.Services.AddSingleton(_ => new WalkingRoutePlanner());
