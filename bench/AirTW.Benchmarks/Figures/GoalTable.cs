@@ -1,3 +1,4 @@
+using System.Globalization;
 using AirTW.Benchmarks.Startup;
 
 namespace AirTW.Benchmarks.Figures;
@@ -27,7 +28,7 @@ public static class GoalTable
         var values = figure.Values.Count > 0 ? $"{Range(figure.Values)} {figure.Unit}" : "no figure";
         var ratio = figure.Ratios is { Count: > 0 } ratios ? Range(ratios) + "×" : "—";
         var goal = figure.Goal is { } g
-            ? $"{(g.AtMost ? "≤" : "≥")} {FigureTable.Format(g.Limit)}{(g.OnRatio ? "×" : " " + figure.Unit)}{(g.EveryRun ? " in every run" : "")}"
+            ? $"{(g.AtMost ? "≤" : "≥")} {g.Limit.ToString(CultureInfo.InvariantCulture)}{(g.OnRatio ? "×" : " " + figure.Unit)}{(g.EveryRun ? " in every run" : "")}"
             : "—";
         var met = figure.Met switch
         {

@@ -16,6 +16,8 @@ public sealed class BenchPaths
 
     private BenchPaths(string root) => _root = root;
 
+    public string Root => _root;
+
     /// <summary>The home folder the bench installs the app into; the real one is left alone.</summary>
     private string InstallHome => Path.Combine(_root, "artifacts", "bench", "home");
 
@@ -55,6 +57,22 @@ public sealed class BenchPaths
             ["HOME"] = InstallHome,
             ["XDG_DATA_HOME"] = Path.Combine(InstallHome, ".local", "share"),
         }, Path.Combine(_root, "tools/install.sh"));
+    }
+
+    /// <summary>The checkout's commit, with a mark when it has changes not committed.</summary>
+    public string Commit()
+    {
+        var head = Capture("git", "-C", _root, "rev-parse", "--short", "HEAD").Trim();
+        return Capture("git", "-C", _root, "status", "--porcelain", "--untracked-files=no").Trim().Length > 0 ? head + " (with changes)" : head;
+    }
+
+    private static string Capture(string program, params string[] args)
+    {
+        var info = new ProcessStartInfo(program, args) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var process = Process.Start(info)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
     }
 
     private static string DescribeForm(string folder, string name)

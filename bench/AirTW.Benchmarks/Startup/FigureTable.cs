@@ -58,5 +58,5 @@ public sealed class FigureTable
     }
 
     internal static string Format(double value) =>
-        value.ToString(Math.Abs(value) < 1 ? "0.000" : Math.Abs(value) < 10 ? "0.00" : "0", CultureInfo.InvariantCulture);
+        value.ToString(Math.Abs(value) < 1 ? "0.000" : Math.Abs(value) < 10 ? "0.00" : Math.Abs(value) < 100 ? "0.0" : "0", CultureInfo.InvariantCulture);
 }
