@@ -1,14 +1,15 @@
-using System.Text.Encodings.Web;
-using System.Text.Unicode;
 using AirTW.Services.Accounts;
 using AirTW.Services.AirData;
 using AirTW.Services.AirData.History;
 using AirTW.Services.Feeds;
 using AirTW.Services.Hosting;
+using AirTW.Services.Http;
 using AirTW.Services.Maps.Api;
 using AirTW.Services.Pages;
 using AirTW.Services.UsageLog;
+using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
 
 namespace AirTW.Services;
 
@@ -38,13 +39,17 @@ public static class ServiceApp
         // A background loop that still throws ends itself, never the process and all it serves.
         builder.Services.Configure<HostOptions>(host => host.BackgroundServiceExceptionBehavior = BackgroundServiceExceptionBehavior.Ignore);
         builder.Services.TryAddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton<PublicAddress>();
-        builder.Services.AddOptions<ServiceOptions>().BindConfiguration(ServiceOptions.Section).ValidateDataAnnotations().ValidateOnStart();
+        builder.Services.AddSingleton(sp => new PublicAddress(sp.GetRequiredService<IOptions<ServiceOptions>>(), sp.GetRequiredService<IServer>()));
+        builder.Services.AddOptions<ServiceOptions>().BindConfiguration(ServiceOptions.Section).ValidatedBy(new ServiceOptionsValidator()).ValidateOnStart();
         builder.AddForwardedClients();
         var maxBody = builder.Configuration.GetValue<long?>(ServiceOptions.Section + ":" + nameof(ServiceOptions.MaxRequestBodyBytes));
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = maxBody ?? new ServiceOptions().MaxRequestBodyBytes);
         // Chinese texts stay readable in the answers; HTML-significant characters are still escaped.
-        builder.Services.ConfigureHttpJsonOptions(json => json.SerializerOptions.Encoder = JavaScriptEncoder.Create(UnicodeRanges.All));
+        builder.Services.ConfigureHttpJsonOptions(json =>
+        {
+            json.SerializerOptions.Encoder = ServiceJson.Encoder;
+            json.SerializerOptions.TypeInfoResolverChain.Insert(0, ServiceJsonContext.Default);
+        });
 
         if (!slim)
         {

@@ -12,13 +12,6 @@ public sealed class WindowPlacementFile
     /// <summary>The most of the file that is read: a placement is some 100 bytes.</summary>
     public const long MaxFileBytes = 16 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-        WriteIndented = true,
-    };
-
     private readonly AppFiles _files;
 
     public WindowPlacementFile(AppFiles files) => _files = files;
@@ -32,7 +25,7 @@ public sealed class WindowPlacementFile
         }
         try
         {
-            var saved = JsonSerializer.Deserialize<WindowPlacement>(_files.ReadAllText(FileName, MaxFileBytes), Json);
+            var saved = JsonSerializer.Deserialize(_files.ReadAllText(FileName, MaxFileBytes), WindowPlacementJson.Default.WindowPlacement);
             return saved is { Width: > 0, Height: > 0 } && (saved.X is null) == (saved.Y is null) ? saved : null;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidDataException or NotSupportedException)
@@ -41,5 +34,12 @@ public sealed class WindowPlacementFile
         }
     }
 
-    public void Save(WindowPlacement placement) => _files.WriteAllText(FileName, JsonSerializer.Serialize(placement, Json));
+    public void Save(WindowPlacement placement) => _files.WriteAllText(FileName, JsonSerializer.Serialize(placement, WindowPlacementJson.Default.WindowPlacement));
 }
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    WriteIndented = true)]
+[JsonSerializable(typeof(WindowPlacement))]
+internal sealed partial class WindowPlacementJson : JsonSerializerContext;

@@ -41,7 +41,7 @@ public static class AirDataApi
                     AirDataAnswers.ZoneForecasts(zone, forecasts.ForZone(zone).Where(d => d.Date >= today)));
             }));
         api.MapGet("/DataSource", (DatasetStatusBoard datasets, ImportedReadingStore imported, StationCatalog catalog) =>
-            Results.Json(DataSourceAnswer.Of(datasets, imported, catalog)));
+            ServiceJson.Answers.Result(DataSourceAnswer.Of(datasets, imported, catalog)));
         return app;
     }
 

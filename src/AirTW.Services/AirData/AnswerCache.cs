@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using System.Text.Unicode;
+using AirTW.Services.Http;
 
 namespace AirTW.Services.AirData;
 
@@ -11,8 +9,6 @@ namespace AirTW.Services.AirData;
 /// </summary>
 public sealed class AnswerCache
 {
-    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
-
     private readonly ConcurrentDictionary<(string Endpoint, string StationId), Entry> _entries = new();
 
     public byte[] Get<T>(string endpoint, Station station, object version, Func<T> answer)
@@ -23,7 +19,7 @@ public sealed class AnswerCache
             return entry.Bytes;
         }
 
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(answer(), Json);
+        var bytes = ServiceJson.Answers.Bytes(answer());
         _entries[key] = new Entry(version, bytes);
         return bytes;
     }

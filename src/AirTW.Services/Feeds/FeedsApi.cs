@@ -58,9 +58,9 @@ public static class FeedsApi
                 }
             }
 
-            list.Add(answer);
+            list.Add((JsonNode)answer);
         }
 
-        return Results.Json(new JsonObject { [listName] = list });
+        return ServiceJson.Answers.Result(new JsonObject { [listName] = list });
     }
 }

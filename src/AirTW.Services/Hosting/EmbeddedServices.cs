@@ -11,6 +11,26 @@ public static class EmbeddedServices
 {
     public static async Task<RunningServices> StartAsync(EmbeddedServicesOptions options, CancellationToken ct = default)
     {
+        var app = Build(options);
+        AppSocketFile? socketFile = null;
+        try
+        {
+            socketFile = options.AppSocket is { } socket ? AppSocketFile.Prepare(socket) : null;
+            await app.StartAsync(ct);
+            socketFile?.MakePrivate();
+            return new RunningServices(app, socketFile);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            socketFile?.Remove();
+            throw;
+        }
+    }
+
+    /// <summary>The embedded services' application, built but not started.</summary>
+    internal static WebApplication Build(EmbeddedServicesOptions options, Action<IServiceCollection>? registered = null)
+    {
         ArgumentException.ThrowIfNullOrWhiteSpace(options.DataDirectory);
         if (options.MapTypeface is not null)
         {
@@ -22,8 +42,9 @@ public static class EmbeddedServices
         };
 
         // No file watchers for appsettings.json: the embedded services live as long as the app and start quicker without.
-        var app = ServiceApp.Build(["--hostBuilder:reloadConfigOnChange=false"], builder =>
+        return ServiceApp.Build(["--hostBuilder:reloadConfigOnChange=false"], builder =>
         {
+            registered?.Invoke(builder.Services);
             builder.Configuration.AddInMemoryCollection(settings);
             builder.WebHost.ConfigureKestrel(kestrel =>
             {
@@ -33,10 +54,10 @@ public static class EmbeddedServices
                     kestrel.ListenUnixSocket(socket);
                 }
             });
-            builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>, SharedArrayMemoryPools>();
+            builder.Services.AddSingleton<Microsoft.AspNetCore.Connections.IMemoryPoolFactory<byte>>(_ => new SharedArrayMemoryPools());
             if (options.AppSocket is not null)
             {
-                builder.Services.AddSingleton<IStartupFilter, LoopbackPagesOnly>();
+                builder.Services.AddSingleton<IStartupFilter>(_ => new LoopbackPagesOnly());
             }
             if (options.LogSink is not null)
             {
@@ -53,20 +74,5 @@ public static class EmbeddedServices
                 builder.Services.AddSingleton(new PasswordHasher(iterations));
             }
         }, slim: true);
-
-        AppSocketFile? socketFile = null;
-        try
-        {
-            socketFile = options.AppSocket is { } socket ? AppSocketFile.Prepare(socket) : null;
-            await app.StartAsync(ct);
-            socketFile?.MakePrivate();
-            return new RunningServices(app, socketFile);
-        }
-        catch
-        {
-            await app.DisposeAsync();
-            socketFile?.Remove();
-            throw;
-        }
     }
 }

@@ -52,6 +52,6 @@ public static class ErrorHandling
         }
 
         context.Response.StatusCode = status;
-        await context.Response.WriteAsJsonAsync(new MessageBody(message));
+        await context.Response.WriteAsJsonAsync(new MessageBody(message), ServiceJson.Answers.Info<MessageBody>());
     }
 }

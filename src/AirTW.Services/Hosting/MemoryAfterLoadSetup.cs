@@ -4,7 +4,7 @@ public static class MemoryAfterLoadSetup
 {
     public static WebApplicationBuilder AddMemoryAfterLoad(this WebApplicationBuilder builder)
     {
-        builder.Services.AddSingleton<MemoryAfterLoad>();
+        builder.Services.AddSingleton(sp => new MemoryAfterLoad(sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILogger<MemoryAfterLoad>>()));
         builder.Services.AddHostedService(sp => sp.GetRequiredService<MemoryAfterLoad>());
         return builder;
     }

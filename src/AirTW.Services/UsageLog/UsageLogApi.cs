@@ -85,7 +85,7 @@ public static class UsageLogApi
             return ApiMessage.BadRequest(NulRefused);
         }
 
-        return Results.Json(store.List(after, Math.Clamp(limit, 1, PageSize), account));
+        return ServiceJson.Answers.Result(store.List(after, Math.Clamp(limit, 1, PageSize), account));
     }
 
     private static bool HoldsNul(string? text) => text is not null && text.Contains('\0', StringComparison.Ordinal);

@@ -54,8 +54,8 @@ public sealed class DesktopProcess : IDisposable
         _process.BeginErrorReadLine();
     }
 
-    /// <summary>The app built beside the tests.</summary>
-    public static string BuiltProgram => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "AirTW.Desktop.exe" : "AirTW.Desktop");
+    /// <summary>The app built for these tests: the JIT build beside them, or the native build its test project names.</summary>
+    public static string BuiltProgram => DesktopBuild.Program;
 
     public string DataDirectory { get; }
     public int Id => _process.Id;

@@ -47,7 +47,9 @@ public static class AppFont
         using var stream = assembly.GetManifestResourceStream("AirTW.Font.NotoSansTC") as UnmanagedMemoryStream
             ?? throw new InvalidOperationException("The bundled font is missing from the assembly.");
         var loaded = new ReadOnlySpan<byte>(stream.PositionPointer, checked((int)stream.Length));
-        if (assembly.Location.Length > 0 && ResourcePlace.Find(assembly.Location, loaded) is { } place)
+        // The assembly's file beside the program; a native build has none and maps the resource with its image.
+        var assemblyFile = Path.Combine(AppContext.BaseDirectory, assembly.GetName().Name + ".dll");
+        if (ResourcePlace.Find(assemblyFile, loaded) is { } place)
         {
             // Read from the assembly's file: only the tables and glyphs Skia asks for come into memory. The handle
             // stays open with the typeface for the life of the process.
@@ -55,8 +57,8 @@ public static class AppFont
             return SKTypeface.FromStream(new FileSliceStream(file, place.Start, place.Length))
                 ?? throw new InvalidOperationException("The bundled font cannot be read.");
         }
-        // A single-file bundle: the resource stays mapped with the assembly for the life of the process, so Skia
-        // reads the glyphs it needs in place, with no 7 MB copy.
+        // A native build or a single-file bundle: the resource stays mapped with the program for the life of the
+        // process, so Skia reads the glyphs it needs in place, with no 7 MB copy.
         using var data = SKData.Create((IntPtr)stream.PositionPointer, loaded.Length);
         return SKTypeface.FromData(data) ?? throw new InvalidOperationException("The bundled font cannot be read.");
     }

@@ -1,5 +1,6 @@
 using AirTW.Services.Http;
 using AirTW.Services.Storage;
+using AirTW.Services.Storage.Postgres;
 
 namespace AirTW.Services.AirData.History;
 
@@ -10,10 +11,23 @@ public static class HistoryApi
     public static WebApplicationBuilder AddReadingHistory(this WebApplicationBuilder builder)
     {
         builder.Services.AddServiceDatabase();
-        builder.Services.AddStore<IReadingHistoryStore, SqliteReadingHistoryStore, PostgresReadingHistoryStore>();
-        builder.Services.AddSingleton<NearbyStations>();
-        builder.Services.AddSingleton<ReadingHistoryRecorder>();
-        builder.Services.AddSingleton<StationDay>();
+        builder.Services.AddStore<IReadingHistoryStore, SqliteReadingHistoryStore, PostgresReadingHistoryStore>(
+            sp => new SqliteReadingHistoryStore(sp.GetRequiredService<ServiceDatabase>()),
+            sp => new PostgresReadingHistoryStore(sp.GetRequiredService<PostgresDatabase>()));
+        builder.Services.AddSingleton(sp => new NearbyStations(sp.GetRequiredService<StationCatalog>()));
+        builder.Services.AddSingleton(sp => new ReadingHistoryRecorder(
+            sp.GetRequiredService<StationCatalog>(),
+            sp.GetRequiredService<IStationReadings>(),
+            sp.GetRequiredService<ImportedReadingStore>(),
+            sp.GetRequiredService<SimulatedReadingModel>(),
+            sp.GetRequiredService<IReadingHistoryStore>(),
+            sp.GetRequiredService<TimeProvider>(),
+            sp.GetRequiredService<ILogger<ReadingHistoryRecorder>>()));
+        builder.Services.AddSingleton(sp => new StationDay(
+            sp.GetRequiredService<IReadingHistoryStore>(),
+            sp.GetRequiredService<ReadingHistoryRecorder>(),
+            sp.GetRequiredService<IStationReadings>(),
+            sp.GetRequiredService<AnswerCache>()));
         builder.Services.AddHostedService(sp => sp.GetRequiredService<ReadingHistoryRecorder>());
         return builder;
     }
@@ -46,7 +60,7 @@ public static class HistoryApi
             }
 
             var stations = input.HasPosition ? nearby.Around(input.Latitude!.Value, input.Longitude!.Value) : [];
-            return stations.Count == 0 ? Results.Text("{}", JsonType) : Results.Json(HistoryAnswers.Nearby(stations, readings.Current));
+            return stations.Count == 0 ? Results.Text("{}", JsonType) : ServiceJson.Answers.Result(HistoryAnswers.Nearby(stations, readings.Current));
         });
         return app;
     }

@@ -1,9 +1,6 @@
-using System.Text.Json;
 using AirTW.Services.Maps.Directions;
 using AirTW.Services.Maps.Geocoding;
 using AirTW.Services.Maps.Geography;
-using Microsoft.AspNetCore.Http.Json;
-using Microsoft.Extensions.Options;
 
 namespace AirTW.Services.Maps.Api;
 
@@ -16,35 +13,35 @@ namespace AirTW.Services.Maps.Api;
 internal static class DirectionsEndpoint
 {
     public static async Task<IResult> Handle(HttpRequest request, Gazetteer gazetteer, TaiwanGeography geography, WalkingRoutePlanner planner,
-        MapWorkers workers, IOptions<JsonOptions> json)
+        MapWorkers workers)
     {
         var originText = request.Query["origin"].ToString();
         var destinationText = request.Query["destination"].ToString();
         if (string.IsNullOrWhiteSpace(originText) || string.IsNullOrWhiteSpace(destinationText))
         {
-            return Results.Json(DirectionsAnswer.Invalid("Invalid request. Missing the 'origin' or 'destination' parameter."));
+            return MapsJson.Answers.Result(DirectionsAnswer.Invalid("Invalid request. Missing the 'origin' or 'destination' parameter."));
         }
         var mode = request.Query["mode"].ToString();
         if (!string.Equals(mode, "walking", StringComparison.OrdinalIgnoreCase))
         {
-            return Results.Json(DirectionsAnswer.Invalid("Only mode=walking can be answered by the offline map service."));
+            return MapsJson.Answers.Result(DirectionsAnswer.Invalid("Only mode=walking can be answered by the offline map service."));
         }
 
         var origin = gazetteer.FindFirst(originText);
         var destination = gazetteer.FindFirst(destinationText);
         if (origin is null || destination is null)
         {
-            return Results.Json(DirectionsAnswer.NotFound(origin, destination));
+            return MapsJson.Answers.Result(DirectionsAnswer.NotFound(origin, destination));
         }
         if (!geography.Area.Contains(origin.Location) || !geography.Area.Contains(destination.Location)
             || geography.AreOnSeparateIslands(origin.Location, destination.Location))
         {
-            return Results.Json(DirectionsAnswer.Of(origin, destination, []));
+            return MapsJson.Answers.Result(DirectionsAnswer.Of(origin, destination, []));
         }
         var alternatives = string.Equals(request.Query["alternatives"].ToString(), "true", StringComparison.OrdinalIgnoreCase);
         // Planned and written out on the map workers, so that only a few long answers are in memory at once.
         var answer = await workers.RunAsync(
-            () => JsonSerializer.SerializeToUtf8Bytes(DirectionsAnswer.Of(origin, destination, planner.Plan(origin.Location, destination.Location, alternatives)), json.Value.SerializerOptions),
+            () => MapsJson.Answers.Bytes(DirectionsAnswer.Of(origin, destination, planner.Plan(origin.Location, destination.Location, alternatives))),
             request.HttpContext.RequestAborted);
         return Results.Bytes(answer, "application/json; charset=utf-8");
     }

@@ -8,50 +8,34 @@ internal static class GeocodeAnswer
 {
     private const double PointViewportDegrees = 0.0015;
 
-    public static object Of(IReadOnlyList<GazetteerPlace> places) => new
-    {
-        results = places.Select(Result).ToArray(),
-        status = places.Count > 0 ? "OK" : "ZERO_RESULTS",
-    };
+    public static GeocodeResults Of(IReadOnlyList<GazetteerPlace> places) =>
+        new(places.Select(Result).ToArray(), places.Count > 0 ? "OK" : "ZERO_RESULTS");
 
-    public static object Invalid(string message) => new
-    {
-        error_message = message,
-        results = Array.Empty<object>(),
-        status = "INVALID_REQUEST",
-    };
+    public static GeocodeInvalid Invalid(string message) => new(message, [], "INVALID_REQUEST");
 
-    private static object Result(GazetteerPlace place)
+    private static GeocodeResult Result(GazetteerPlace place)
     {
         var viewport = place.Kind == PlaceKind.Township && place.Township is { } township
             ? township.Bounds
             : new GeoBounds(place.Location.Lat - PointViewportDegrees, place.Location.Lng - PointViewportDegrees,
                 place.Location.Lat + PointViewportDegrees, place.Location.Lng + PointViewportDegrees);
-        return new
-        {
-            address_components = Components(place),
-            formatted_address = place.FormattedAddress,
-            geometry = new
-            {
-                location = Location(place.Location),
-                location_type = place.Kind == PlaceKind.Position ? "ROOFTOP" : "APPROXIMATE",
-                viewport = new
-                {
-                    northeast = Location(new LatLng(viewport.North, viewport.East)),
-                    southwest = Location(new LatLng(viewport.South, viewport.West)),
-                },
-            },
-            place_id = place.PlaceId,
-            types = Types(place.Kind),
-        };
+        return new GeocodeResult(
+            Components(place),
+            place.FormattedAddress,
+            new GeocodeGeometry(
+                Location(place.Location),
+                place.Kind == PlaceKind.Position ? "ROOFTOP" : "APPROXIMATE",
+                new BoundsAnswer(Location(new LatLng(viewport.North, viewport.East)), Location(new LatLng(viewport.South, viewport.West)))),
+            place.PlaceId,
+            Types(place.Kind));
     }
 
     // Seven decimals (about 1 cm) keep sums such as a viewport corner from printing as 121.54119999999999.
-    public static object Location(LatLng point) => new { lat = Math.Round(point.Lat, 7), lng = Math.Round(point.Lng, 7) };
+    public static PointAnswer Location(LatLng point) => new(Math.Round(point.Lat, 7), Math.Round(point.Lng, 7));
 
-    private static object[] Components(GazetteerPlace place)
+    private static AddressComponent[] Components(GazetteerPlace place)
     {
-        var components = new List<object>();
+        var components = new List<AddressComponent>();
         if (place.Kind is not (PlaceKind.County or PlaceKind.Township or PlaceKind.Position))
         {
             components.Add(Component(place.Name, place.Name, "point_of_interest", "establishment"));
@@ -72,8 +56,7 @@ internal static class GeocodeAnswer
         return [.. components];
     }
 
-    private static object Component(string longName, string shortName, params string[] types) =>
-        new { long_name = longName, short_name = shortName, types };
+    private static AddressComponent Component(string longName, string shortName, params string[] types) => new(longName, shortName, types);
 
     private static string[] Types(PlaceKind kind) => kind switch
     {

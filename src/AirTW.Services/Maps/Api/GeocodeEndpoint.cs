@@ -12,8 +12,8 @@ internal static class GeocodeEndpoint
         var address = request.Query["address"].ToString();
         if (string.IsNullOrWhiteSpace(address))
         {
-            return Results.Json(GeocodeAnswer.Invalid("Invalid request. Missing the 'address' parameter."));
+            return MapsJson.Answers.Result(GeocodeAnswer.Invalid("Invalid request. Missing the 'address' parameter."));
         }
-        return Results.Json(GeocodeAnswer.Of(gazetteer.Find(address, MaxResults)));
+        return MapsJson.Answers.Result(GeocodeAnswer.Of(gazetteer.Find(address, MaxResults)));
     }
 }

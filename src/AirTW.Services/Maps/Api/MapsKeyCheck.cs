@@ -1,3 +1,4 @@
+using AirTW.Services.Http;
 using AirTW.Services.Maps.Access;
 
 namespace AirTW.Services.Maps.Api;
@@ -22,7 +23,7 @@ internal sealed class MapsKeyCheck(string? emptyListName) : IEndpointFilter
         {
             return Results.Text(DeniedMessage, "text/plain; charset=utf-8", statusCode: StatusCodes.Status403Forbidden);
         }
-        return Results.Json(new Dictionary<string, object>
+        return ServiceJson.Answers.Result(new Dictionary<string, object>
         {
             ["error_message"] = DeniedMessage,
             [emptyListName] = Array.Empty<object>(),

@@ -23,13 +23,15 @@ public static class MapsSetup
             sp.GetRequiredService<TaiwanGeography>(),
             sp.GetRequiredService<LandmarkList>(),
             sp.GetRequiredService<StationCatalog>().All));
-        builder.Services.AddSingleton<IStationDotSource, LiveStationDots>();
-        builder.Services.AddSingleton<StaticMapRenderer>();
-        builder.Services.AddSingleton<MapWorkers>();
+        builder.Services.AddSingleton<IStationDotSource>(sp => new LiveStationDots(sp.GetRequiredService<StationCatalog>(), sp.GetRequiredService<IStationReadings>()));
+        builder.Services.AddSingleton(sp => new StaticMapRenderer(
+            sp.GetRequiredService<TaiwanGeography>(), sp.GetRequiredService<LandmarkList>(), sp.GetRequiredService<IStationDotSource>()));
+        builder.Services.AddSingleton(_ => new MapWorkers());
         builder.Services.AddSingleton(sp => new MapPictureCache(sp.GetRequiredService<IOptions<MapsOptions>>().Value.PictureCacheBytes));
-        builder.Services.AddSingleton<StaticMapQuery>();
-        builder.Services.AddSingleton<WalkingRoutePlanner>();
-        builder.Services.AddHostedService<MapsWarmUp>();
+        builder.Services.AddSingleton(sp => new StaticMapQuery(sp.GetRequiredService<Gazetteer>()));
+        builder.Services.AddSingleton(_ => new WalkingRoutePlanner());
+        builder.Services.AddHostedService(sp => new MapsWarmUp(
+            sp.GetRequiredService<StaticMapRenderer>(), sp.GetRequiredService<Gazetteer>(), sp.GetRequiredService<ILogger<MapsWarmUp>>()));
         builder.Services.AddSingleton(sp =>
         {
             var configured = sp.GetRequiredService<IOptions<MapsOptions>>().Value.ApiKey;
