@@ -46,7 +46,7 @@ public static class FiguresHarness
         var figures = new List<GoalFigure>();
         foreach (var step in Steps.Where(s => only is null || only.Contains(s.Key)))
         {
-            figures.AddRange(RunStep(step, quick ? step.Quick : step.Full, log));
+            figures.AddRange(RunStepWithRetry(step, quick ? step.Quick : step.Full, log));
         }
 
         var kind = string.Join("\n", [
@@ -62,6 +62,23 @@ public static class FiguresHarness
         Console.Write(table.ToString());
         Console.WriteLine($"(also in {Path.Combine(output, "figures.md")}; every harness's own output in figures.log)");
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// A step whose harness fails (a window that could not open on a busy machine, say) is run once more, and its
+    /// figures then say so.
+    /// </summary>
+    private static IEnumerable<GoalFigure> RunStepWithRetry(Step step, string[][] invocations, StreamWriter log)
+    {
+        var first = RunStep(step, invocations, log).ToList();
+        if (first.Any(f => f.Values.Count > 0))
+        {
+            return first;
+        }
+        Console.WriteLine($"== {step.Title}: no figures, running it once more");
+        log.WriteLine($"== {step.Title}: no figures, running it once more");
+        return RunStep(step, invocations, log).Select(f => f.Values.Count == 0 ? f
+            : f with { Note = f.Note is null ? "second attempt, the first failed" : f.Note + "; second attempt, the first failed" }).ToList();
     }
 
     private static IEnumerable<GoalFigure> RunStep(Step step, string[][] invocations, StreamWriter log)

@@ -167,7 +167,9 @@ public static class StartupHarness
             samples.Add((at.TotalMinutes, mb));
             Console.WriteLine($"{at.TotalMinutes,5:0.00} min  RSS {mb,6:0.0} MB  CPU {app.CpuSeconds(),6:0.00} s");
         }
-        var posted = File.ReadLines(Path.Combine(work.Path, "airtw.log")).Count(line => line.Contains(" " + AlertText.NothingReached + "AQI: ", StringComparison.Ordinal));
+        // The log is in the data directory's own state folder (directly in it in older builds).
+        var log = new[] { Path.Combine(work.Path, "state", "airtw.log"), Path.Combine(work.Path, "airtw.log") }.FirstOrDefault(File.Exists);
+        var posted = log is null ? 0 : File.ReadLines(log).Count(line => line.Contains(" " + AlertText.NothingReached + "AQI: ", StringComparison.Ordinal));
         var settled = samples.Where(s => s.Minutes > 1).Select(s => s.Mb).ToList();
         var spread = settled.Count > 0 ? settled.Max() - settled.Min() : 0;
         Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ {SoakSpreadGoalMb} MB: {(spread <= SoakSpreadGoalMb ? "met" : "missed")}); {posted} alerts posted; memory given back {app.All("settled").Count} times");
