@@ -58,6 +58,11 @@ public static class MapsHarness
         var hundredQuery = "maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=640x640&maptype=roadmap"
             + string.Concat(hundred.Markers.Select(m => FormattableString.Invariant($"&markers=size:mid%7Ccolor:red%7Clabel:{m.Label}%7C{m.Location.Lat:F5},{m.Location.Lng:F5}")))
             + "&key=" + Uri.EscapeDataString(services.MapsApiKey);
+        var reader = services.Services.GetRequiredService<StaticMapQuery>();
+        var parsedQuery = new Microsoft.AspNetCore.Http.QueryCollection(Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(hundredQuery[hundredQuery.IndexOf('?')..]));
+        Report("zoom 7, 100 markers, reading the query", Time(iterations, () => reader.Read(parsedQuery)));
+        var dotsNow = services.Services.GetRequiredService<IStationDotSource>().Current();
+        Report("zoom 7, 100 markers, its validator", Time(iterations, () => AirTW.Services.Maps.Api.MapPictureCache.TagOf(parsedQuery, dotsNow)));
         var fresh = 0;
         Report("zoom 7, 100 markers over HTTP, new each time", Time(iterations,
             () => http.GetByteArrayAsync(hundredQuery.Replace("&zoom=7", FormattableString.Invariant($"&zoom=7&n={fresh++}"))).GetAwaiter().GetResult()));
