@@ -40,9 +40,12 @@ public static class MapsHarness
                 new SkiaSharp.SKColor(0xEA, 0x43, 0x35), (char)('A' + i % 26), MarkerSize.Mid))
             .ToList());
 
-        Console.WriteLine($"640x640 pictures, {iterations} runs each after a warm-up; median / 95th percentile in ms");
+        var noMarkers = hundred with { Markers = [] };
+        Console.WriteLine($"640x640 pictures after a warm-up; ms per picture: runs, min / median / max, and the 95th percentile");
         Report("zoom 7 hybrid, draw", Time(iterations, () => renderer.Render(overview).Dispose()));
         Report("zoom 7 hybrid, draw + PNG", Time(iterations, () => renderer.RenderPng(overview)));
+        // The reference of the hundred markers: the same picture without them, drawn in the same run.
+        Report("zoom 7 roadmap, no markers, draw (reference)", Time(iterations, () => renderer.Render(noMarkers).Dispose()));
         Report("zoom 7 roadmap, 100 markers, draw", Time(iterations, () => renderer.Render(hundred).Dispose()));
         Report("zoom 7 roadmap, 100 markers, draw + PNG", Time(iterations, () => renderer.RenderPng(hundred)));
         Report("zoom 16 roadmap, draw", Time(iterations, () => renderer.Render(street).Dispose()));
@@ -123,5 +126,5 @@ public static class MapsHarness
     }
 
     private static void Report(string name, double[] sorted) =>
-        Console.WriteLine($"{name,-50} {sorted[sorted.Length / 2],7:F2} / {sorted[(int)(sorted.Length * 0.95)],7:F2}");
+        Console.WriteLine($"{name,-50} {sorted.Length,4} runs {sorted[0],7:F2} / {sorted[sorted.Length / 2],7:F2} / {sorted[^1],7:F2}   p95 {sorted[(int)(sorted.Length * 0.95)],7:F2}");
 }

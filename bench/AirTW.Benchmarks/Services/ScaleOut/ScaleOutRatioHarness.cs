@@ -62,6 +62,8 @@ public static class ScaleOutRatioHarness
                     figures.Add($"{connections} conns: 2 / 1", ratio);
                     figures.Add($"{connections} conns: 1 instance p99 ms", results[1].Result.P99Ms);
                     figures.Add($"{connections} conns: 2 instances p99 ms", results[2].Result.P99Ms);
+                    figures.Add($"{connections} conns: 1 instance, CPU µs per request", results[1].CpuMicrosecondsPerRequest, "F1");
+                    figures.Add($"{connections} conns: 2 instances, CPU µs per request", results[2].CpuMicrosecondsPerRequest, "F1");
                     figures.Add($"{connections} conns: 1 instance, its cores busy", results[1].InstancesBusy, "P0");
                     figures.Add($"{connections} conns: 2 instances, their cores busy", results[2].InstancesBusy, "P0");
                     figures.Add($"{connections} conns: 2 instances, generator cores busy", results[2].LoadBusy, "P0");
@@ -114,15 +116,17 @@ public static class ScaleOutRatioHarness
         double[] ours = [.. instanceCpu.Select((cpu, n) => cpu / (elapsed * layout.Instances[n].Count)), loadCpu / (elapsed * layout.Load.Count)];
         return new Measurement(
             result,
+            CpuMicrosecondsPerRequest: instanceCpu.Sum() * 1e6 / (result.RequestsPerSecond * elapsed),
             InstancesBusy: instanceCpu.Sum() / (elapsed * layout.Instances[0].Count * instances.Count),
             LoadBusy: loadCpu / (elapsed * layout.Load.Count),
             OthersBusy: coresBusy.Select((busy, n) => Math.Max(0, busy - ours[n])).Max());
     }
 
-    private sealed record Measurement(LoadResult Result, double InstancesBusy, double LoadBusy, double OthersBusy)
+    // CPU per request is measured over the whole measurement, warm-up second included, as the CPU time is.
+    private sealed record Measurement(LoadResult Result, double CpuMicrosecondsPerRequest, double InstancesBusy, double LoadBusy, double OthersBusy)
     {
         public override string ToString() => string.Create(
             CultureInfo.InvariantCulture,
-            $"{Result.RequestsPerSecond,8:F0} req/s  p50 {Result.P50Ms,6:F2} ms  p99 {Result.P99Ms,6:F2} ms  failed {Result.Failures}  busy: instances {InstancesBusy:P0}, generator {LoadBusy:P0}, others {OthersBusy:P0}");
+            $"{Result.RequestsPerSecond,8:F0} req/s  p50 {Result.P50Ms,6:F2} ms  p99 {Result.P99Ms,6:F2} ms  failed {Result.Failures}  instance CPU {CpuMicrosecondsPerRequest:F1} µs/request  busy: instances {InstancesBusy:P0}, generator {LoadBusy:P0}, others {OthersBusy:P0}");
     }
 }
