@@ -84,6 +84,10 @@ public static class MapsHarness
             }));
         }
 
+        var walk = "maps/api/directions/json?origin=25.0478,121.517&destination=25.0339,121.5645&mode=walking&alternatives=true&key="
+            + Uri.EscapeDataString(services.MapsApiKey);
+        Report("walking directions, 5 km with alternatives, over HTTP", Time(iterations, () => http.GetByteArrayAsync(walk).GetAwaiter().GetResult()));
+
         for (var i = 0; i < 1000; i++)
         {
             gazetteer.FindFirst(Addresses[i % Addresses.Length]);

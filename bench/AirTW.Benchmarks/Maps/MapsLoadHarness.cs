@@ -7,7 +7,7 @@ using AirTW.Services.Tests.MultiInstance;
 namespace AirTW.Benchmarks.Maps;
 
 /// <summary>
-/// `maps-load [seconds] [runs] [clients]`: map pictures under the app's mix of requests. The standalone services run
+/// `maps-load [seconds] [runs] [clients] [Setting=value...]`: map pictures under the app's mix of requests. The standalone services run
 /// as their own process pinned to the first half of the cores, this process (the load) to the rest. The clients
 /// (200 by default) split in five: readings (GetLatestInfo), forecasts, weather, usage-log reports, and the map
 /// service, whose clients take in turn a new place picture (640×640 at scale 2 with its marker, a centre never asked
@@ -26,16 +26,19 @@ public static class MapsLoadHarness
         var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
         var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         var clients = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
+        var settings = args.Skip(3).Select(a => a.Split('=', 2)).ToDictionary(p => p[0], p => p[1]);
+        settings["Maps:ApiKey"] = MapsKey;
         var cores = Environment.ProcessorCount;
         var server = new CoreSet(0, cores / 2);
         var load = new CoreSet(cores / 2, cores - (cores / 2));
-        Console.WriteLine($"cores: services {server.List}, load {load.List}; {clients} clients, {runs} runs of {seconds:F0} s, each on a fresh server");
+        Console.WriteLine($"cores: services {server.List}, load {load.List}; {clients} clients, {runs} runs of {seconds:F0} s, each on a fresh server; "
+            + $"server settings: {string.Join(" ", args.Skip(3).DefaultIfEmpty("defaults"))}");
         CorePinning.PinThisProcess(load);
 
         var figures = new RunRange();
         for (var run = 1; run <= runs; run++)
         {
-            await using var services = await ServiceProcess.StartAsync(null, new Dictionary<string, string> { ["Maps:ApiKey"] = MapsKey }, server.List);
+            await using var services = await ServiceProcess.StartAsync(null, settings, server.List);
             // Compiled and tiered up before the measured run.
             await OneRun(services, clients, TimeSpan.FromSeconds(3), run: 0);
             var results = await OneRun(services, clients, TimeSpan.FromSeconds(seconds), run);

@@ -21,5 +21,5 @@ public sealed class MapsOptions
     /// How long a new picture may wait for a drawing thread. When the work queued ahead would take longer, the
     /// request is answered 503 with Retry-After at once; pictures already drawn are still answered from the cache.
     /// </summary>
-    public TimeSpan LongestPictureWait { get; set; } = TimeSpan.FromMilliseconds(100);
+    public TimeSpan LongestPictureWait { get; set; } = TimeSpan.FromMilliseconds(50);
 }
