@@ -40,9 +40,12 @@ public static class MapsHarness
                 new SkiaSharp.SKColor(0xEA, 0x43, 0x35), (char)('A' + i % 26), MarkerSize.Mid))
             .ToList());
 
-        Console.WriteLine($"640x640 pictures, {iterations} runs each after a warm-up; median / 95th percentile in ms");
+        var noMarkers = hundred with { Markers = [] };
+        Console.WriteLine($"640x640 pictures after a warm-up; ms per picture: runs, min / median / max, and the 95th percentile");
         Report("zoom 7 hybrid, draw", Time(iterations, () => renderer.Render(overview).Dispose()));
         Report("zoom 7 hybrid, draw + PNG", Time(iterations, () => renderer.RenderPng(overview)));
+        // The reference of the hundred markers: the same picture without them, drawn in the same run.
+        Report("zoom 7 roadmap, no markers, draw (reference)", Time(iterations, () => renderer.Render(noMarkers).Dispose()));
         Report("zoom 7 roadmap, 100 markers, draw", Time(iterations, () => renderer.Render(hundred).Dispose()));
         Report("zoom 7 roadmap, 100 markers, draw + PNG", Time(iterations, () => renderer.RenderPng(hundred)));
         Report("zoom 16 roadmap, draw", Time(iterations, () => renderer.Render(street).Dispose()));
@@ -58,6 +61,11 @@ public static class MapsHarness
         var hundredQuery = "maps/api/staticmap?center=23.75391,121.0711&zoom=7&size=640x640&maptype=roadmap"
             + string.Concat(hundred.Markers.Select(m => FormattableString.Invariant($"&markers=size:mid%7Ccolor:red%7Clabel:{m.Label}%7C{m.Location.Lat:F5},{m.Location.Lng:F5}")))
             + "&key=" + Uri.EscapeDataString(services.MapsApiKey);
+        var reader = services.Services.GetRequiredService<StaticMapQuery>();
+        var parsedQuery = new Microsoft.AspNetCore.Http.QueryCollection(Microsoft.AspNetCore.WebUtilities.QueryHelpers.ParseQuery(hundredQuery[hundredQuery.IndexOf('?')..]));
+        Report("zoom 7, 100 markers, reading the query", Time(iterations, () => reader.Read(parsedQuery)));
+        var dotsNow = services.Services.GetRequiredService<IStationDotSource>().Current();
+        Report("zoom 7, 100 markers, its validator", Time(iterations, () => AirTW.Services.Maps.Api.MapPictureCache.TagOf(parsedQuery, dotsNow)));
         var fresh = 0;
         Report("zoom 7, 100 markers over HTTP, new each time", Time(iterations,
             () => http.GetByteArrayAsync(hundredQuery.Replace("&zoom=7", FormattableString.Invariant($"&zoom=7&n={fresh++}"))).GetAwaiter().GetResult()));
@@ -75,6 +83,10 @@ public static class MapsHarness
                 using var answer = http.Send(request);
             }));
         }
+
+        var walk = "maps/api/directions/json?origin=25.0478,121.517&destination=25.0339,121.5645&mode=walking&alternatives=true&key="
+            + Uri.EscapeDataString(services.MapsApiKey);
+        Report("walking directions, 5 km with alternatives, over HTTP", Time(iterations, () => http.GetByteArrayAsync(walk).GetAwaiter().GetResult()));
 
         for (var i = 0; i < 1000; i++)
         {
@@ -118,5 +130,5 @@ public static class MapsHarness
     }
 
     private static void Report(string name, double[] sorted) =>
-        Console.WriteLine($"{name,-50} {sorted[sorted.Length / 2],7:F2} / {sorted[(int)(sorted.Length * 0.95)],7:F2}");
+        Console.WriteLine($"{name,-50} {sorted.Length,4} runs {sorted[0],7:F2} / {sorted[sorted.Length / 2],7:F2} / {sorted[^1],7:F2}   p95 {sorted[(int)(sorted.Length * 0.95)],7:F2}");
 }

@@ -1,3 +1,4 @@
+using System.Buffers.Text;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -6,11 +7,14 @@ namespace AirTW.Benchmarks.Services.ScaleOut;
 
 /// <summary>
 /// One keep-alive HTTP/1.1 connection that sends prepared request bytes and reads just enough of each answer to find
-/// its end (Content-Length or chunked). Far cheaper per request than HttpClient, so the load generator needs fewer
-/// cores than the servers it measures.
+/// its end (Content-Length or chunked), with blocking calls on its caller's thread and no allocation per answer.
+/// An asynchronous client pays an epoll wake-up, a thread-pool hand-off and a second receive call per answer; at a
+/// hundred thousand answers a second that made the load generator cost as much CPU per request as the server it
+/// measured, and its reaction time, not the servers, set the pace at few connections.
 /// </summary>
 public sealed class RawHttpConnection : IDisposable
 {
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
     private readonly IPEndPoint _server;
     private readonly byte[] _buffer = new byte[64 * 1024];
     private Socket? _socket;
@@ -36,33 +40,46 @@ public sealed class RawHttpConnection : IDisposable
     }
 
     /// <summary>Sends one request and reads its whole answer; gives the status code.</summary>
-    public async Task<int> SendAsync(byte[] request, CancellationToken ct)
+    public int Send(byte[] request)
     {
         if (_socket is null)
         {
-            _socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-            await _socket.ConnectAsync(_server, ct);
+            _socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
+            {
+                NoDelay = true,
+                ReceiveTimeout = (int)Timeout.TotalMilliseconds,
+                SendTimeout = (int)Timeout.TotalMilliseconds,
+            };
+            _socket.Connect(_server);
             _start = _end = 0;
         }
 
-        await _socket.SendAsync(request, SocketFlags.None, ct);
-        var headerEnd = await FindAsync("\r\n\r\n"u8.ToArray(), ct);
-        var head = Encoding.ASCII.GetString(_buffer, _start, headerEnd - _start);
-        _start = headerEnd + 4;
-        var status = int.Parse(head.AsSpan(9, 3), provider: System.Globalization.CultureInfo.InvariantCulture);
-        var length = HeaderValue(head, "content-length");
-        if (length is not null)
+        for (var sent = 0; sent < request.Length;)
         {
-            await SkipAsync(int.Parse(length, System.Globalization.CultureInfo.InvariantCulture), ct);
+            sent += _socket.Send(request, sent, request.Length - sent, SocketFlags.None);
         }
-        else if (HeaderValue(head, "transfer-encoding") is { } encoding && encoding.Contains("chunked", StringComparison.OrdinalIgnoreCase))
+
+        var headerEnd = Find("\r\n\r\n"u8);
+        var head = _buffer.AsSpan(_start, headerEnd - _start);
+        _start = headerEnd + 4;
+        if (head.Length < 12 || !Utf8Parser.TryParse(head.Slice(9, 3), out int status, out _))
+        {
+            throw new IOException("The answer does not start with an HTTP status line.");
+        }
+
+        var close = Ascii.EqualsIgnoreCase(Trim(HeaderValue(head, "connection"u8)), "close"u8);
+        if (HeaderValue(head, "content-length"u8) is { Length: > 0 } length && Utf8Parser.TryParse(Trim(length), out int count, out _))
+        {
+            Skip(count);
+        }
+        else if (HeaderValue(head, "transfer-encoding"u8).IndexOf("chunked"u8) >= 0)
         {
             while (true)
             {
-                var lineEnd = await FindAsync("\r\n"u8.ToArray(), ct);
-                var size = Convert.ToInt32(Encoding.ASCII.GetString(_buffer, _start, lineEnd - _start).Split(';')[0].Trim(), 16);
+                var lineEnd = Find("\r\n"u8);
+                Utf8Parser.TryParse(_buffer.AsSpan(_start, lineEnd - _start), out int size, out _, 'x');
                 _start = lineEnd + 2;
-                await SkipAsync(size + 2, ct);
+                Skip(size + 2);
                 if (size == 0)
                 {
                     break;
@@ -70,7 +87,7 @@ public sealed class RawHttpConnection : IDisposable
             }
         }
 
-        if (head.Contains("connection: close", StringComparison.OrdinalIgnoreCase))
+        if (close)
         {
             Reset();
         }
@@ -87,21 +104,27 @@ public sealed class RawHttpConnection : IDisposable
 
     public void Dispose() => Reset();
 
-    private static string? HeaderValue(string head, string name)
+    private static ReadOnlySpan<byte> Trim(ReadOnlySpan<byte> text) => text[Ascii.Trim(text)];
+
+    // The value of the header named (in lower case) by name, or empty. Only ASCII headers are compared.
+    private static ReadOnlySpan<byte> HeaderValue(ReadOnlySpan<byte> head, ReadOnlySpan<byte> name)
     {
-        foreach (var line in head.Split("\r\n"))
+        while (head.Length > 0)
         {
-            var colon = line.IndexOf(':');
-            if (colon > 0 && line.AsSpan(0, colon).Trim().Equals(name, StringComparison.OrdinalIgnoreCase))
+            var end = head.IndexOf("\r\n"u8);
+            var line = end < 0 ? head : head[..end];
+            head = end < 0 ? [] : head[(end + 2)..];
+            var colon = line.IndexOf((byte)':');
+            if (colon == name.Length && Ascii.EqualsIgnoreCase(line[..colon], name))
             {
-                return line[(colon + 1)..].Trim();
+                return line[(colon + 1)..];
             }
         }
 
-        return null;
+        return [];
     }
 
-    private async Task<int> FindAsync(byte[] marker, CancellationToken ct)
+    private int Find(ReadOnlySpan<byte> marker)
     {
         var searched = _start;
         while (true)
@@ -114,25 +137,25 @@ public sealed class RawHttpConnection : IDisposable
 
             searched = Math.Max(_start, _end - marker.Length + 1);
             var shift = _start;
-            await FillAsync(ct);
+            Fill();
             searched -= shift - _start;
         }
     }
 
-    private async Task SkipAsync(int count, CancellationToken ct)
+    private void Skip(int count)
     {
         while (_end - _start < count)
         {
             count -= _end - _start;
             _start = _end;
-            await FillAsync(ct);
+            Fill();
         }
 
         _start += count;
     }
 
     // Moves what is unread to the front and reads more after it.
-    private async Task FillAsync(CancellationToken ct)
+    private void Fill()
     {
         if (_start > 0)
         {
@@ -146,7 +169,7 @@ public sealed class RawHttpConnection : IDisposable
             throw new InvalidOperationException("An answer's header is larger than the buffer.");
         }
 
-        var read = await _socket!.ReceiveAsync(_buffer.AsMemory(_end), SocketFlags.None, ct);
+        var read = _socket!.Receive(_buffer, _end, _buffer.Length - _end, SocketFlags.None);
         if (read == 0)
         {
             throw new IOException("The server closed the connection.");

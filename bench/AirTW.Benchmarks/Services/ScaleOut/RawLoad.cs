@@ -5,18 +5,18 @@ namespace AirTW.Benchmarks.Services.ScaleOut;
 
 /// <summary>
 /// Closed-loop load over raw keep-alive connections spread evenly over the targets (as a round-robin balancer
-/// would): each connection sends its next request as soon as the answer is read. Bounded in time.
+/// would): each connection, on a thread of its own, sends its next request as soon as the answer is read. Bounded in
+/// time: the last request starts before the end, and a silent server times out.
 /// </summary>
 public static class RawLoad
 {
-    public static async Task<LoadResult> RunAsync(string name, IReadOnlyList<IPEndPoint> targets, Func<IPEndPoint, int, byte[]> request, int connections, TimeSpan warmUp, TimeSpan duration)
+    public static Task<LoadResult> RunAsync(string name, IReadOnlyList<IPEndPoint> targets, Func<IPEndPoint, int, byte[]> request, int connections, TimeSpan warmUp, TimeSpan duration)
     {
         var warmEnd = Stopwatch.GetTimestamp() + (long)(warmUp.TotalSeconds * Stopwatch.Frequency);
         var end = warmEnd + (long)(duration.TotalSeconds * Stopwatch.Frequency);
-        using var stop = new CancellationTokenSource(warmUp + duration + TimeSpan.FromSeconds(30));
         var latencies = new List<double>[connections];
         var failures = new int[connections];
-        var workers = Enumerable.Range(0, connections).Select(c => Task.Run(async () =>
+        var threads = Enumerable.Range(0, connections).Select(c => new Thread(() =>
         {
             var target = targets[c % targets.Count];
             var requests = Enumerable.Range(0, 16).Select(i => request(target, (c * 16) + i)).ToArray();
@@ -33,7 +33,7 @@ public static class RawLoad
                 int status;
                 try
                 {
-                    status = await connection.SendAsync(requests[i % requests.Length], stop.Token);
+                    status = connection.Send(requests[i % requests.Length]);
                 }
                 catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException)
                 {
@@ -51,9 +51,20 @@ public static class RawLoad
                     }
                 }
             }
-        })).ToArray();
-        await Task.WhenAll(workers);
+        }, 256 * 1024) { IsBackground = true, Name = "load " + c }).ToList();
+        foreach (var thread in threads)
+        {
+            thread.Start();
+        }
 
-        return LoadResult.From(name, latencies.SelectMany(l => l), failures.Sum(), duration.TotalSeconds);
+        return Task.Run(() =>
+        {
+            foreach (var thread in threads)
+            {
+                thread.Join();
+            }
+
+            return LoadResult.From(name, latencies.SelectMany(l => l), failures.Sum(), duration.TotalSeconds);
+        });
     }
 }

@@ -27,7 +27,7 @@ public static class ScaleOutHarness
         var rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         var layout = CoreLayout.For(Environment.ProcessorCount);
         Console.WriteLine(layout);
-        Pin(layout.Load);
+        CorePinning.PinThisProcess(layout.Load);
 
         var postgres = PostgresServer.Start(layout.Postgres.List, durable: true);
         try
@@ -166,20 +166,6 @@ public static class ScaleOutHarness
         foreach (var row in rows.Where(r => r.Endpoint.Contains("AppLog", StringComparison.Ordinal) && r.Connections == 200))
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"usage-log writes, {row.Config}, 200 connections: p99 {row.Result.P99Ms:F1} ms ({(row.Result.P99Ms < 100 ? "under" : "over")} the 100 ms goal)"));
-        }
-    }
-
-    // All threads of this process, so that the load generator never runs on the servers' cores.
-    private static void Pin(CoreSet cores)
-    {
-        using var taskset = Process.Start(new ProcessStartInfo("taskset", ["-a", "-p", "-c", cores.List, Environment.ProcessId.ToString(CultureInfo.InvariantCulture)])
-        {
-            RedirectStandardOutput = true,
-        })!;
-        taskset.WaitForExit();
-        if (taskset.ExitCode != 0)
-        {
-            throw new InvalidOperationException("taskset could not pin the load generator.");
         }
     }
 

@@ -51,17 +51,24 @@ public sealed class MapPictureCache(long capacityBytes)
         return "\"" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())), 0, 16) + "\"";
     }
 
+    /// <summary>The kept picture for <paramref name="tag"/>, if there is one.</summary>
+    public bool TryGet(string tag, out byte[] png)
+    {
+        lock (_lock)
+        {
+            return TakeKept(tag, out png);
+        }
+    }
+
     /// <summary>The kept picture for <paramref name="tag"/>, or the one <paramref name="draw"/> makes (once, however many ask).</summary>
     public async Task<byte[]> GetOrDrawAsync(string tag, Func<Task<byte[]>> draw)
     {
         Task<byte[]> drawing;
         lock (_lock)
         {
-            if (_byTag.TryGetValue(tag, out var kept))
+            if (TakeKept(tag, out var png))
             {
-                _newestFirst.Remove(kept);
-                _newestFirst.AddFirst(kept);
-                return kept.Value.Png;
+                return png;
             }
             if (!_drawing.TryGetValue(tag, out drawing!))
             {
@@ -86,6 +93,21 @@ public sealed class MapPictureCache(long capacityBytes)
                 }
             }
         }
+    }
+
+    // Under the lock: the kept picture, moved to the newest end.
+    private bool TakeKept(string tag, out byte[] png)
+    {
+        if (_byTag.TryGetValue(tag, out var kept))
+        {
+            _newestFirst.Remove(kept);
+            _newestFirst.AddFirst(kept);
+            png = kept.Value.Png;
+            return true;
+        }
+
+        png = [];
+        return false;
     }
 
     private void Keep(string tag, byte[] png)

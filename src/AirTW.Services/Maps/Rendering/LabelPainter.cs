@@ -12,6 +12,7 @@ internal sealed class LabelPainter : IDisposable
     private readonly SKPaint _fill = new() { IsAntialias = true };
     private readonly SKPaint _halo = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeJoin = SKStrokeJoin.Round };
     private readonly Dictionary<float, SKFont> _fonts = [];
+    private readonly Dictionary<(char Letter, float Size), SKTextBlob> _letters = [];
 
     /// <summary>Reserves an area (a marker, the scale bar) so that no label covers it.</summary>
     public void Reserve(SKRect area) => _taken.Add(area);
@@ -64,6 +65,27 @@ internal sealed class LabelPainter : IDisposable
         canvas.DrawText(text, baseline.X, baseline.Y, align, font, _fill);
     }
 
+    /// <summary>
+    /// One letter centred on the point's x with its baseline at the point's y, without a halo. A picture's pins
+    /// share a few letters and sizes, so each is shaped once per picture, not once per pin.
+    /// </summary>
+    public void DrawLetter(SKCanvas canvas, char letter, SKPoint baseline, float size, SKColor colour)
+    {
+        if (!_letters.TryGetValue((letter, size), out var blob))
+        {
+            var font = Font(size);
+            var text = letter.ToString();
+            blob = SKTextBlob.Create(text, font, new SKPoint(-font.MeasureText(text) / 2, 0));
+            if (blob is null)
+            {
+                return;
+            }
+            _letters[(letter, size)] = blob;
+        }
+        _fill.Color = colour;
+        canvas.DrawText(blob, baseline.X, baseline.Y, _fill);
+    }
+
     public float Measure(string text, float size) => Font(size).MeasureText(text);
 
     public void Dispose()
@@ -73,6 +95,10 @@ internal sealed class LabelPainter : IDisposable
         foreach (var font in _fonts.Values)
         {
             font.Dispose();
+        }
+        foreach (var blob in _letters.Values)
+        {
+            blob.Dispose();
         }
     }
 

@@ -15,7 +15,7 @@ internal sealed class MarkerLayer
             return;
         }
 
-        // One path and one paint serve every pin of the picture.
+        // One path and one paint serve every pin of the picture, and each letter is shaped once.
         using var pin = new SKPath();
         using var paint = new SKPaint { IsAntialias = true };
         foreach (var marker in markers.OrderByDescending(m => m.Location.Lat))
@@ -60,8 +60,7 @@ internal sealed class MarkerLayer
         if (marker.Label is { } label && marker.Size is MarkerSize.Normal or MarkerSize.Mid)
         {
             var size = radius * 1.35f;
-            labels.Draw(canvas, label.ToString(), new SKPoint(tip.X, headY + size * 0.36f), SKTextAlign.Center, size,
-                AqiColours.TextOn(marker.Colour), SKColors.Transparent);
+            labels.DrawLetter(canvas, label, new SKPoint(tip.X, headY + size * 0.36f), size, AqiColours.TextOn(marker.Colour));
         }
         else
         {

@@ -7,18 +7,20 @@ internal sealed class PathLayer
 {
     public void Draw(SKCanvas canvas, MapView view, IReadOnlyList<MapPath> paths)
     {
+        // One path and one paint serve every line of the picture (a route has one per step).
         using var paint = new SKPaint { IsAntialias = true, StrokeJoin = SKStrokeJoin.Round, StrokeCap = SKStrokeCap.Round };
+        using var path = new SKPath();
         foreach (var mapPath in paths)
         {
             if (mapPath.Points.Count == 0)
             {
                 continue;
             }
-            using var path = new SKPath();
+            path.Reset();
             path.MoveTo(view.ToDevice(mapPath.Points[0]));
-            foreach (var point in mapPath.Points.Skip(1))
+            for (var i = 1; i < mapPath.Points.Count; i++)
             {
-                path.LineTo(view.ToDevice(point));
+                path.LineTo(view.ToDevice(mapPath.Points[i]));
             }
             if (mapPath.Fill is { } fill)
             {
