@@ -26,7 +26,7 @@ public static class FiguresHarness
             outputs => ServiceFigures.History(outputs[0], 32)),
         new("maps", "map pictures", [.. Enumerable.Repeat<string[]>(["maps", "60"], 5)], [.. Enumerable.Repeat<string[]>(["maps", "10"], 2)],
             outputs => ServiceFigures.Maps(outputs.Select(ServiceFigures.MapMedians).ToList())),
-        new("scale-out", "2 instances against 1", [["scale-out", "5", "3"]], [["scale-out", "1", "1"]],
+        new("scale-out", "2 instances against 1", [["scale-out-ratio", "5", "3"]], [["scale-out-ratio", "1", "1"]],
             outputs => ServiceFigures.ScaleOut(outputs[0])),
     ];
 
