@@ -75,9 +75,7 @@ public static class StartupHarness
         var table = new FigureTable();
         for (var run = 1; run <= runs; run++)
         {
-            var floor = MeasureFloor(paths, display);
-            var inProcess = MeasureApp(paths, display, embeddedData, embedded);
-            var remote = MeasureApp(paths, display, externalData, external);
+            var (floor, inProcess, remote) = MeasureRun(paths, display, embeddedData, embedded, externalData, external, run);
             table.Add("floor: start → first frame (ms)", floor.FirstFrameMs);
             table.Add("app: start → first frame (ms)", inProcess.FirstFrameMs);
             table.Add("app/floor, start → first frame", inProcess.FirstFrameMs / floor.FirstFrameMs, FirstFrameRatioGoal);
@@ -110,6 +108,27 @@ public static class StartupHarness
             table.Values("RSS after 10 s on Home, embedded (MB)"), floorName, floorResident, Goal.Max(EmbeddedResidentGoalMb)));
         FigureLog.Report(GoalFigure.Against("RSS 10 s on Home, services apart", "MB",
             table.Values("RSS after 10 s on Home, services apart (MB)"), floorName, floorResident, Goal.Max(ApartResidentGoalMb)));
+    }
+
+    /// <summary>
+    /// One run of the three programs side by side. On a shared machine a program's window can fail to open (its
+    /// X server gone, say); the run is then measured once more, on a new server if the old one ended, and says so.
+    /// </summary>
+    private static (FloorFigures Floor, AppFigures Embedded, AppFigures Apart) MeasureRun(BenchPaths paths, VirtualDisplay display,
+        string embeddedData, IReadOnlyDictionary<string, string?> embedded, string externalData, IReadOnlyDictionary<string, string?> external, int run)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return (MeasureFloor(paths, display), MeasureApp(paths, display, embeddedData, embedded), MeasureApp(paths, display, externalData, external));
+            }
+            catch (TimeoutException failure) when (attempt == 1)
+            {
+                Console.WriteLine($"run {run}: {failure.Message.Split('\n')[0]} ({string.Join(" / ", failure.Message.Split('\n').Skip(1).Take(2))}); {display.State}; measuring the run again");
+                display.EnsureRunning();
+            }
+        }
     }
 
     private static FloorFigures MeasureFloor(BenchPaths paths, VirtualDisplay display)
