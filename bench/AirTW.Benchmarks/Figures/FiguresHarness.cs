@@ -8,7 +8,7 @@ namespace AirTW.Benchmarks.Figures;
 /// runs the harness of every goal, one after another, each in a process of its own, and prints one Markdown table:
 /// each figure with its reference measured in the same runs, the run count, min, median and max, the ratio, the goal
 /// and whether it is met, under the machine it ran on. The table and everything the harnesses printed are also
-/// written to artifacts/bench/figures.md and figures.log. The full run takes about half an hour (the soak alone
+/// written to artifacts/bench/figures.md and figures.log. The full run takes about 35 minutes (the soak alone
 /// 10 minutes); `--quick` is a smoke run with fewer runs and shorter windows, and says so above the table.
 /// </summary>
 public static class FiguresHarness

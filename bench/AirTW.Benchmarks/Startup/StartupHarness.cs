@@ -194,7 +194,7 @@ public static class StartupHarness
         Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ {SoakSpreadGoalMb} MB: {(spread <= SoakSpreadGoalMb ? "met" : "missed")}); {posted} alerts posted; memory given back {app.All("settled").Count} times");
         FigureLog.Report(new GoalFigure($"{minutes:0.#}-min soak on Home, alerts every 5 s: RSS spread after the first minute", "MB", settled.Count > 0 ? [spread] : [],
             "RSS samples after the first minute", settled, Goal: Goal.Max(SoakSpreadGoalMb),
-            Note: $"{samples.Count} samples, {posted} alerts posted"));
+            Note: $"{samples.Count} samples, {settled.Count} after the first minute, {posted} alerts posted"));
     }
 
     /// <summary>The app's environment with every service address set to the standalone server at <paramref name="serviceAddress"/>.</summary>
