@@ -18,5 +18,6 @@ public static class Harnesses
         ["services-memory"] = Services.Memory.ServicesMemoryHarness.Run,
         ["usage-log"] = Services.UsageLog.UsageLogWriteHarness.Run,
         ["idle"] = Idle.IdleHarness.Run,
+        ["figures"] = Figures.FiguresHarness.Run,
     };
 }

@@ -6,7 +6,17 @@ using BenchmarkDotNet.Running;
 var harnesses = Harnesses.All;
 if (args.Length > 0 && harnesses.TryGetValue(args[0], out var run))
 {
-    await run(args[1..]);
+    try
+    {
+        await run(args[1..]);
+    }
+    catch (Exception failure)
+    {
+        // Caught here, so that the harness's own clean-up runs on the way out: the programs and the X server it
+        // started end with it instead of outliving it.
+        Console.Error.WriteLine(failure);
+        Environment.ExitCode = 1;
+    }
     return;
 }
 if (args.Length == 0)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using AirTW.App.Platform.Hosting;
 using AirTW.App.Platform.Ui;
+using AirTW.Benchmarks.Figures;
 using AirTW.Services.Hosting;
 using SkiaSharp;
 
@@ -10,14 +11,20 @@ namespace AirTW.Benchmarks.App;
 /// <summary>
 /// The filled home screen (map picture, gauge, forecast strip, weather, readings) against the embedded services
 /// on loopback, at 540x960 on a raster surface as the desktop host draws it: the time of a full frame (update,
-/// layout and draw, drawn every frame), split into update and draw, and how many frames of an idle home screen
-/// would be drawn at all. `home-frame [frames]`.
+/// layout and draw, drawn every frame), split into update and draw, each frame followed by the reference frame (a
+/// fixed SkiaSharp scene of the same size) so that the frame is also given as a ratio to it; RUNS batches of FRAMES
+/// (5 of 1000 by default), min, median and max of the batches' medians. Then how many frames of an idle home screen
+/// would be drawn at all. `home-frame [FRAMES] [RUNS]`.
 /// </summary>
 public static class HomeFrameHarness
 {
+    private const int Width = 540;
+    private const int Height = 960;
+
     public static async Task Run(string[] args)
     {
-        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
+        var frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1000;
+        var runs = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
         var dataDirectory = Path.Combine(Path.GetTempPath(), "airtw-home-frame-" + Guid.NewGuid().ToString("N"));
         await using var services = await EmbeddedServices.StartAsync(new EmbeddedServicesOptions { DataDirectory = dataDirectory });
         var baseAddress = services.BaseAddress.ToString().TrimEnd('/');
@@ -29,7 +36,7 @@ public static class HomeFrameHarness
             ["Maps:BaseAddress"] = baseAddress,
             ["Maps:ApiKey"] = services.MapsApiKey,
         };
-        using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = settings });
+        using var host = new HeadlessHost(new HeadlessOptions { RealNetwork = true, Settings = settings, Width = Width, Height = Height });
         host.Open("Home");
         if (!host.RunUntil(() => IsFilled(host), 3000))
         {
@@ -39,11 +46,11 @@ public static class HomeFrameHarness
         // The gauge and strip animations end within a few seconds.
         host.StepSeconds(6);
 
-        using var surface = SKSurface.Create(new SKImageInfo(540, 960, SKColorType.Bgra8888, SKAlphaType.Premul));
-        var totals = new List<double>(frames);
-        var updates = new List<double>(frames);
-        var draws = new List<double>(frames);
-        for (var i = 0; i < frames + 200; i++)
+        using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Bgra8888, SKAlphaType.Premul));
+        using var reference = new ReferenceFrame(Width, Height);
+        var updates = new List<double>(frames * runs);
+        var draws = new List<double>(frames * runs);
+        var batches = InterleavedFrames.Measure(() =>
         {
             var start = Stopwatch.GetTimestamp();
             host.Step();
@@ -51,13 +58,12 @@ public static class HomeFrameHarness
             host.App.Render(surface.Canvas);
             surface.Canvas.Flush();
             var end = Stopwatch.GetTimestamp();
-            if (i >= 200)
-            {
-                totals.Add(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds);
-                updates.Add(Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds);
-                draws.Add(Stopwatch.GetElapsedTime(updated, end).TotalMilliseconds);
-            }
-        }
+            updates.Add(Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds);
+            draws.Add(Stopwatch.GetElapsedTime(updated, end).TotalMilliseconds);
+        }, reference, runs, frames, warmFrames: 200);
+        // The warm-up frames are not part of the split either.
+        updates.RemoveRange(0, 200);
+        draws.RemoveRange(0, 200);
 
         var idleFrames = 600;
         var idleDrawn = 0;
@@ -75,8 +81,10 @@ public static class HomeFrameHarness
             }
         }
 
-        Console.WriteLine($"home frame, filled, 540x960, {totals.Count} frames drawn every frame (median / p95 ms):");
-        Console.WriteLine($"  full (update + layout + draw) {Median(totals):F3} / {P95(totals):F3}");
+        Console.WriteLine($"home frame, filled, {Width}x{Height}, drawn every frame:");
+        InterleavedFrames.Print(Console.Out, "full frame (update + layout + draw)", batches, frames);
+        FigureLog.Report(InterleavedFrames.Figure($"Home frame, filled, {Width}×{Height} (update + layout + draw)", batches));
+        Console.WriteLine($"over all {updates.Count} frames (median / p95 ms):");
         Console.WriteLine($"  update + layout               {Median(updates):F3} / {P95(updates):F3}");
         Console.WriteLine($"  draw                          {Median(draws):F3} / {P95(draws):F3}");
         Console.WriteLine($"idle home, {idleFrames} frames: {idleDrawn} drawn, {idleLayouts} layout passes, next frame needed: {NextFrame(host.App.NextFrameDemand())}");

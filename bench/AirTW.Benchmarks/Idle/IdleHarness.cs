@@ -1,4 +1,5 @@
 using System.Globalization;
+using AirTW.Benchmarks.Figures;
 using AirTW.Benchmarks.Startup;
 
 namespace AirTW.Benchmarks.Idle;
@@ -39,6 +40,10 @@ public static class IdleHarness
             Console.WriteLine($"run {run} of {runs} done");
         }
         figures.PrintRange(Console.Out, $"{runs} runs of {window.TotalSeconds:0} s each, from {settle.TotalSeconds:0} s after the first screen");
+        FigureLog.Report(new GoalFigure($"idle Home CPU, embedded services, {window.TotalSeconds:0} s", "%", figures.Values($"{Names[1]}: idle CPU (%)"),
+            "floor program", figures.Values($"{Names[0]}: idle CPU (%)"), Goal: Goal.Max(EmbeddedTarget)));
+        FigureLog.Report(new GoalFigure($"idle Home wake-ups, embedded services, {window.TotalSeconds:0} s", "/s", figures.Values($"{Names[1]}: wake-ups (/s)"),
+            "floor program", figures.Values($"{Names[0]}: wake-ups (/s)")));
         return Task.CompletedTask;
     }
 

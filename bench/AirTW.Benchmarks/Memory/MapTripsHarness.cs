@@ -1,4 +1,5 @@
 using System.Globalization;
+using AirTW.Benchmarks.Figures;
 using AirTW.Benchmarks.Startup;
 
 namespace AirTW.Benchmarks.Memory;
@@ -16,6 +17,7 @@ public static class MapTripsHarness
 {
     /// <summary>The trips before the baseline: the first openings of the map build its caches and JIT its code.</summary>
     private const int WarmTrips = 2;
+    private const double GrowthGoalMb = 3;
     private static readonly TimeSpan SettleOnHome = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan BeforeFirstTrip = TimeSpan.FromSeconds(3);
 
@@ -41,6 +43,8 @@ public static class MapTripsHarness
         Trips(paths, display, dataDirectory, options.AppEnvironment, WarmTrips + 1);
 
         var table = new RangeTable();
+        var growth = new List<double>();
+        var afterWarm = new List<double>();
         for (var run = 1; run <= runs; run++)
         {
             var samples = Trips(paths, display, dataDirectory, options.AppEnvironment, trips);
@@ -50,7 +54,9 @@ public static class MapTripsHarness
             table.Add("RSS on Home before the trips (MB)", samples[0].BeforeResidentMb);
             table.Add($"RSS after trip {WarmTrips} (MB)", baseline.ResidentMb);
             table.Add($"RSS after trip {trips} (MB)", last.ResidentMb);
-            table.Add($"RSS growth, trip {WarmTrips} → {trips} (MB)", last.ResidentMb - baseline.ResidentMb, 3);
+            table.Add($"RSS growth, trip {WarmTrips} → {trips} (MB)", last.ResidentMb - baseline.ResidentMb, GrowthGoalMb);
+            growth.Add(last.ResidentMb - baseline.ResidentMb);
+            afterWarm.Add(baseline.ResidentMb);
             table.Add($"  anonymous growth (MB)", last.AnonymousMb - baseline.AnonymousMb);
             table.Add($"  file-backed growth (MB)", last.FileMb - baseline.FileMb);
             table.Add($"  managed heap growth (MB)", last.ManagedMb - baseline.ManagedMb);
@@ -60,6 +66,8 @@ public static class MapTripsHarness
             table.Add("highest RSS over the trips (MB)", samples.Max(s => s.ResidentMb));
         }
         table.Print(Console.Out);
+        FigureLog.Report(new GoalFigure($"RSS growth over {trips} trips Home ↔ Map, after trip {WarmTrips}", "MB", growth,
+            $"RSS after trip {WarmTrips}", afterWarm, Goal: Goal.Max(GrowthGoalMb)));
         return Task.CompletedTask;
     }
 

@@ -18,6 +18,9 @@ public sealed class FigureTable
         row.Values.Add(value);
     }
 
+    /// <summary>The values of one figure, one per run, in the order of the runs.</summary>
+    public IReadOnlyList<double> Values(string name) => _rows.First(r => r.Name == name).Values;
+
     public static double Median(IReadOnlyList<double> values)
     {
         var sorted = values.Order().ToList();
@@ -54,6 +57,6 @@ public sealed class FigureTable
         }
     }
 
-    private static string Format(double value) =>
-        value.ToString(Math.Abs(value) < 1 ? "0.000" : Math.Abs(value) < 10 ? "0.00" : "0", CultureInfo.InvariantCulture);
+    internal static string Format(double value) =>
+        value.ToString(Math.Abs(value) < 1 ? "0.000" : Math.Abs(value) < 10 ? "0.00" : Math.Abs(value) < 100 ? "0.0" : "0", CultureInfo.InvariantCulture);
 }

@@ -159,7 +159,10 @@ public sealed class MarkedProcess : IDisposable
             return;
         }
         var parts = line[MarkPrefix.Length..].Split(' ');
-        var values = parts.Skip(2).Select(p => double.Parse(p, CultureInfo.InvariantCulture)).ToList();
+        // Some marks carry names rather than numbers (the assemblies loaded by the first picture): only numbers are values.
+        var values = parts.Skip(2)
+            .Select(p => double.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ? value : (double?)null)
+            .OfType<double>().ToList();
         lock (_marks)
         {
             _marks.Add(new Mark(parts[0], at, values.Count > 0 ? values[0] : null, values));

@@ -5,17 +5,19 @@ using System.Net.Sockets;
 using AirTW.App.Notify;
 using AirTW.App.Platform.Storage;
 using AirTW.App.State;
+using AirTW.Benchmarks.Figures;
 
 namespace AirTW.Benchmarks.Startup;
 
 /// <summary>
-/// `startup [RUNS]` builds the desktop app and the floor program (the same SDL3 and SkiaSharp packages and font,
-/// one window, one frame) in Release and starts them side by side under an Xvfb of its own, RUNS times (3 by
-/// default): start to first frame, Home open to reading panel filled (the first opening in the process and three
-/// later ones), resident memory 10 s after Home opened, the CPU use of idle Home after that, and the resident
-/// memory again after the three later openings, with the embedded services and with the services in another
-/// process. `startup soak [MINUTES]` keeps Home open with a
-/// notification check every 5 s (10 minutes by default) and samples the resident memory every 10 s.
+/// `startup [RUNS]` builds the desktop app as tools/install.sh installs it and the floor program (the same SDL3 and
+/// SkiaSharp packages and font, one window, one frame) in its fastest-starting form, and starts them side by side
+/// under an Xvfb of its own, RUNS times (5 by default): start to first frame, Home open to reading panel filled (the
+/// first opening in the process and three later ones), resident memory 10 s after Home opened, the CPU use of idle
+/// Home after that, and the resident memory again after the three later openings, with the embedded services and
+/// with the services in another process. Each figure is given as min, median and max over the runs, and the first
+/// frame and the memory also as a ratio to the floor's in the same run. `startup soak [MINUTES]` keeps Home open
+/// with a notification check every 5 s (10 minutes by default) and samples the resident memory every 10 s.
 /// `--no-build` skips the build; `--app-env NAME=VALUE` (repeatable) sets an environment variable for the app
 /// only, to compare a runtime setting before it goes into the build (`--app-env DOTNET_TieredPGO=0`).
 /// </summary>
@@ -25,6 +27,10 @@ public static class StartupHarness
     private static readonly TimeSpan OnHome = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(5);
     private const int LaterOpenings = 3;
+    private const double FirstFrameRatioGoal = 0.9;
+    private const double EmbeddedResidentGoalMb = 95;
+    private const double ApartResidentGoalMb = 65;
+    private const double SoakSpreadGoalMb = 3;
 
     public static Task Run(string[] args)
     {
@@ -42,7 +48,7 @@ public static class StartupHarness
         }
         else
         {
-            Compare(paths, display, options.AppEnvironment, rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 3);
+            Compare(paths, display, options.AppEnvironment, rest.Length > 0 ? int.Parse(rest[0], CultureInfo.InvariantCulture) : 5);
         }
         return Task.CompletedTask;
     }
@@ -69,12 +75,10 @@ public static class StartupHarness
         var table = new FigureTable();
         for (var run = 1; run <= runs; run++)
         {
-            var floor = MeasureFloor(paths, display);
-            var inProcess = MeasureApp(paths, display, embeddedData, embedded);
-            var remote = MeasureApp(paths, display, externalData, external);
+            var (floor, inProcess, remote) = MeasureRun(paths, display, embeddedData, embedded, externalData, external, run);
             table.Add("floor: start → first frame (ms)", floor.FirstFrameMs);
             table.Add("app: start → first frame (ms)", inProcess.FirstFrameMs);
-            table.Add("app/floor, start → first frame", inProcess.FirstFrameMs / floor.FirstFrameMs, 1.2);
+            table.Add("app/floor, start → first frame", inProcess.FirstFrameMs / floor.FirstFrameMs, FirstFrameRatioGoal);
             table.Add("app, services apart: start → first frame (ms)", remote.FirstFrameMs);
             table.Add("Home open → panel filled, first (ms)", inProcess.FirstOpeningMs, 150);
             table.Add("Home open → panel filled, later (ms)", inProcess.LaterOpeningMs, 150);
@@ -83,17 +87,48 @@ public static class StartupHarness
             table.Add("services apart: Home → panel, first (ms)", remote.FirstOpeningMs);
             table.Add("services apart: Home → panel, later (ms)", remote.LaterOpeningMs);
             table.Add("floor: RSS (MB)", floor.ResidentMb);
-            table.Add("RSS after 10 s on Home, embedded (MB)", inProcess.ResidentMb, 130);
-            table.Add("RSS after 10 s on Home, services apart (MB)", remote.ResidentMb, 90);
+            table.Add("RSS after 10 s on Home, embedded (MB)", inProcess.ResidentMb, EmbeddedResidentGoalMb);
+            table.Add("RSS after 10 s on Home, services apart (MB)", remote.ResidentMb, ApartResidentGoalMb);
             table.Add("RSS after 3 more Home openings, embedded (MB)", inProcess.ResidentAfterReopeningMb);
             table.Add("RSS after 3 more Home openings, services apart (MB)", remote.ResidentAfterReopeningMb);
             table.Add("app/floor, RSS embedded", inProcess.ResidentMb / floor.ResidentMb);
             table.Add("app/floor, RSS services apart", remote.ResidentMb / floor.ResidentMb);
-            table.Add("idle Home CPU, embedded (%)", inProcess.IdleCpuPercent, 1);
-            table.Add("idle Home CPU, services apart (%)", remote.IdleCpuPercent, 1);
+            // Over 5 s only, right after the memory is read: the idle bench holds the 60 s figure.
+            table.Add("idle Home CPU, embedded (%)", inProcess.IdleCpuPercent);
+            table.Add("idle Home CPU, services apart (%)", remote.IdleCpuPercent);
             Console.WriteLine($"run {run} of {runs} done");
         }
-        table.Print(Console.Out);
+        table.PrintRange(Console.Out, $"{runs} runs; the installed app: {paths.DesktopForm}; the floor: {paths.FloorForm}");
+        var floorName = $"floor program ({paths.FloorForm})";
+        var floorFrames = table.Values("floor: start → first frame (ms)");
+        var floorResident = table.Values("floor: RSS (MB)");
+        FigureLog.Report(GoalFigure.Against($"start → first frame, installed app ({paths.DesktopForm}), embedded services", "ms",
+            table.Values("app: start → first frame (ms)"), floorName, floorFrames, Goal.MaxRatio(FirstFrameRatioGoal)));
+        FigureLog.Report(GoalFigure.Against("RSS 10 s on Home, embedded services", "MB",
+            table.Values("RSS after 10 s on Home, embedded (MB)"), floorName, floorResident, Goal.Max(EmbeddedResidentGoalMb)));
+        FigureLog.Report(GoalFigure.Against("RSS 10 s on Home, services apart", "MB",
+            table.Values("RSS after 10 s on Home, services apart (MB)"), floorName, floorResident, Goal.Max(ApartResidentGoalMb)));
+    }
+
+    /// <summary>
+    /// One run of the three programs side by side. On a shared machine a program's window can fail to open (its
+    /// X server gone, say); the run is then measured once more, on a new server if the old one ended, and says so.
+    /// </summary>
+    private static (FloorFigures Floor, AppFigures Embedded, AppFigures Apart) MeasureRun(BenchPaths paths, VirtualDisplay display,
+        string embeddedData, IReadOnlyDictionary<string, string?> embedded, string externalData, IReadOnlyDictionary<string, string?> external, int run)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return (MeasureFloor(paths, display), MeasureApp(paths, display, embeddedData, embedded), MeasureApp(paths, display, externalData, external));
+            }
+            catch (TimeoutException failure) when (attempt == 1)
+            {
+                Console.WriteLine($"run {run}: {failure.Message.Split('\n')[0]} ({string.Join(" / ", failure.Message.Split('\n').Skip(1).Take(2))}); {display.State}; measuring the run again");
+                display.EnsureRunning();
+            }
+        }
     }
 
     private static FloorFigures MeasureFloor(BenchPaths paths, VirtualDisplay display)
@@ -151,10 +186,15 @@ public static class StartupHarness
             samples.Add((at.TotalMinutes, mb));
             Console.WriteLine($"{at.TotalMinutes,5:0.00} min  RSS {mb,6:0.0} MB  CPU {app.CpuSeconds(),6:0.00} s");
         }
-        var posted = File.ReadLines(Path.Combine(work.Path, "airtw.log")).Count(line => line.Contains(" " + AlertText.NothingReached + "AQI: ", StringComparison.Ordinal));
+        // The log is in the data directory's own state folder (directly in it in older builds).
+        var log = new[] { Path.Combine(work.Path, "state", "airtw.log"), Path.Combine(work.Path, "airtw.log") }.FirstOrDefault(File.Exists);
+        var posted = log is null ? 0 : File.ReadLines(log).Count(line => line.Contains(" " + AlertText.NothingReached + "AQI: ", StringComparison.Ordinal));
         var settled = samples.Where(s => s.Minutes > 1).Select(s => s.Mb).ToList();
         var spread = settled.Count > 0 ? settled.Max() - settled.Min() : 0;
-        Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ 3 MB: {(spread <= 3 ? "met" : "missed")}); {posted} alerts posted; memory given back {app.All("settled").Count} times");
+        Console.WriteLine($"after the first minute: RSS {settled.DefaultIfEmpty().Min():0.0} to {settled.DefaultIfEmpty().Max():0.0} MB, spread {spread:0.0} MB (target ≤ {SoakSpreadGoalMb} MB: {(spread <= SoakSpreadGoalMb ? "met" : "missed")}); {posted} alerts posted; memory given back {app.All("settled").Count} times");
+        FigureLog.Report(new GoalFigure($"{minutes:0.#}-min soak on Home, alerts every 5 s: RSS spread after the first minute", "MB", settled.Count > 0 ? [spread] : [],
+            "RSS samples after the first minute", settled, Goal: Goal.Max(SoakSpreadGoalMb),
+            Note: $"{samples.Count} samples, {settled.Count} after the first minute, {posted} alerts posted"));
     }
 
     /// <summary>The app's environment with every service address set to the standalone server at <paramref name="serviceAddress"/>.</summary>
