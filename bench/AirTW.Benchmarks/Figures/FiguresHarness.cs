@@ -50,7 +50,7 @@ public static class FiguresHarness
         }
 
         var kind = string.Join("\n", [
-            $"Run of {started:yyyy-MM-dd HH:mm} UTC, {(DateTime.UtcNow - started).TotalMinutes:0} min, commit {paths.Commit()}; the installed app: {paths.DesktopForm}; the floor program: {paths.FloorForm}.",
+            $"Run of {started:yyyy-MM-dd HH:mm} UTC, {(DateTime.UtcNow - started).TotalMinutes:0} min, commit {paths.Commit()}; the installed app: {paths.DesktopForm}; the floor program: {paths.FloorForm} and {paths.PrecompiledFloorForm}.",
             quick
                 ? "**Smoke run (`--quick`)**: fewer runs and shorter windows than the goals ask for (" + string.Join("; ", Steps.Select(s => string.Join(" ", s.Quick[0]) + (s.Quick.Length > 1 ? $" ×{s.Quick.Length}" : ""))) + "). Not figures to judge the goals by."
                 : "Each harness run once, in this order, each in a process of its own; min / median / max over its runs, a goal judged on the median unless it says every run.",

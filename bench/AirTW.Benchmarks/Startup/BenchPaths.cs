@@ -5,8 +5,9 @@ namespace AirTW.Benchmarks.Startup;
 /// <summary>
 /// The Release programs the app benches run, found from the repository root, and their build: the app as a user
 /// gets it (installed by tools/install.sh into a home folder of the bench's own, so whatever form the installer
-/// publishes is the form measured), the floor program published in its fastest-starting form (see its project),
-/// and the standalone services as built.
+/// publishes is the form measured), the floor program in two forms (native, its fastest-starting one, and
+/// self-contained ReadyToRun, the precompiled form the app itself used to ship in, against which the first-frame
+/// goal was first set), and the standalone services as built.
 /// </summary>
 public sealed class BenchPaths
 {
@@ -24,15 +25,18 @@ public sealed class BenchPaths
     private string InstalledFolder => Path.Combine(InstallHome, ".local", "lib", "airtw");
 
     private string FloorFolder => Path.Combine(_root, "artifacts", "bench", "floor");
+    private string PrecompiledFloorFolder => Path.Combine(_root, "artifacts", "bench", "floor-r2r");
 
     public string Desktop => Path.Combine(InstalledFolder, "AirTW.Desktop");
     public string Floor => Path.Combine(FloorFolder, "AirTW.StartupFloor");
+    public string PrecompiledFloor => Path.Combine(PrecompiledFloorFolder, "AirTW.StartupFloor");
     public string Services => Path.Combine(_root, "src/AirTW.Services", "bin", Configuration, "net10.0", "AirTW.Services");
 
     /// <summary>How the installed app was published: a native executable has no managed entry assembly beside it.</summary>
     public string DesktopForm => DescribeForm(InstalledFolder, "AirTW.Desktop");
 
     public string FloorForm => DescribeForm(FloorFolder, "AirTW.StartupFloor");
+    public string PrecompiledFloorForm => DescribeForm(PrecompiledFloorFolder, "AirTW.StartupFloor");
 
     public static BenchPaths Find()
     {
@@ -51,6 +55,9 @@ public sealed class BenchPaths
         Run("dotnet", "build", "-c", Configuration, "--nologo", "-v", "q", Path.Combine(_root, "src/AirTW.Services/AirTW.Services.csproj"));
         Run("dotnet", "publish", "-c", Configuration, "--nologo", "-v", "q", Path.Combine(_root, "bench/AirTW.StartupFloor/AirTW.StartupFloor.csproj"),
             "-r", RuntimeIdentifier, "--artifacts-path", Path.Combine(_root, "artifacts", "bench", "floor-build"), "-o", FloorFolder);
+        Run("dotnet", "publish", "-c", Configuration, "--nologo", "-v", "q", Path.Combine(_root, "bench/AirTW.StartupFloor/AirTW.StartupFloor.csproj"),
+            "-r", RuntimeIdentifier, "--self-contained", "-p:PublishAot=false", "-p:PublishReadyToRun=true",
+            "--artifacts-path", Path.Combine(_root, "artifacts", "bench", "floor-r2r-build"), "-o", PrecompiledFloorFolder);
         Directory.CreateDirectory(InstallHome);
         Run("sh", new Dictionary<string, string>
         {

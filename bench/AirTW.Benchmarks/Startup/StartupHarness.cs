@@ -68,17 +68,20 @@ public static class StartupHarness
         var externalData = Path.Combine(work.Path, "external");
 
         // One launch of each, not counted: data directories and databases created, files in the page cache.
-        MeasureFloor(paths, display);
+        MeasureFloor(paths.Floor, display);
+        MeasureFloor(paths.PrecompiledFloor, display);
         MeasureApp(paths, display, embeddedData, embedded);
         MeasureApp(paths, display, externalData, external);
 
         var table = new FigureTable();
         for (var run = 1; run <= runs; run++)
         {
-            var (floor, inProcess, remote) = MeasureRun(paths, display, embeddedData, embedded, externalData, external, run);
+            var (floor, precompiledFloor, inProcess, remote) = MeasureRun(paths, display, embeddedData, embedded, externalData, external, run);
             table.Add("floor: start → first frame (ms)", floor.FirstFrameMs);
+            table.Add("floor, ReadyToRun: start → first frame (ms)", precompiledFloor.FirstFrameMs);
             table.Add("app: start → first frame (ms)", inProcess.FirstFrameMs);
-            table.Add("app/floor, start → first frame", inProcess.FirstFrameMs / floor.FirstFrameMs, FirstFrameRatioGoal);
+            table.Add("app/floor, start → first frame", inProcess.FirstFrameMs / floor.FirstFrameMs);
+            table.Add("app/floor ReadyToRun, start → first frame", inProcess.FirstFrameMs / precompiledFloor.FirstFrameMs, FirstFrameRatioGoal);
             table.Add("app, services apart: start → first frame (ms)", remote.FirstFrameMs);
             table.Add("Home open → panel filled, first (ms)", inProcess.FirstOpeningMs, 150);
             table.Add("Home open → panel filled, later (ms)", inProcess.LaterOpeningMs, 150);
@@ -98,12 +101,16 @@ public static class StartupHarness
             table.Add("idle Home CPU, services apart (%)", remote.IdleCpuPercent);
             Console.WriteLine($"run {run} of {runs} done");
         }
-        table.PrintRange(Console.Out, $"{runs} runs; the installed app: {paths.DesktopForm}; the floor: {paths.FloorForm}");
+        table.PrintRange(Console.Out, $"{runs} runs; the installed app: {paths.DesktopForm}; the floor: {paths.FloorForm} and {paths.PrecompiledFloorForm}");
         var floorName = $"floor program ({paths.FloorForm})";
         var floorFrames = table.Values("floor: start → first frame (ms)");
         var floorResident = table.Values("floor: RSS (MB)");
+        // The goal was set against the floor in the form the app itself shipped in; the native floor is shown beside it.
         FigureLog.Report(GoalFigure.Against($"start → first frame, installed app ({paths.DesktopForm}), embedded services", "ms",
-            table.Values("app: start → first frame (ms)"), floorName, floorFrames, Goal.MaxRatio(FirstFrameRatioGoal)));
+            table.Values("app: start → first frame (ms)"), $"floor program ({paths.PrecompiledFloorForm})",
+            table.Values("floor, ReadyToRun: start → first frame (ms)"), Goal.MaxRatio(FirstFrameRatioGoal)));
+        FigureLog.Report(GoalFigure.Against($"start → first frame, installed app ({paths.DesktopForm}), embedded services", "ms",
+            table.Values("app: start → first frame (ms)"), floorName, floorFrames));
         FigureLog.Report(GoalFigure.Against("RSS 10 s on Home, embedded services", "MB",
             table.Values("RSS after 10 s on Home, embedded (MB)"), floorName, floorResident, Goal.Max(EmbeddedResidentGoalMb)));
         FigureLog.Report(GoalFigure.Against("RSS 10 s on Home, services apart", "MB",
@@ -114,14 +121,15 @@ public static class StartupHarness
     /// One run of the three programs side by side. On a shared machine a program's window can fail to open (its
     /// X server gone, say); the run is then measured once more, on a new server if the old one ended, and says so.
     /// </summary>
-    private static (FloorFigures Floor, AppFigures Embedded, AppFigures Apart) MeasureRun(BenchPaths paths, VirtualDisplay display,
+    private static (FloorFigures Floor, FloorFigures PrecompiledFloor, AppFigures Embedded, AppFigures Apart) MeasureRun(BenchPaths paths, VirtualDisplay display,
         string embeddedData, IReadOnlyDictionary<string, string?> embedded, string externalData, IReadOnlyDictionary<string, string?> external, int run)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return (MeasureFloor(paths, display), MeasureApp(paths, display, embeddedData, embedded), MeasureApp(paths, display, externalData, external));
+                return (MeasureFloor(paths.Floor, display), MeasureFloor(paths.PrecompiledFloor, display),
+                    MeasureApp(paths, display, embeddedData, embedded), MeasureApp(paths, display, externalData, external));
             }
             catch (TimeoutException failure) when (attempt == 1)
             {
@@ -131,9 +139,9 @@ public static class StartupHarness
         }
     }
 
-    private static FloorFigures MeasureFloor(BenchPaths paths, VirtualDisplay display)
+    private static FloorFigures MeasureFloor(string program, VirtualDisplay display)
     {
-        using var floor = MarkedProcess.Start(paths.Floor, [], DisplayEnvironment(display));
+        using var floor = MarkedProcess.Start(program, [], DisplayEnvironment(display));
         var firstFrame = floor.WaitFor("first-frame");
         floor.WaitUntil(TimeSpan.FromMilliseconds(firstFrame.ReceivedMs) + OnHome);
         return new FloorFigures(firstFrame.ReceivedMs, floor.ResidentMegabytes());
