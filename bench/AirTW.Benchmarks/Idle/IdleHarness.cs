@@ -42,6 +42,8 @@ public static class IdleHarness
         figures.PrintRange(Console.Out, $"{runs} runs of {window.TotalSeconds:0} s each, from {settle.TotalSeconds:0} s after the first screen");
         FigureLog.Report(new GoalFigure($"idle Home CPU, embedded services, {window.TotalSeconds:0} s", "%", figures.Values($"{Names[1]}: idle CPU (%)"),
             "floor program", figures.Values($"{Names[0]}: idle CPU (%)"), Goal: Goal.Max(EmbeddedTarget)));
+        FigureLog.Report(new GoalFigure($"idle Home CPU, embedded services, {window.TotalSeconds:0} s, the scheduler's time of its threads", "%",
+            figures.Values($"{Names[1]}: idle CPU, scheduler time (%)"), "floor program", figures.Values($"{Names[0]}: idle CPU, scheduler time (%)")));
         FigureLog.Report(new GoalFigure($"idle Home wake-ups, embedded services, {window.TotalSeconds:0} s", "/s", figures.Values($"{Names[1]}: wake-ups (/s)"),
             "floor program", figures.Values($"{Names[0]}: wake-ups (/s)")));
         return Task.CompletedTask;
@@ -72,6 +74,10 @@ public static class IdleHarness
         for (var i = 0; i < measured.Length; i++)
         {
             figures.Add($"{Names[i]}: idle CPU (%)", (after[i].CpuSeconds - before[i].CpuSeconds) / seconds * 100, i == 1 ? EmbeddedTarget : null);
+        }
+        for (var i = 0; i < measured.Length; i++)
+        {
+            figures.Add($"{Names[i]}: idle CPU, scheduler time (%)", after[i].RunSecondsSince(before[i]) / seconds * 100);
         }
         for (var i = 0; i < measured.Length; i++)
         {
