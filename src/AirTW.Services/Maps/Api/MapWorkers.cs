@@ -24,11 +24,6 @@ public sealed class MapWorkers : IDisposable
     private int _waiting;
     private long _refusableAverageTicks = FirstGuessTicks;
 
-    public MapWorkers()
-        : this(DefaultCount)
-    {
-    }
-
     public MapWorkers(IOptions<MapsOptions> options)
         : this(options.Value.DrawingThreads > 0 ? options.Value.DrawingThreads : DefaultCount)
     {
